@@ -1,0 +1,114 @@
+namespace Quorvel.Engine;
+
+/// <summary>The application facilities: data folder, preferences, clock, quitting, pause.</summary>
+public sealed class ApplicationState
+{
+    private readonly EngineRuntime _runtime;
+    private string? _deviceId;
+
+    internal ApplicationState(EngineRuntime runtime, string persistentDataPath, IClock clock)
+    {
+        _runtime = runtime;
+        PersistentDataPath = persistentDataPath;
+        Clock = clock;
+        Prefs = new Preferences(persistentDataPath);
+    }
+
+    /// <summary>The application's private data folder (the host decides where).</summary>
+    public string PersistentDataPath { get; }
+
+    public Preferences Prefs { get; }
+
+    public IClock Clock { get; set; }
+
+    public bool RunInBackground { get; set; }
+
+    /// <summary>Frames per second the host aims at; -1 lets it run as fast as it can.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    public bool IsQuitRequested { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    public event Action? QuitRequested;
+
+    public event Action<bool>? PauseChanged;
+
+    public void Quit()
+    {
+        if (IsQuitRequested)
+        {
+            return;
+        }
+        IsQuitRequested = true;
+        QuitRequested?.Invoke();
+    }
+
+    /// <summary>Called by the host when the application loses or regains the foreground.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        _runtime.BroadcastPause(paused);
+        PauseChanged?.Invoke(paused);
+    }
+
+    /// <summary>An identifier that stays the same for this data folder.</summary>
+    public string DeviceUniqueIdentifier => _deviceId ??= LoadOrCreateDeviceId();
+
+    private string LoadOrCreateDeviceId()
+    {
+        var path = Path.Combine(PersistentDataPath, "device-id");
+        try
+        {
+            if (File.Exists(path))
+            {
+                var text = File.ReadAllText(path).Trim();
+                if (Guid.TryParse(text, out var stored))
+                {
+                    return stored.ToString("N");
+                }
+            }
+            var id = Guid.NewGuid().ToString("N");
+            Directory.CreateDirectory(PersistentDataPath);
+            File.WriteAllText(path, id);
+            return id;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Device id couldn't be stored: {e.Message}");
+            return "00000000000000000000000000000000";
+        }
+    }
+}
+
+/// <summary>Static view of the current runtime's application facilities.</summary>
+public static class Application
+{
+    private static ApplicationState State => EngineRuntime.Current.App;
+
+    public static string PersistentDataPath => State.PersistentDataPath;
+
+    public static bool RunInBackground
+    {
+        get => State.RunInBackground;
+        set => State.RunInBackground = value;
+    }
+
+    public static int TargetFrameRate
+    {
+        get => State.TargetFrameRate;
+        set => State.TargetFrameRate = value;
+    }
+
+    public static string DeviceUniqueIdentifier => State.DeviceUniqueIdentifier;
+
+    public static DateTime Now => State.Clock.Now;
+
+    public static Preferences Prefs => State.Prefs;
+
+    public static void Quit() => State.Quit();
+}

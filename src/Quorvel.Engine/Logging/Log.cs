@@ -1,0 +1,124 @@
+using System.Globalization;
+
+namespace Quorvel.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One line of the log as the ring and its listeners see it.</summary>
+public readonly record struct LogLine(DateTime Time, LogLevel Level, string Message)
+{
+    public override string ToString() =>
+        $"{Time.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Level}] {Message}";
+}
+
+/// <summary>
+/// The engine's log: every line goes to stderr, to the log file once one is open, and to an
+/// in-memory ring whose listeners (the in-game console, tests) get each line as it is written.
+/// </summary>
+public static class Log
+{
+    public const int RingCapacity = 512;
+
+    private static readonly object _gate = new();
+    private static readonly Queue<LogLine> _ring = new();
+    private static StreamWriter? _file;
+
+    /// <summary>Raised on the writing thread for every line.</summary>
+    public static event Action<LogLine>? LineWritten;
+
+    /// <summary>Whether lines are echoed to stderr; tests may turn this off.</summary>
+    public static bool EchoToStderr { get; set; } = true;
+
+    /// <summary>The clock that stamps lines; the runtime points it at its own local clock.</summary>
+    public static Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs an exception caught by the engine with the name of the object it came from.</summary>
+    public static void Exception(Exception exception, string? context = null)
+    {
+        var where = context is null ? "" : $" in '{context}'";
+        Write(LogLevel.Error, $"{exception.GetType().Name}{where}: {exception.Message}\n{exception.StackTrace}");
+    }
+
+    /// <summary>The most recent lines, oldest first.</summary>
+    public static IReadOnlyList<LogLine> Recent()
+    {
+        lock (_gate)
+        {
+            return _ring.ToArray();
+        }
+    }
+
+    public static void ClearRecent()
+    {
+        lock (_gate)
+        {
+            _ring.Clear();
+        }
+    }
+
+    /// <summary>Opens (appending) the log file; the folder is created when missing.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(
+                new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite),
+                new System.Text.UTF8Encoding(false)
+            )
+            {
+                AutoFlush = true,
+            };
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    private static void Write(LogLevel level, string message)
+    {
+        var line = new LogLine(Clock(), level, message);
+        var text = line.ToString();
+        Action<LogLine>? listeners;
+        lock (_gate)
+        {
+            if (_ring.Count == RingCapacity)
+            {
+                _ring.Dequeue();
+            }
+            _ring.Enqueue(line);
+            if (EchoToStderr)
+            {
+                Console.Error.WriteLine(text);
+            }
+            try
+            {
+                _file?.WriteLine(text);
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down with it; stderr still has the line.
+            }
+            listeners = LineWritten;
+        }
+        listeners?.Invoke(line);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Collections;
+
+namespace Quorvel.Engine;
+
+/// <summary>
+/// Steps every running routine once per frame in start order. A routine is never resumed in the
+/// same phase it started waiting in, and frame waits never resume in the frame they began.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private static readonly Predicate<Routine> _isOver = static r => r.IsDone;
+
+    private readonly EngineRuntime _runtime;
+    private readonly List<Routine> _routines = [];
+
+    internal RoutineScheduler(EngineRuntime runtime) => _runtime = runtime;
+
+    internal long Stamp { get; private set; }
+
+    public int RunningCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var routine in _routines)
+            {
+                if (routine.IsRunning)
+                {
+                    count++;
+                }
+            }
+            return count;
+        }
+    }
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        _routines.Add(routine);
+        routine.Step(_runtime);
+        return routine;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var routine in _routines)
+        {
+            if (routine.Owner == owner)
+            {
+                routine.Stop();
+            }
+        }
+    }
+
+    /// <summary>Stops the routines of every component of an object (deactivation, destruction).</summary>
+    internal void StopAllOf(SceneObject obj)
+    {
+        foreach (var routine in _routines)
+        {
+            if (routine.IsRunning && routine.Owner?.SceneObject == obj)
+            {
+                routine.Stop();
+            }
+        }
+    }
+
+    /// <summary>The per-frame pass, after Update.</summary>
+    internal void StepFrame()
+    {
+        var phase = ++Stamp;
+        var frame = _runtime.Time.FrameCount;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var routine = _routines[i];
+            if (
+                routine.IsRunning
+                && routine.WaitStamp < phase
+                && routine.Wait is not (WaitKind.EndOfFrame or WaitKind.FixedUpdate)
+                && (routine.WaitFrame < frame || routine.Wait == WaitKind.Waitable)
+                && routine.WaitOver(_runtime)
+            )
+            {
+                routine.Step(_runtime);
+            }
+        }
+        _routines.RemoveAll(_isOver);
+    }
+
+    internal void StepFixed() => StepKind(WaitKind.FixedUpdate);
+
+    internal void StepEndOfFrame() => StepKind(WaitKind.EndOfFrame);
+
+    private void StepKind(WaitKind kind)
+    {
+        var phase = ++Stamp;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var routine = _routines[i];
+            if (routine.IsRunning && routine.Wait == kind && routine.WaitStamp < phase)
+            {
+                routine.Step(_runtime);
+            }
+        }
+    }
+}
