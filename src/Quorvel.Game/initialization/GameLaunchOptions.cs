@@ -1,0 +1,29 @@
+namespace Quorvel.Initialization;
+
+/// <summary>
+/// What the program was asked to do at launch, beyond opening the game: testing and bug-report
+/// options parsed by the desktop program and read by the game's components.
+/// </summary>
+public sealed record GameLaunchOptions
+{
+    public static GameLaunchOptions Current { get; set; } = new();
+
+    /// <summary>Rewarded-video simulation: "ok", "nofill", "loadfail" or "showfail".</summary>
+    public string AdsMode { get; init; } = "ok";
+
+    /// <summary>A puzzle to start instead of the current level, as line, level and puzzle.</summary>
+    public (string Line, int Level, int Puzzle)? Puzzle { get; init; }
+
+    /// <summary>Board cells to tap in order once the puzzle is ready.</summary>
+    public IReadOnlyList<(int X, int Y)>? Taps { get; init; }
+
+    /// <summary>Where to write the board state when the taps are done or the puzzle ends.</summary>
+    public string? DumpStatePath { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>With autoplay: quit after this many completed levels.</summary>
+    public int? Levels { get; init; }
+
+    public int? Seed { get; init; }
+}
