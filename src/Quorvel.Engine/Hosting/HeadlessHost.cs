@@ -16,9 +16,13 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HeadlessHostOptions();
         _ownsDataPath = options.DataPath is null;
-        DataPath = options.DataPath ?? Path.Combine(Path.GetTempPath(), "quorvel-headless-" + Guid.NewGuid().ToString("N"));
+        DataPath =
+            options.DataPath
+            ?? Path.Combine(Path.GetTempPath(), "quorvel-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
-        Clock = new ManualClock(options.StartTime ?? new DateTime(2026, 1, 5, 12, 0, 0, DateTimeKind.Local));
+        Clock = new ManualClock(
+            options.StartTime ?? new DateTime(2026, 1, 5, 12, 0, 0, DateTimeKind.Local)
+        );
         Step = options.Step;
         Runtime = new EngineRuntime(DataPath, Clock, options.Seed);
         Runtime.Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
