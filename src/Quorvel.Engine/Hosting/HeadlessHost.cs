@@ -11,6 +11,7 @@ public sealed class HeadlessHost : IDisposable
     public const float DefaultStep = 1f / 60f;
 
     private readonly bool _ownsDataPath;
+    private double _clockSeconds;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
@@ -43,7 +44,12 @@ public sealed class HeadlessHost : IDisposable
 
     public void Tick(float deltaTime)
     {
-        Clock.Advance(TimeSpan.FromSeconds(deltaTime));
+        // Advance by whole ticks of the running total, so 90 steps of 1/60 s are 1.5 s exactly on the
+        // clock too; the clock is moved, not set, so a test that jumps it keeps its jump.
+        var before = (long)Math.Round(_clockSeconds * TimeSpan.TicksPerSecond);
+        _clockSeconds += deltaTime;
+        var after = (long)Math.Round(_clockSeconds * TimeSpan.TicksPerSecond);
+        Clock.Advance(TimeSpan.FromTicks(after - before));
         Runtime.Tick(deltaTime);
     }
 
