@@ -7,6 +7,22 @@ internal sealed class Probe : Component
 {
     public static Probe Create(string name = "probe") =>
         new SceneObject(name).AddComponent<Probe>();
+
+    /// <summary>
+    /// Runs <paramref name="action"/> inside the next frame, as game code runs, so awaits in it
+    /// resume through the engine rather than through the test runner's context.
+    /// </summary>
+    public static void InFrame(HeadlessHost host, Action action)
+    {
+        var runtime = host.Runtime;
+        void Once()
+        {
+            runtime.LateUpdated -= Once;
+            action();
+        }
+        runtime.LateUpdated += Once;
+        host.Tick();
+    }
 }
 
 /// <summary>A text display that remembers every text written to it.</summary>
