@@ -43,6 +43,7 @@ public sealed class EngineRuntime
         App = new ApplicationState(this, persistentDataPath, clock ?? SystemClock.Instance);
         Cameras = new CameraSet();
         Physics = new PhysicsWorld();
+        Audio = new AudioMixer();
         MainThreadId = Environment.CurrentManagedThreadId;
         _current = this;
         Log.Clock = () => App.Clock.Now;
@@ -66,6 +67,7 @@ public sealed class EngineRuntime
     public ApplicationState App { get; }
     public CameraSet Cameras { get; }
     public PhysicsWorld Physics { get; }
+    public AudioMixer Audio { get; }
 
     public int MainThreadId { get; }
 
