@@ -132,4 +132,40 @@ public class SceneHelpersTests : IDisposable
         Assert.Equal("{\"Min\":0.5,\"Max\":2}", json);
         Assert.Equal(range, back);
     }
+
+    [Fact]
+    public void RandomPointInside_stays_in_the_box_and_spreads_over_each_axis()
+    {
+        var box = Quorvel.Engine.Rendering.Bounds.FromMinMax(
+            new Vector3(-1f, 2f, 10f),
+            new Vector3(1f, 2f, 20f)
+        );
+
+        var points = Enumerable.Range(0, 500).Select(_ => box.RandomPointInside()).ToList();
+
+        Assert.All(points, p => Assert.True(box.Contains(p), $"{p} is outside"));
+        Assert.All(points, p => Assert.Equal(2f, p.Y));
+        Assert.True(points.Min(p => p.X) < -0.9f && points.Max(p => p.X) > 0.9f);
+        Assert.True(points.Min(p => p.Z) < 11f && points.Max(p => p.Z) > 19f);
+    }
+
+    [Fact]
+    public void RandomPointInside_draws_x_then_y_then_z()
+    {
+        var box = Quorvel.Engine.Rendering.Bounds.FromMinMax(
+            new Vector3(0f, 10f, 20f),
+            new Vector3(1f, 11f, 21f)
+        );
+        var random = _host.Runtime.Random;
+        random.Reseed(5);
+        var expected = new Vector3(
+            random.Range(0f, 1f),
+            random.Range(10f, 11f),
+            random.Range(20f, 21f)
+        );
+
+        random.Reseed(5);
+
+        Assert.Equal(expected, box.RandomPointInside());
+    }
 }
