@@ -29,6 +29,7 @@ public static class GalleryCatalog
         new("trail", "a block running in a loop, leaving a fading trail", BuildTrail),
         new("line", "solid and tiled dashed lines turning their face to the camera", BuildLine),
         new("particles", "particle bursts thrown up and falling back", BuildParticles),
+        new("input", "click anywhere: presses and releases, quick clicks too", BuildInput),
     ];
 
     public static GalleryEntry? Find(string name) => Entries.FirstOrDefault(e => e.Name == name);
@@ -165,6 +166,12 @@ public static class GalleryCatalog
         GalleryPieces.Burst(new Vector3(1.3f, 0, -1.2f), Color.FromHex("#F783AC"), 40, 1.9f);
         GalleryPieces.Block(new Vector3(-1.3f, 0, 1.6f), 4);
         GalleryPieces.Block(new Vector3(1.3f, 0, -1.2f), 8);
+    }
+
+    private static void BuildInput(Scene scene)
+    {
+        GalleryPieces.Plate(new Vector3(0, -0.5f, 0), 5.8f, 7.6f);
+        new SceneObject("Input probe").AddComponent<InputProbe>();
     }
 
     private static Texture? _checker;

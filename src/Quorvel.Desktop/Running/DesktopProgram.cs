@@ -137,6 +137,7 @@ public static class DesktopProgram
         if (entry is not null)
         {
             host.Overlays.Add(new CaptionOverlay(entry));
+            host.Overlays.Add(new InputOverlay());
         }
         Populate(runtime, entry);
         return host.Run(runtime);
