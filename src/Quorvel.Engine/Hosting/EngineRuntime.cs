@@ -43,11 +43,13 @@ public sealed class EngineRuntime
         App = new ApplicationState(this, persistentDataPath, clock ?? SystemClock.Instance);
         MainThreadId = Environment.CurrentManagedThreadId;
         _current = this;
+        Log.Clock = () => App.Clock.Now;
     }
 
     /// <summary>The runtime game code talks to; the most recently created one.</summary>
     public static EngineRuntime Current =>
-        _current ?? throw new InvalidOperationException("No engine runtime exists yet: a host creates one.");
+        _current
+        ?? throw new InvalidOperationException("No engine runtime exists yet: a host creates one.");
 
     public static bool HasCurrent => _current is not null;
 
@@ -90,7 +92,10 @@ public sealed class EngineRuntime
     {
         if (deltaTime < 0 || float.IsNaN(deltaTime))
         {
-            throw new ArgumentOutOfRangeException(nameof(deltaTime), "A frame step cannot be negative.");
+            throw new ArgumentOutOfRangeException(
+                nameof(deltaTime),
+                "A frame step cannot be negative."
+            );
         }
         _current = this;
         var previousContext = SynchronizationContext.Current;
@@ -120,7 +125,8 @@ public sealed class EngineRuntime
 
         RunPendingStarts();
 
-        time.FixedAccumulator += time.DeltaTime;
+        // A long hitch (a dragged window, a debugger) must not turn into hundreds of fixed steps.
+        time.FixedAccumulator += Math.Min(time.DeltaTime, time.MaximumDeltaTime);
         time.InFixedStep = true;
         time.DeltaTime = time.FixedDeltaTime;
         while (time.FixedAccumulator >= time.FixedDeltaTime - 1e-7)
@@ -279,7 +285,9 @@ public sealed class EngineRuntime
             var root = factory();
             if (!root.IsTemplate)
             {
-                throw new InvalidOperationException("A template factory must return an object it created.");
+                throw new InvalidOperationException(
+                    "A template factory must return an object it created."
+                );
             }
             return root;
         }

@@ -11,14 +11,19 @@ public sealed class HeadlessHost : IDisposable
     public const float DefaultStep = 1f / 60f;
 
     private readonly bool _ownsDataPath;
+    private double _clockSeconds;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
         options ??= new HeadlessHostOptions();
         _ownsDataPath = options.DataPath is null;
-        DataPath = options.DataPath ?? Path.Combine(Path.GetTempPath(), "quorvel-headless-" + Guid.NewGuid().ToString("N"));
+        DataPath =
+            options.DataPath
+            ?? Path.Combine(Path.GetTempPath(), "quorvel-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
-        Clock = new ManualClock(options.StartTime ?? new DateTime(2026, 1, 5, 12, 0, 0, DateTimeKind.Local));
+        Clock = new ManualClock(
+            options.StartTime ?? new DateTime(2026, 1, 5, 12, 0, 0, DateTimeKind.Local)
+        );
         Step = options.Step;
         Runtime = new EngineRuntime(DataPath, Clock, options.Seed);
         Runtime.Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
@@ -39,7 +44,12 @@ public sealed class HeadlessHost : IDisposable
 
     public void Tick(float deltaTime)
     {
-        Clock.Advance(TimeSpan.FromSeconds(deltaTime));
+        // Advance by whole ticks of the running total, so 90 steps of 1/60 s are 1.5 s exactly on the
+        // clock too; the clock is moved, not set, so a test that jumps it keeps its jump.
+        var before = (long)Math.Round(_clockSeconds * TimeSpan.TicksPerSecond);
+        _clockSeconds += deltaTime;
+        var after = (long)Math.Round(_clockSeconds * TimeSpan.TicksPerSecond);
+        Clock.Advance(TimeSpan.FromTicks(after - before));
         Runtime.Tick(deltaTime);
     }
 

@@ -1,0 +1,86 @@
+using System.Runtime.CompilerServices;
+
+namespace Quorvel.Engine.Rendering;
+
+/// <summary>
+/// The enabled renderers of one runtime, kept per kind so the backend draws them without type
+/// tests or allocation, and the simulation of trails and particles after LateUpdate.
+/// </summary>
+public sealed class RenderWorld
+{
+    private static readonly ConditionalWeakTable<EngineRuntime, RenderWorld> _worlds = new();
+
+    private readonly EngineRuntime _runtime;
+    private readonly List<ISimulatedRenderer> _simulated = [];
+
+    private RenderWorld(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        runtime.LateUpdated += Simulate;
+    }
+
+    public static RenderWorld For(EngineRuntime runtime) =>
+        _worlds.GetValue(runtime, static r => new RenderWorld(r));
+
+    public static RenderWorld Current => For(EngineRuntime.Current);
+
+    public List<MeshRenderer> Meshes { get; } = [];
+
+    public List<SpriteRenderer> Sprites { get; } = [];
+
+    public List<WorldText> Texts { get; } = [];
+
+    public List<TrailRenderer> Trails { get; } = [];
+
+    public List<LineRenderer> Lines { get; } = [];
+
+    public List<ParticleBurst> Particles { get; } = [];
+
+    /// <summary>Where the scene's light comes from (towards the light), in world space.</summary>
+    public System.Numerics.Vector3 LightDirection { get; set; } =
+        System.Numerics.Vector3.Normalize(new(-0.4f, 1f, -0.6f));
+
+    public Color AmbientColor { get; set; } = new(0.55f, 0.55f, 0.6f);
+
+    internal void Add<T>(List<T> list, T renderer)
+        where T : Renderer
+    {
+        list.Add(renderer);
+        if (renderer is ISimulatedRenderer simulated)
+        {
+            _simulated.Add(simulated);
+        }
+    }
+
+    internal void Remove<T>(List<T> list, T renderer)
+        where T : Renderer
+    {
+        list.Remove(renderer);
+        if (renderer is ISimulatedRenderer simulated)
+        {
+            _simulated.Remove(simulated);
+        }
+    }
+
+    private void Simulate()
+    {
+        var time = _runtime.Time;
+        for (var i = 0; i < _simulated.Count; i++)
+        {
+            try
+            {
+                _simulated[i].Simulate(time.DeltaTime, (float)time.Time);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, _simulated[i].ToString());
+            }
+        }
+    }
+}
+
+/// <summary>Render data advanced once per frame after LateUpdate.</summary>
+internal interface ISimulatedRenderer
+{
+    void Simulate(float deltaTime, float time);
+}

@@ -1,0 +1,7 @@
+namespace Quorvel.DAL;
+
+/// <summary>Something whose saved data is read once at start-up.</summary>
+public interface IDataLoader
+{
+    Task Load();
+}

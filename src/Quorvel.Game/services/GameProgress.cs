@@ -1,0 +1,53 @@
+using Quorvel.Engine;
+
+namespace Quorvel.Services;
+
+/// <summary>Where the player stands in both level lines; saved whole in "gameprogress".</summary>
+public sealed class GameProgress
+{
+    public int Level = 1;
+    public int Number = 1;
+    public int Attempt = 1;
+    public int DailyLevel = 1;
+    public int DailyNumber = 1;
+    public int DailyAttempt = 1;
+
+    /// <summary>The daily line opens one day after this moment; the zero date keeps it open.</summary>
+    public DateTime LastCompletedDailyDate;
+
+    public int SessionNumber;
+
+    public void SetLevel(int level, bool isDaily)
+    {
+        if (isDaily)
+        {
+            DailyAttempt = 1;
+            DailyLevel = level;
+            DailyNumber++;
+        }
+        else
+        {
+            Attempt = 1;
+            Level = level;
+            Number++;
+        }
+    }
+
+    /// <summary>A failed daily level also closes the daily line until the next midnight.</summary>
+    public void IncreaseAttempts(bool isDaily)
+    {
+        if (isDaily)
+        {
+            DailyAttempt++;
+            LastCompletedDailyDate = Application.Now.Date;
+        }
+        else
+        {
+            Attempt++;
+        }
+    }
+
+    public void IncreaseSessionNumber() => SessionNumber++;
+
+    public void SetDailyDate(DateTime dateTime) => LastCompletedDailyDate = dateTime;
+}
