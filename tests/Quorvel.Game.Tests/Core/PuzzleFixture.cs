@@ -1,6 +1,8 @@
 using Quorvel.Core;
+using Quorvel.DAL;
 using Quorvel.Engine;
 using Quorvel.Meta;
+using Quorvel.Services;
 
 namespace Quorvel.Game.Tests.Core;
 
@@ -29,6 +31,10 @@ internal sealed class PuzzleFixture : IDisposable
     )
     {
         Host = new HeadlessHost();
+        // Fresh services per host: the level flow takes them when it is created.
+        _ = new WalletWrapper(Repository<SavedResource>());
+        Progress = new ProgressWrapper(new JsonSaver("gameprogress", true));
+        Progress.Load().GetAwaiter().GetResult();
         var levels = LevelContentParser.ParseBoth(normalJson, dailyJson ?? normalJson);
         Board = Board.Build(
             new PuzzleContent(levels, Shipped.Value.Looks, Shipped.Value.Scales),
@@ -53,6 +59,18 @@ internal sealed class PuzzleFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    public ProgressWrapper Progress { get; }
+
+    private static SaveLoadRepository<T> Repository<T>()
+        where T : IEquatable<T>
+    {
+        var repository = new SaveLoadRepository<T>(
+            new JsonSaver(LoadingConstants.GetDataKey<T>(), true)
+        );
+        repository.Load().GetAwaiter().GetResult();
+        return repository;
+    }
+
     public Board Board { get; }
     public GameController Controller => Board.Controller;
     public PuzzleGenerator Generator => Board.Generator;
