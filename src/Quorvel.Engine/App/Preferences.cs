@@ -18,10 +18,13 @@ public sealed class Preferences
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public string GetString(string key, string fallback = "") => _values.GetValueOrDefault(key, fallback);
+    public string GetString(string key, string fallback = "") =>
+        _values.GetValueOrDefault(key, fallback);
 
     public int GetInt(string key, int fallback = 0) =>
-        _values.TryGetValue(key, out var text) && int.TryParse(text, out var value) ? value : fallback;
+        _values.TryGetValue(key, out var text) && int.TryParse(text, out var value)
+            ? value
+            : fallback;
 
     public void SetString(string key, string value)
     {
@@ -29,7 +32,8 @@ public sealed class Preferences
         Save();
     }
 
-    public void SetInt(string key, int value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void SetInt(string key, int value) =>
+        SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void DeleteKey(string key)
     {
@@ -72,7 +76,8 @@ public sealed class Preferences
         }
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? [];
+            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path))
+                ?? [];
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {

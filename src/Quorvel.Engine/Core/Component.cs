@@ -76,7 +76,8 @@ public abstract class Component
         where T : Component, new() => SceneObject.AddComponent<T>();
 
     public T GetOrAddComponent<T>()
-        where T : Component, new() => SceneObject.GetComponent<T>() ?? SceneObject.AddComponent<T>();
+        where T : Component, new() =>
+        SceneObject.GetComponent<T>() ?? SceneObject.AddComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
@@ -94,13 +95,14 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var runtime = EngineRuntime.Current;
-        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+        if (IsDestroyed || SceneObject is null || !SceneObject.ActiveInHierarchy)
         {
-            Log.Error($"Routine '{routine.GetType().Name}' couldn't be started because the object '{Name}' is inactive.");
+            Log.Error(
+                $"Routine '{routine.GetType().Name}' couldn't be started because the object '{SceneObject?.Name}' is inactive."
+            );
             return Routine.Finished;
         }
-        return runtime.Routines.Start(this, routine);
+        return SceneObject.Runtime.Routines.Start(this, routine);
     }
 
     public void StopRoutine(Routine? routine)
@@ -111,7 +113,7 @@ public abstract class Component
         }
     }
 
-    public void StopAllRoutines() => EngineRuntime.Current.Routines.StopAll(this);
+    public void StopAllRoutines() => SceneObject?.Runtime.Routines.StopAll(this);
 
     public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
 }

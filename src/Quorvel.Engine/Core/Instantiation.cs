@@ -10,8 +10,13 @@ internal static class Instantiation
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> _authoredFields = new();
 
-    public static SceneObject Copy(SceneObject original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation) =>
-        CopyWithMap(original, parent, worldPositionStays, position, rotation, out _);
+    public static SceneObject Copy(
+        SceneObject original,
+        Transform? parent,
+        bool worldPositionStays,
+        Vector3? position,
+        Quaternion? rotation
+    ) => CopyWithMap(original, parent, worldPositionStays, position, rotation, out _);
 
     public static SceneObject CopyWithMap(
         SceneObject original,
@@ -25,7 +30,9 @@ internal static class Instantiation
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed)
         {
-            throw new InvalidOperationException($"'{original.Name}' has been destroyed and cannot be copied.");
+            throw new InvalidOperationException(
+                $"'{original.Name}' has been destroyed and cannot be copied."
+            );
         }
         var runtime = original.Runtime;
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -148,11 +155,18 @@ internal static class Instantiation
             static t =>
             {
                 var fields = new List<FieldInfo>();
-                for (var current = t; current is not null && current != typeof(Component); current = current.BaseType)
+                for (
+                    var current = t;
+                    current is not null && current != typeof(Component);
+                    current = current.BaseType
+                )
                 {
                     foreach (
                         var field in current.GetFields(
-                            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly
+                            BindingFlags.Instance
+                                | BindingFlags.Public
+                                | BindingFlags.NonPublic
+                                | BindingFlags.DeclaredOnly
                         )
                     )
                     {
@@ -188,8 +202,9 @@ internal static class Instantiation
                 }
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType
-                && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list
+                when value.GetType().IsGenericType
+                    && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list)

@@ -40,7 +40,10 @@ public static class MathUtil
         var x = Vector3.Cross(up, z);
         if (x.LengthSquared() < 1e-12f)
         {
-            x = Vector3.Cross(Vector3.UnitX, z).LengthSquared() > 1e-12f ? Vector3.UnitX : Vector3.UnitZ;
+            x =
+                Vector3.Cross(Vector3.UnitX, z).LengthSquared() > 1e-12f
+                    ? Vector3.UnitX
+                    : Vector3.UnitZ;
             x = Vector3.Normalize(Vector3.Cross(Vector3.Cross(z, x), z) * -1f);
         }
         x = Vector3.Normalize(x);
@@ -49,7 +52,10 @@ public static class MathUtil
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    public static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
+    public static float Clamp01(float value) =>
+        value < 0f ? 0f
+        : value > 1f ? 1f
+        : value;
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 

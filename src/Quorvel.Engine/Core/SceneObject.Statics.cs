@@ -117,24 +117,54 @@ public sealed partial class SceneObject
     /// Copies a template or a live object: a new tree whose components get the source's
     /// <see cref="AuthoredAttribute"/> fields, references inside the tree pointing at the copies.
     /// </summary>
-    public static SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false) =>
-        Instantiation.Copy(original, parent, worldPositionStays, null, null);
+    public static SceneObject Instantiate(
+        SceneObject original,
+        Transform? parent = null,
+        bool worldPositionStays = false
+    ) => Instantiation.Copy(original, parent, worldPositionStays, null, null);
 
-    public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Instantiation.Copy(original, parent, false, position, rotation);
+    public static SceneObject Instantiate(
+        SceneObject original,
+        Vector3 position,
+        Quaternion rotation,
+        Transform? parent = null
+    ) => Instantiation.Copy(original, parent, false, position, rotation);
 
     /// <summary>Copies the object of a component and returns the copy's matching component.</summary>
-    public static T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false)
+    public static T Instantiate<T>(
+        T original,
+        Transform? parent = null,
+        bool worldPositionStays = false
+    )
         where T : Component
     {
-        var copy = Instantiation.CopyWithMap(original.SceneObject, parent, worldPositionStays, null, null, out var map);
+        var copy = Instantiation.CopyWithMap(
+            original.SceneObject,
+            parent,
+            worldPositionStays,
+            null,
+            null,
+            out var map
+        );
         return (T)map[original];
     }
 
-    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    public static T Instantiate<T>(
+        T original,
+        Vector3 position,
+        Quaternion rotation,
+        Transform? parent = null
+    )
         where T : Component
     {
-        Instantiation.CopyWithMap(original.SceneObject, parent, false, position, rotation, out var map);
+        Instantiation.CopyWithMap(
+            original.SceneObject,
+            parent,
+            false,
+            position,
+            rotation,
+            out var map
+        );
         return (T)map[original];
     }
 }

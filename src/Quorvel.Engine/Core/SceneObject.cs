@@ -11,6 +11,7 @@ public sealed partial class SceneObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private Scene? _scene;
+    private Scene? _sceneBeforeReparent;
 
     /// <summary>Creates an object at the root of the scene being built, or of the active scene.</summary>
     public SceneObject(string name = "Object")
@@ -87,7 +88,10 @@ public sealed partial class SceneObject
     {
         if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
         {
-            throw new ArgumentException($"{type.Name} cannot be added as a component.", nameof(type));
+            throw new ArgumentException(
+                $"{type.Name} cannot be added as a component.",
+                nameof(type)
+            );
         }
         return AddComponent((Component)Activator.CreateInstance(type, nonPublic: true)!);
     }
@@ -96,7 +100,9 @@ public sealed partial class SceneObject
     {
         if (IsDestroyed)
         {
-            throw new InvalidOperationException($"'{Name}' has been destroyed; no component can be added.");
+            throw new InvalidOperationException(
+                $"'{Name}' has been destroyed; no component can be added."
+            );
         }
         component.SceneObject = this;
         _components.Add(component);
@@ -224,7 +230,11 @@ public sealed partial class SceneObject
 
     internal void RefreshComponent(Component component)
     {
-        var want = ActiveInHierarchy && component.Enabled && !component.IsDestroyed && !component.DestroyQueued;
+        var want =
+            ActiveInHierarchy
+            && component.Enabled
+            && !component.IsDestroyed
+            && !component.DestroyQueued;
         if (want == component.EnabledState)
         {
             return;
@@ -296,6 +306,8 @@ public sealed partial class SceneObject
 
     internal void BeforeReparent()
     {
+        // A child that becomes a root stays in the scene its old root was in.
+        _sceneBeforeReparent = Scene;
         if (Transform.Parent is null)
         {
             _scene?.RemoveRoot(this);
@@ -309,7 +321,7 @@ public sealed partial class SceneObject
         {
             if (!IsTemplate)
             {
-                _scene ??= Runtime.Scenes.CreationScene;
+                _scene = _sceneBeforeReparent ?? _scene ?? Runtime.Scenes.CreationScene;
                 if (!_scene.IsLoaded)
                 {
                     _scene = Runtime.Scenes.CreationScene;
@@ -322,6 +334,7 @@ public sealed partial class SceneObject
             _scene = null;
             SetTemplateFlag(parent.IsTemplate);
         }
+        _sceneBeforeReparent = null;
         RefreshHierarchy();
     }
 
@@ -362,7 +375,9 @@ public sealed partial class SceneObject
     {
         if (Transform.Parent is not null)
         {
-            throw new InvalidOperationException($"Only root objects can move between scenes; '{Name}' has a parent.");
+            throw new InvalidOperationException(
+                $"Only root objects can move between scenes; '{Name}' has a parent."
+            );
         }
         _scene?.RemoveRoot(this);
         _scene = scene;

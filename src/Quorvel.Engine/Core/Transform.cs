@@ -87,12 +87,17 @@ public sealed class Transform : Component
     {
         get => LocalToWorldMatrix.Translation;
         set =>
-            LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
+            LocalPosition = Parent is null
+                ? value
+                : Vector3.Transform(value, Parent.WorldToLocalMatrix);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Concatenate(_localRotation, Parent.Rotation);
+        get =>
+            Parent is null
+                ? _localRotation
+                : Quaternion.Concatenate(_localRotation, Parent.Rotation);
         set =>
             LocalRotation = Parent is null
                 ? value
@@ -116,14 +121,16 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+    public Vector3 InverseTransformPoint(Vector3 world) =>
+        Vector3.Transform(world, WorldToLocalMatrix);
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     public Vector3 InverseTransformDirection(Vector3 world) =>
         Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
-    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorldMatrix);
+    public Vector3 TransformVector(Vector3 local) =>
+        Vector3.TransformNormal(local, LocalToWorldMatrix);
 
     public Vector3 InverseTransformVector(Vector3 world) =>
         Vector3.TransformNormal(world, WorldToLocalMatrix);
@@ -190,7 +197,9 @@ public sealed class Transform : Component
         }
         if (parent is not null && parent.IsChildOf(this))
         {
-            throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
+            throw new InvalidOperationException(
+                $"'{Name}' cannot become a child of its own descendant."
+            );
         }
         var worldPosition = Position;
         var worldRotation = Rotation;

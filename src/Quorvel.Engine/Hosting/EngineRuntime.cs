@@ -41,13 +41,18 @@ public sealed class EngineRuntime
         Resources = new ResourceRegistry(this);
         Random = new RandomSource(seed);
         App = new ApplicationState(this, persistentDataPath, clock ?? SystemClock.Instance);
+        Cameras = new CameraSet();
+        Physics = new PhysicsWorld();
+        Audio = new AudioMixer();
         MainThreadId = Environment.CurrentManagedThreadId;
         _current = this;
+        Log.Clock = () => App.Clock.Now;
     }
 
     /// <summary>The runtime game code talks to; the most recently created one.</summary>
     public static EngineRuntime Current =>
-        _current ?? throw new InvalidOperationException("No engine runtime exists yet: a host creates one.");
+        _current
+        ?? throw new InvalidOperationException("No engine runtime exists yet: a host creates one.");
 
     public static bool HasCurrent => _current is not null;
 
@@ -60,6 +65,9 @@ public sealed class EngineRuntime
     public ResourceRegistry Resources { get; }
     public RandomSource Random { get; }
     public ApplicationState App { get; }
+    public CameraSet Cameras { get; }
+    public PhysicsWorld Physics { get; }
+    public AudioMixer Audio { get; }
 
     public int MainThreadId { get; }
 
@@ -90,7 +98,10 @@ public sealed class EngineRuntime
     {
         if (deltaTime < 0 || float.IsNaN(deltaTime))
         {
-            throw new ArgumentOutOfRangeException(nameof(deltaTime), "A frame step cannot be negative.");
+            throw new ArgumentOutOfRangeException(
+                nameof(deltaTime),
+                "A frame step cannot be negative."
+            );
         }
         _current = this;
         var previousContext = SynchronizationContext.Current;
@@ -120,7 +131,8 @@ public sealed class EngineRuntime
 
         RunPendingStarts();
 
-        time.FixedAccumulator += time.DeltaTime;
+        // A long hitch (a dragged window, a debugger) must not turn into hundreds of fixed steps.
+        time.FixedAccumulator += Math.Min(time.DeltaTime, time.MaximumDeltaTime);
         time.InFixedStep = true;
         time.DeltaTime = time.FixedDeltaTime;
         while (time.FixedAccumulator >= time.FixedDeltaTime - 1e-7)
@@ -279,7 +291,9 @@ public sealed class EngineRuntime
             var root = factory();
             if (!root.IsTemplate)
             {
-                throw new InvalidOperationException("A template factory must return an object it created.");
+                throw new InvalidOperationException(
+                    "A template factory must return an object it created."
+                );
             }
             return root;
         }

@@ -11,14 +11,20 @@ public sealed class HeadlessHost : IDisposable
     public const float DefaultStep = 1f / 60f;
 
     private readonly bool _ownsDataPath;
+    private double _clockSeconds;
+    private long _audioFrames;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
         options ??= new HeadlessHostOptions();
         _ownsDataPath = options.DataPath is null;
-        DataPath = options.DataPath ?? Path.Combine(Path.GetTempPath(), "quorvel-headless-" + Guid.NewGuid().ToString("N"));
+        DataPath =
+            options.DataPath
+            ?? Path.Combine(Path.GetTempPath(), "quorvel-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
-        Clock = new ManualClock(options.StartTime ?? new DateTime(2026, 1, 5, 12, 0, 0, DateTimeKind.Local));
+        Clock = new ManualClock(
+            options.StartTime ?? new DateTime(2026, 1, 5, 12, 0, 0, DateTimeKind.Local)
+        );
         Step = options.Step;
         Runtime = new EngineRuntime(DataPath, Clock, options.Seed);
         Runtime.Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
@@ -39,8 +45,17 @@ public sealed class HeadlessHost : IDisposable
 
     public void Tick(float deltaTime)
     {
-        Clock.Advance(TimeSpan.FromSeconds(deltaTime));
+        // Advance by whole ticks of the running total, so 90 steps of 1/60 s are 1.5 s exactly on the
+        // clock too; the clock is moved, not set, so a test that jumps it keeps its jump.
+        var before = (long)Math.Round(_clockSeconds * TimeSpan.TicksPerSecond);
+        _clockSeconds += deltaTime;
+        var after = (long)Math.Round(_clockSeconds * TimeSpan.TicksPerSecond);
+        Clock.Advance(TimeSpan.FromTicks(after - before));
         Runtime.Tick(deltaTime);
+        // No sound card: playback still moves on with the clock, so clips end when they should.
+        var audioFrames = (long)Math.Round(_clockSeconds * AudioMixer.OutputRate);
+        Runtime.Audio.Skip((int)(audioFrames - _audioFrames));
+        _audioFrames = audioFrames;
     }
 
     public void RunFrames(int frames)

@@ -42,7 +42,8 @@ public sealed class InputState
 
     // --- fed by the host (any thread) ----------------------------------------------------------
 
-    public void QueuePointerMove(Vector2 position) => Enqueue(new InputEvent(InputEventKind.Move, 0, position, KeyCode.None));
+    public void QueuePointerMove(Vector2 position) =>
+        Enqueue(new InputEvent(InputEventKind.Move, 0, position, KeyCode.None));
 
     public void QueuePointerDown(Vector2 position, int button = 0) =>
         Enqueue(new InputEvent(InputEventKind.ButtonDown, button, position, KeyCode.None));
@@ -50,11 +51,14 @@ public sealed class InputState
     public void QueuePointerUp(Vector2 position, int button = 0) =>
         Enqueue(new InputEvent(InputEventKind.ButtonUp, button, position, KeyCode.None));
 
-    public void QueueKeyDown(KeyCode key) => Enqueue(new InputEvent(InputEventKind.KeyDown, 0, default, key));
+    public void QueueKeyDown(KeyCode key) =>
+        Enqueue(new InputEvent(InputEventKind.KeyDown, 0, default, key));
 
-    public void QueueKeyUp(KeyCode key) => Enqueue(new InputEvent(InputEventKind.KeyUp, 0, default, key));
+    public void QueueKeyUp(KeyCode key) =>
+        Enqueue(new InputEvent(InputEventKind.KeyUp, 0, default, key));
 
-    public void QueueText(string text) => Enqueue(new InputEvent(InputEventKind.Text, 0, default, KeyCode.None, text));
+    public void QueueText(string text) =>
+        Enqueue(new InputEvent(InputEventKind.Text, 0, default, KeyCode.None, text));
 
     private void Enqueue(InputEvent e)
     {
@@ -154,7 +158,13 @@ public sealed class InputState
         Text,
     }
 
-    private readonly record struct InputEvent(InputEventKind Kind, int Button, Vector2 Position, KeyCode Key, string? Text = null);
+    private readonly record struct InputEvent(
+        InputEventKind Kind,
+        int Button,
+        Vector2 Position,
+        KeyCode Key,
+        string? Text = null
+    );
 }
 
 /// <summary>Static view of the current runtime's input, for game code.</summary>

@@ -47,7 +47,10 @@ public static class Log
     public static void Exception(Exception exception, string? context = null)
     {
         var where = context is null ? "" : $" in '{context}'";
-        Write(LogLevel.Error, $"{exception.GetType().Name}{where}: {exception.Message}\n{exception.StackTrace}");
+        Write(
+            LogLevel.Error,
+            $"{exception.GetType().Name}{where}: {exception.Message}\n{exception.StackTrace}"
+        );
     }
 
     /// <summary>The most recent lines, oldest first.</summary>
@@ -82,6 +85,14 @@ public static class Log
                 AutoFlush = true,
             };
         }
+    }
+
+    /// <summary>Opens <c>&lt;dataDir&gt;/Logs/quorvel.log</c>, the log file every host writes; returns its path.</summary>
+    public static string OpenFileIn(string dataDir)
+    {
+        var path = Path.Combine(dataDir, "Logs", "quorvel.log");
+        OpenFile(path);
+        return path;
     }
 
     public static void CloseFile()

@@ -11,7 +11,10 @@ public interface IWaitable
 /// <summary>An engine operation (a scene load or unload) that completes on a later frame.</summary>
 public sealed class AsyncOperation : IWaitable
 {
+    private readonly MainThreadTasks? _tasks;
     private Action<AsyncOperation>? _completed;
+
+    internal AsyncOperation(MainThreadTasks? tasks) => _tasks = tasks;
 
     public bool IsDone { get; private set; }
 
@@ -39,7 +42,7 @@ public sealed class AsyncOperation : IWaitable
 
     internal static AsyncOperation Failed()
     {
-        var op = new AsyncOperation { Succeeded = false };
+        var op = new AsyncOperation(null) { Succeeded = false };
         op.Finish();
         return op;
     }
@@ -58,11 +61,25 @@ public sealed class AsyncOperation : IWaitable
 
     public Awaiter GetAwaiter() => new(this);
 
+    /// <summary>
+    /// Awaiting code resumes in the task phase of the frame after the operation finished, never
+    /// inside the end-of-frame pass that carries out scene operations.
+    /// </summary>
     public readonly struct Awaiter(AsyncOperation operation) : INotifyCompletion
     {
         public bool IsCompleted => operation.IsDone;
 
-        public void OnCompleted(Action continuation) => operation.Completed += _ => continuation();
+        public void OnCompleted(Action continuation)
+        {
+            var tasks = operation._tasks;
+            if (tasks is null)
+            {
+                operation.Completed += _ => continuation();
+                return;
+            }
+            operation.Completed += _ =>
+                tasks.Context.Post(static c => ((Action)c!)(), continuation);
+        }
 
         public void GetResult() { }
     }

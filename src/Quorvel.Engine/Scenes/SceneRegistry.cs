@@ -45,7 +45,9 @@ public sealed class SceneRegistry
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (_catalogue.Exists(e => e.Name == name))
         {
-            throw new InvalidOperationException($"A scene named '{name}' is already in the catalogue.");
+            throw new InvalidOperationException(
+                $"A scene named '{name}' is already in the catalogue."
+            );
         }
         _catalogue.Add((name, build));
         return _catalogue.Count - 1;
@@ -65,7 +67,7 @@ public sealed class SceneRegistry
             Log.Error($"Scene '{name}' couldn't be loaded: it is not in the scene catalogue.");
             return AsyncOperation.Failed();
         }
-        var op = new AsyncOperation();
+        var op = new AsyncOperation(_runtime.Tasks);
         _pending.Add(new PendingOperation(op, index, mode, null));
         return op;
     }
@@ -74,7 +76,9 @@ public sealed class SceneRegistry
     {
         if (buildIndex < 0 || buildIndex >= _catalogue.Count)
         {
-            Log.Error($"Scene with build index {buildIndex} couldn't be loaded: it is not in the scene catalogue.");
+            Log.Error(
+                $"Scene with build index {buildIndex} couldn't be loaded: it is not in the scene catalogue."
+            );
             return AsyncOperation.Failed();
         }
         return LoadAsync(_catalogue[buildIndex].Name, mode);
@@ -86,7 +90,10 @@ public sealed class SceneRegistry
         var scene = GetSceneByName(name);
         if (scene is null)
         {
-            throw new ArgumentException($"Scene to unload is invalid: '{name}' is not loaded.", nameof(name));
+            throw new ArgumentException(
+                $"Scene to unload is invalid: '{name}' is not loaded.",
+                nameof(name)
+            );
         }
         return UnloadAsync(scene);
     }
@@ -95,9 +102,12 @@ public sealed class SceneRegistry
     {
         if (!scene.IsLoaded || scene == DontDestroyOnLoadScene)
         {
-            throw new ArgumentException($"Scene to unload is invalid: '{scene.Name}'.", nameof(scene));
+            throw new ArgumentException(
+                $"Scene to unload is invalid: '{scene.Name}'.",
+                nameof(scene)
+            );
         }
-        var op = new AsyncOperation();
+        var op = new AsyncOperation(_runtime.Tasks);
         _pending.Add(new PendingOperation(op, -1, LoadSceneMode.Additive, scene));
         return op;
     }
@@ -209,7 +219,12 @@ public sealed class SceneRegistry
         SceneUnloaded?.Invoke(scene);
     }
 
-    private sealed record PendingOperation(AsyncOperation Operation, int CatalogueIndex, LoadSceneMode Mode, Scene? Unload);
+    private sealed record PendingOperation(
+        AsyncOperation Operation,
+        int CatalogueIndex,
+        LoadSceneMode Mode,
+        Scene? Unload
+    );
 }
 
 /// <summary>Static view of the current runtime's scenes, for game code.</summary>
@@ -239,11 +254,15 @@ public static class SceneManager
 
     public static Scene? GetSceneByName(string name) => Registry.GetSceneByName(name);
 
-    public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
-        Registry.LoadAsync(name, mode);
+    public static AsyncOperation LoadSceneAsync(
+        string name,
+        LoadSceneMode mode = LoadSceneMode.Single
+    ) => Registry.LoadAsync(name, mode);
 
-    public static AsyncOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) =>
-        Registry.LoadAsync(buildIndex, mode);
+    public static AsyncOperation LoadSceneAsync(
+        int buildIndex,
+        LoadSceneMode mode = LoadSceneMode.Single
+    ) => Registry.LoadAsync(buildIndex, mode);
 
     public static AsyncOperation UnloadSceneAsync(string name) => Registry.UnloadAsync(name);
 

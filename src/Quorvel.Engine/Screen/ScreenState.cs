@@ -12,7 +12,8 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
     public Vector2 Size => new(Width, Height);
 
-    public bool Contains(Vector2 point) => point.X >= X && point.X <= XMax && point.Y >= Y && point.Y <= YMax;
+    public bool Contains(Vector2 point) =>
+        point.X >= X && point.X <= XMax && point.Y >= Y && point.Y <= YMax;
 }
 
 /// <summary>The screen in pixels and its safe area (origin at the lower left), set by the host.</summary>
@@ -39,7 +40,10 @@ public sealed class ScreenState
     {
         if (width <= 0 || height <= 0)
         {
-            throw new ArgumentOutOfRangeException(nameof(width), "The screen must have a positive size.");
+            throw new ArgumentOutOfRangeException(
+                nameof(width),
+                "The screen must have a positive size."
+            );
         }
         if (width == Width && height == Height)
         {

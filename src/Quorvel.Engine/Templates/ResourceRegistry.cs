@@ -53,5 +53,6 @@ public static class Resources
 public static class Templates
 {
     /// <summary>Runs <paramref name="factory"/> in template mode and returns the template it made.</summary>
-    public static SceneObject Build(Func<SceneObject> factory) => EngineRuntime.Current.BuildTemplate(factory);
+    public static SceneObject Build(Func<SceneObject> factory) =>
+        EngineRuntime.Current.BuildTemplate(factory);
 }

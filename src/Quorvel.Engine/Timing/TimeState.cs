@@ -17,18 +17,29 @@ public sealed class TimeState
     {
         get => _fixedDeltaTime;
         set =>
-            _fixedDeltaTime = value > 0
-                ? value
-                : throw new ArgumentOutOfRangeException(nameof(value), "The fixed step must be positive.");
+            _fixedDeltaTime =
+                value > 0
+                    ? value
+                    : throw new ArgumentOutOfRangeException(
+                        nameof(value),
+                        "The fixed step must be positive."
+                    );
     }
+
+    /// <summary>The most scaled time one frame may feed to the fixed steps.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     public float TimeScale
     {
         get => _timeScale;
         set =>
-            _timeScale = value >= 0
-                ? value
-                : throw new ArgumentOutOfRangeException(nameof(value), "The time scale cannot be negative.");
+            _timeScale =
+                value >= 0
+                    ? value
+                    : throw new ArgumentOutOfRangeException(
+                        nameof(value),
+                        "The time scale cannot be negative."
+                    );
     }
 
     /// <summary>Scaled seconds since start.</summary>

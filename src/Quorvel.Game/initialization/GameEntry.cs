@@ -1,14 +1,19 @@
 using Quorvel.Engine;
+using Quorvel.Scenes;
 
 namespace Quorvel.Initialization;
 
 /// <summary>Registers the game's scenes and templates with a runtime; hosts then load <see cref="FirstScene"/>.</summary>
 public static class GameEntry
 {
-    public const string FirstScene = "LoadingScene";
+    public const string FirstScene = SceneNames.LoadingScene;
 
     public static void Register(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(SceneNames.LoadingScene, LoadingSceneBuilder.Build);
+        runtime.Scenes.Register(SceneNames.MainScene, MainSceneBuilder.Build);
+        ServiceTemplates.Register(runtime);
+        GameSetup.HookFirstSceneLoad(runtime);
     }
 }

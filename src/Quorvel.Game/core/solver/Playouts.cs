@@ -1,0 +1,126 @@
+namespace Quorvel.Core.Solver;
+
+/// <summary>How a batch of seeded playouts ended.</summary>
+public sealed record PlayoutSummary(
+    int Count,
+    int Wins,
+    int Losses,
+    int Stuck,
+    IReadOnlyList<PlayState> LostPositions
+)
+{
+    public double WinShare => Count == 0 ? 0 : (double)Wins / Count;
+}
+
+/// <summary>Seeded playouts: a player who taps any free block, and a careful one.</summary>
+public static class Playouts
+{
+    /// <summary>
+    /// Plays <paramref name="count"/> games tapping a uniformly random free block each time.
+    /// Keeps up to <paramref name="keepLost"/> of the lost positions for rescue checks.
+    /// </summary>
+    public static PlayoutSummary Random(BoardModel model, int count, int seed, int keepLost = 0) =>
+        Run(model, count, seed, keepLost, careful: false);
+
+    /// <summary>
+    /// Plays games as a careful player who sees only the free blocks: never a tap that overshoots
+    /// the target or fills the tray, a merging tap when there is one, otherwise a random one.
+    /// </summary>
+    public static PlayoutSummary Careful(BoardModel model, int count, int seed) =>
+        Run(model, count, seed, 0, careful: true);
+
+    private static PlayoutSummary Run(
+        BoardModel model,
+        int count,
+        int seed,
+        int keepLost,
+        bool careful
+    )
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        var random = new System.Random(seed);
+        var wins = 0;
+        var losses = 0;
+        var stuck = 0;
+        var lost = new List<PlayState>();
+        var choices = new int[model.BlockCount];
+        var good = new int[model.BlockCount];
+        for (var game = 0; game < count; game++)
+        {
+            var state = model.Start;
+            PlayOutcome outcome;
+            while ((outcome = model.OutcomeOf(state)) == PlayOutcome.Playing)
+            {
+                var n = 0;
+                foreach (var b in BoardModel.Members(model.FreeBlocks(state)))
+                {
+                    choices[n++] = b;
+                }
+                var pick = choices[random.Next(n)];
+                if (careful)
+                {
+                    pick = PickCarefully(model, state, choices.AsSpan(0, n), good, random) ?? pick;
+                }
+                state = model.Take(state, pick);
+            }
+            switch (outcome)
+            {
+                case PlayOutcome.Won:
+                    wins++;
+                    break;
+                case PlayOutcome.Lost:
+                    losses++;
+                    if (lost.Count < keepLost)
+                    {
+                        lost.Add(state);
+                    }
+                    break;
+                default:
+                    stuck++;
+                    break;
+            }
+        }
+        return new PlayoutSummary(count, wins, losses, stuck, lost);
+    }
+
+    private static int? PickCarefully(
+        BoardModel model,
+        PlayState state,
+        ReadOnlySpan<int> free,
+        int[] good,
+        System.Random random
+    )
+    {
+        var trayCount = TrayMath.Count(state.TraySum);
+        var safe = 0;
+        var merging = 0;
+        foreach (var b in free)
+        {
+            var sum = state.TraySum + model.ValueOf(b);
+            if (sum == model.Target)
+            {
+                return b;
+            }
+            if (sum > model.Target || TrayMath.Count(sum) >= model.TraySize)
+            {
+                continue;
+            }
+            if (TrayMath.Count(sum) <= trayCount)
+            {
+                // A merging tap goes to the front of the list.
+                good[safe] = good[merging];
+                good[merging++] = b;
+                safe++;
+            }
+            else
+            {
+                good[safe++] = b;
+            }
+        }
+        if (merging > 0)
+        {
+            return good[random.Next(merging)];
+        }
+        return safe > 0 ? good[random.Next(safe)] : null;
+    }
+}

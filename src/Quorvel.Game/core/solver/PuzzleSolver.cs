@@ -1,0 +1,189 @@
+namespace Quorvel.Core.Solver;
+
+/// <summary>
+/// Depth-first search over the sets of taken blocks. Every way of reaching a set costs the same
+/// number of taps and leaves the same tray, so each set is expanded once. Branches are cut when
+/// the tray passes the target, when it would fill, when the blocks left cannot make up the
+/// missing sum, and (for the shortest answer) when the fewest taps still needed cannot beat the
+/// best win found so far.
+/// </summary>
+public sealed class PuzzleSolver
+{
+    private readonly BoardModel _model;
+    private readonly HashSet<UInt128> _seen = [];
+    private readonly int[] _leftByLevel = new int[BlockValues.LevelCount];
+    private readonly int[] _path;
+    private readonly bool _shortest;
+    private int[]? _best;
+    private int _bestLength = int.MaxValue;
+    private long _visited;
+    private int _lowerBound;
+    private readonly long _stateLimit;
+
+    private PuzzleSolver(BoardModel model, bool shortest, long stateLimit)
+    {
+        _model = model;
+        _shortest = shortest;
+        _stateLimit = stateLimit;
+        _path = new int[model.BlockCount + 1];
+    }
+
+    /// <summary>True when the search gave up at its state limit (the answer may be missing or not the shortest).</summary>
+    public bool HitLimit { get; private set; }
+
+    /// <summary>Any winning order of taps from the position, or null when there is none.</summary>
+    public static Solution? FindAny(
+        BoardModel model,
+        PlayState? from = null,
+        long stateLimit = long.MaxValue
+    ) => new PuzzleSolver(model, shortest: false, stateLimit).Run(from ?? model.Start);
+
+    /// <summary>A winning order with the fewest taps from the position, or null when there is none.</summary>
+    public static Solution? FindShortest(
+        BoardModel model,
+        PlayState? from = null,
+        long stateLimit = long.MaxValue
+    ) => new PuzzleSolver(model, shortest: true, stateLimit).Run(from ?? model.Start);
+
+    public static bool IsWinnable(BoardModel model, PlayState? from = null) =>
+        FindAny(model, from) is not null;
+
+    private Solution? Run(PlayState start)
+    {
+        var outcome = _model.OutcomeOf(start);
+        if (outcome == PlayOutcome.Won)
+        {
+            return new Solution([], [], 0);
+        }
+        if (outcome != PlayOutcome.Playing || start.TraySum > _model.Target)
+        {
+            return null;
+        }
+        foreach (var b in BoardModel.Members(_model.All & ~start.Taken))
+        {
+            _leftByLevel[BlockValues.Level(_model.ValueOf(b))]++;
+        }
+        _lowerBound = TrayMath.MinBlocksFor(_model.Target - start.TraySum);
+        _seen.Add(start.Taken);
+        Search(start, 0);
+        if (_best is null)
+        {
+            return null;
+        }
+        return new Solution(_best, [.. _best.Select(_model.CoordOf)], _visited);
+    }
+
+    /// <returns>True when the search should stop.</returns>
+    private bool Search(in PlayState state, int depth)
+    {
+        if (++_visited > _stateLimit)
+        {
+            HitLimit = true;
+            return true;
+        }
+        Span<int> moves = stackalloc int[_model.BlockCount];
+        Span<int> keys = stackalloc int[_model.BlockCount];
+        var count = 0;
+        var target = _model.Target;
+        foreach (var b in BoardModel.Members(_model.FreeBlocks(state)))
+        {
+            var sum = state.TraySum + _model.ValueOf(b);
+            if (sum == target)
+            {
+                Record(depth, b);
+                // Nothing below this position can be shorter; stop altogether once no answer can be.
+                return !_shortest || _bestLength <= _lowerBound;
+            }
+            if (sum > target || TrayMath.Count(sum) >= _model.TraySize)
+            {
+                continue;
+            }
+            if (depth + 1 + TrayMath.MinBlocksFor(target - sum) >= _bestLength)
+            {
+                continue;
+            }
+            moves[count] = b;
+            // Fuller trays last; among equals, the larger block first, as it needs fewer taps.
+            keys[count] = TrayMath.Count(sum) * 64 - BlockValues.Level(_model.ValueOf(b));
+            count++;
+        }
+        SortByKey(moves[..count], keys[..count]);
+        for (var i = 0; i < count; i++)
+        {
+            var b = moves[i];
+            var next = _model.Take(state, b);
+            if (!_seen.Add(next.Taken))
+            {
+                continue;
+            }
+            var level = BlockValues.Level(_model.ValueOf(b));
+            _leftByLevel[level]--;
+            if (
+                CanStillMake(target - next.TraySum)
+                && depth + 1 + TrayMath.MinBlocksFor(target - next.TraySum) < _bestLength
+            )
+            {
+                _path[depth] = b;
+                if (Search(next, depth + 1))
+                {
+                    _leftByLevel[level]++;
+                    return true;
+                }
+            }
+            _leftByLevel[level]++;
+        }
+        return false;
+    }
+
+    private void Record(int depth, int lastBlock)
+    {
+        if (depth + 1 >= _bestLength)
+        {
+            return;
+        }
+        _path[depth] = lastBlock;
+        _bestLength = depth + 1;
+        _best = _path[.._bestLength];
+    }
+
+    /// <summary>
+    /// Whether some of the blocks not yet taken add up to exactly the missing sum. For powers of
+    /// two this is decided bit by bit from the smallest value: spare blocks pair up into the next.
+    /// </summary>
+    private bool CanStillMake(int missing)
+    {
+        var carry = 0;
+        for (var level = 0; level < BlockValues.LevelCount; level++)
+        {
+            var available = _leftByLevel[level] + carry;
+            if ((missing & BlockValues.FromLevel(level)) != 0)
+            {
+                if (available == 0)
+                {
+                    return false;
+                }
+                available--;
+            }
+            carry = available / 2;
+        }
+        return true;
+    }
+
+    private static void SortByKey(Span<int> moves, Span<int> keys)
+    {
+        for (var i = 1; i < moves.Length; i++)
+        {
+            var m = moves[i];
+            var k = keys[i];
+            var j = i - 1;
+            while (j >= 0 && keys[j] > k)
+            {
+                moves[j + 1] = moves[j];
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            moves[j + 1] = m;
+            keys[j + 1] = k;
+        }
+    }
+}

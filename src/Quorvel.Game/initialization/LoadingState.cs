@@ -1,0 +1,33 @@
+using Quorvel.Engine;
+using Quorvel.Scenes;
+
+namespace Quorvel.Initialization;
+
+/// <summary>The loading screen's stay: data and services are made while it shows.</summary>
+public sealed class LoadingState
+{
+    public const int TargetFrameRate = 60;
+
+    public async Task EnterAsync()
+    {
+        await SceneManager.LoadSceneAsync(SceneNames.LoadingScene, LoadSceneMode.Single);
+        ApplyApplicationSettings();
+        await WrappersInstaller.Install();
+        LoadingScreen.Report(0.5f);
+        await ServicesInstaller.Install();
+        LoadingScreen.Report(0.9f);
+    }
+
+    public async Task ExitAsync()
+    {
+        await SceneManager.LoadSceneAsync(SceneNames.MainScene, LoadSceneMode.Additive);
+        LoadingScreen.Report(1f);
+        await SceneManager.UnloadSceneAsync(SceneNames.LoadingScene);
+    }
+
+    public void ApplyApplicationSettings()
+    {
+        Application.RunInBackground = true;
+        Application.TargetFrameRate = TargetFrameRate;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Quorvel.Scenes;
+
+/// <summary>The names of the game's scenes.</summary>
+public static class SceneNames
+{
+    public const string LoadingScene = "LoadingScene";
+    public const string MainScene = "MainScene";
+    public const string TutorialUI = "TutorialUI";
+}

@@ -1,0 +1,86 @@
+using Quorvel.Core.Solver;
+
+namespace Quorvel.Levels.Analysis;
+
+/// <summary>How hard one puzzle plays: fewest taps, playout win shares and booster rescues.</summary>
+internal sealed record PuzzleStats(
+    int Width,
+    int Height,
+    int Blocks,
+    int TraySize,
+    int Target,
+    int? FewestTaps,
+    double RandomWinShare,
+    double CarefulWinShare,
+    double StuckShare,
+    int LostChecked,
+    double SlotRescueShare,
+    double StorageRescueShare
+)
+{
+    public const int PlayoutCount = 1000;
+    public const int CarefulPlayouts = 200;
+    public const int RescueSamples = 40;
+
+    /// <summary>How hard the puzzle is for a player who taps without thinking (0 easy, 1 hard).</summary>
+    public double Difficulty => 1 - RandomWinShare;
+
+    public static PuzzleStats Measure(SolverPuzzle puzzle, int seed)
+    {
+        var model = new BoardModel(puzzle);
+        var shortest = PuzzleSolver.FindShortest(model);
+        var random = Core.Solver.Playouts.Random(model, PlayoutCount, seed, RescueSamples);
+        var careful = Core.Solver.Playouts.Careful(model, CarefulPlayouts, seed);
+        var slot = 0;
+        var storage = 0;
+        if (random.LostPositions.Count > 0)
+        {
+            var wider = new BoardModel(puzzle.WithTraySize(puzzle.TraySize + 1));
+            foreach (var lost in random.LostPositions)
+            {
+                if (PuzzleSolver.IsWinnable(wider, lost))
+                {
+                    slot++;
+                }
+                if (StorageRescues(puzzle, lost))
+                {
+                    storage++;
+                }
+            }
+        }
+        var checkedCount = random.LostPositions.Count;
+        return new PuzzleStats(
+            puzzle.Width,
+            puzzle.Height,
+            puzzle.BlockCount,
+            puzzle.TraySize,
+            puzzle.Target,
+            shortest?.TapCount,
+            random.WinShare,
+            careful.WinShare,
+            (double)random.Stuck / random.Count,
+            checkedCount,
+            checkedCount == 0 ? 1 : (double)slot / checkedCount,
+            checkedCount == 0 ? 1 : (double)storage / checkedCount
+        );
+    }
+
+    /// <summary>
+    /// Whether parking one tray block in the storage row (the take-any-block booster) leaves a
+    /// winnable game; the parked block can come back into the tray at any later tap.
+    /// </summary>
+    public static bool StorageRescues(SolverPuzzle puzzle, PlayState lost)
+    {
+        foreach (var value in TrayMath.Values(lost.TraySum).Distinct())
+        {
+            var model = new BoardModel(puzzle, looseValues: [value]);
+            var loose = BoardModel.Bit(model.BoardBlockCount);
+            var parked = new PlayState(lost.Taken, lost.Opened | loose, lost.TraySum - value);
+            if (PuzzleSolver.IsWinnable(model, parked))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,26 @@
+namespace Quorvel.Levels.Content;
+
+/// <summary>Finds the folder with the level files: given, or the repository's content/levels.</summary>
+internal static class ContentLocator
+{
+    public static string LevelsDir(string? given)
+    {
+        if (given is not null)
+        {
+            var nested = Path.Combine(given, "levels");
+            return File.Exists(Path.Combine(nested, ContentReader.NormalFile)) ? nested : given;
+        }
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content", "levels");
+                if (File.Exists(Path.Combine(candidate, ContentReader.NormalFile)))
+                {
+                    return candidate;
+                }
+            }
+        }
+        throw new ContentError("content/levels not found; pass --content DIR");
+    }
+}

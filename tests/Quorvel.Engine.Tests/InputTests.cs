@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Quorvel.Engine.Tests;
+
+public sealed class InputTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private (bool Down, bool Held, bool Up) Button() =>
+        (Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0));
+
+    [Fact]
+    public void A_press_and_release_between_two_frames_show_in_consecutive_frames()
+    {
+        _host.Tap(new Vector2(100, 200));
+
+        _host.Tick();
+        Assert.Equal((true, true, false), Button());
+        Assert.Equal(new Vector2(100, 200), Input.MousePosition);
+
+        _host.Tick();
+        Assert.Equal((false, false, true), Button());
+
+        _host.Tick();
+        Assert.Equal((false, false, false), Button());
+    }
+
+    [Fact]
+    public void A_held_button_is_down_once_then_held_until_released()
+    {
+        _host.Press(new Vector2(1, 1));
+        _host.Tick();
+        _host.MovePointer(new Vector2(5, 6));
+        _host.Tick();
+        Assert.Equal((false, true, false), Button());
+        Assert.Equal(new Vector2(5, 6), Input.MousePosition);
+
+        _host.Release(new Vector2(7, 8));
+        _host.Tick();
+        Assert.Equal((false, false, true), Button());
+        Assert.Equal(new Vector2(7, 8), Input.MousePosition);
+    }
+
+    [Fact]
+    public void Two_quick_taps_between_frames_each_count_as_a_press()
+    {
+        _host.Tap(new Vector2(1, 1));
+        _host.Tap(new Vector2(2, 2));
+        var presses = 0;
+        for (var i = 0; i < 6; i++)
+        {
+            _host.Tick();
+            presses += Input.GetMouseButtonDown(0) ? 1 : 0;
+        }
+        Assert.Equal(2, presses);
+    }
+
+    [Fact]
+    public void Keys_report_down_held_and_up()
+    {
+        _host.PressKey(KeyCode.Escape);
+        _host.Tick();
+        Assert.True(Input.GetKeyDown(KeyCode.Escape));
+        Assert.True(Input.GetKey(KeyCode.Escape));
+        Assert.False(Input.GetKeyDown(KeyCode.Space));
+        _host.Tick();
+        Assert.True(Input.GetKeyUp(KeyCode.Escape));
+        Assert.False(Input.GetKey(KeyCode.Escape));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public void Unknown_buttons_are_never_pressed(int button)
+    {
+        _host.Runtime.Input.QueuePointerDown(Vector2.Zero, button);
+        _host.Tick();
+        Assert.False(Input.GetMouseButtonDown(button));
+        Assert.False(Input.GetMouseButton(button));
+    }
+}

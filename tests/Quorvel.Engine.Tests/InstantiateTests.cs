@@ -1,0 +1,202 @@
+using System.Numerics;
+using Quorvel.Engine.Tests.Support;
+
+namespace Quorvel.Engine.Tests;
+
+public sealed class InstantiateTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public InstantiateTests() => Probe.Journal.Clear();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Part : Component
+    {
+        [Authored]
+        public int Count;
+
+        [Authored]
+        public Transform? Target;
+
+        [Authored]
+        public Part? Partner;
+
+        [Authored]
+        public List<SceneObject> Items = [];
+
+        [Authored]
+        public Part[] Others = [];
+
+        [Authored]
+        public Action? Clicked;
+
+        public int NotAuthored;
+
+        public int Awakes { get; private set; }
+
+        protected internal override void Awake() => Awakes++;
+    }
+
+    private static SceneObject BuildTree(
+        out Part rootPart,
+        out Part childPart,
+        SceneObject outsider
+    )
+    {
+        var root = new SceneObject("root") { Tag = "Block", Layer = 3 };
+        var child = new SceneObject("child");
+        child.Transform.SetParent(root.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        rootPart = root.AddComponent<Part>();
+        childPart = child.AddComponent<Part>();
+        rootPart.Count = 7;
+        rootPart.NotAuthored = 9;
+        rootPart.Target = child.Transform;
+        rootPart.Partner = childPart;
+        rootPart.Items = [child, outsider];
+        rootPart.Others = [childPart];
+        rootPart.Clicked = () => { };
+        childPart.Partner = rootPart;
+        return root;
+    }
+
+    [Fact]
+    public void A_copy_gets_authored_fields_with_references_inside_the_tree_remapped()
+    {
+        var outsider = new SceneObject("outsider");
+        var original = BuildTree(out var rootPart, out _, outsider);
+
+        var copy = SceneObject.Instantiate(original);
+        var copyPart = copy.GetComponent<Part>()!;
+        var copyChild = copy.Transform.GetChild(0);
+
+        Assert.NotSame(original, copy);
+        Assert.Equal(("root", "Block", 3), (copy.Name, copy.Tag, copy.Layer));
+        Assert.Equal(new Vector3(1, 2, 3), copyChild.LocalPosition);
+        Assert.Equal(7, copyPart.Count);
+        Assert.Equal(0, copyPart.NotAuthored);
+        Assert.Same(copyChild, copyPart.Target);
+        Assert.Same(copyChild.GetComponent<Part>(), copyPart.Partner);
+        Assert.Same(copyPart, copyPart.Partner!.Partner);
+        Assert.Equal([copyChild.SceneObject, outsider], copyPart.Items);
+        Assert.NotSame(rootPart.Items, copyPart.Items);
+        Assert.Same(copyChild.GetComponent<Part>(), copyPart.Others[0]);
+        Assert.Null(copyPart.Clicked);
+    }
+
+    [Fact]
+    public void A_template_stays_outside_every_scene_and_its_copies_come_alive()
+    {
+        var template = Templates.Build(() =>
+        {
+            var root = new SceneObject("t");
+            root.AddComponent<Probe>();
+            var child = new SceneObject("tc");
+            child.Transform.SetParent(root.Transform);
+            child.AddComponent<Probe>();
+            return root;
+        });
+        _host.Tick();
+        Assert.True(template.IsTemplate);
+        Assert.Null(template.Scene);
+        Assert.False(template.ActiveInHierarchy);
+        Assert.Empty(Probe.Journal);
+        Assert.Empty(SceneObject.FindObjectsOfType<Probe>(includeInactive: true));
+
+        var copy = SceneObject.Instantiate(template);
+
+        Assert.False(copy.IsTemplate);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.Equal(SceneManager.GetActiveScene(), copy.Scene);
+        Assert.Equal(["t.Awake", "t.OnEnable", "tc.Awake", "tc.OnEnable"], Probe.Journal);
+        _host.Tick();
+        Assert.Contains("tc.Update", Probe.Journal);
+    }
+
+    [Fact]
+    public void Copies_under_a_parent_keep_local_or_world_placement_as_asked()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        var original = new SceneObject("o");
+        original.Transform.Position = new Vector3(1, 1, 1);
+
+        var local = SceneObject.Instantiate(original, parent.Transform);
+        var world = SceneObject.Instantiate(original, parent.Transform, worldPositionStays: true);
+        var placed = SceneObject.Instantiate(original, new Vector3(5, 5, 5), Quaternion.Identity);
+
+        Assert.Equal(new Vector3(11, 1, 1), local.Transform.Position);
+        Assert.Equal(new Vector3(1, 1, 1), world.Transform.Position, new VectorComparer());
+        Assert.Equal(new Vector3(5, 5, 5), placed.Transform.Position);
+        Assert.Equal(2, parent.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void An_inactive_original_gives_an_inactive_copy_without_Awake()
+    {
+        var original = new SceneObject("o");
+        original.AddComponent<Part>();
+        original.SetActive(false);
+        var copy = SceneObject.Instantiate(original);
+        Assert.False(copy.ActiveSelf);
+        Assert.Equal(0, copy.GetComponent<Part>()!.Awakes);
+    }
+
+    [Fact]
+    public void Instantiating_a_component_returns_the_matching_component_of_the_copy()
+    {
+        var original = BuildTree(out _, out var childPart, new SceneObject("x"));
+        var copyPart = SceneObject.Instantiate(childPart);
+        Assert.NotSame(childPart, copyPart);
+        Assert.Equal("child", copyPart.Name);
+        Assert.Null(copyPart.Transform.Parent);
+        Assert.Same(original.GetComponent<Part>(), copyPart.Partner);
+    }
+
+    [Fact]
+    public void A_destroyed_object_cannot_be_copied()
+    {
+        var original = new SceneObject("o");
+        SceneObject.Destroy(original);
+        _host.Tick();
+        Assert.Throws<InvalidOperationException>(() => SceneObject.Instantiate(original));
+    }
+
+    [Fact]
+    public void Resources_build_a_template_once_and_warn_about_unknown_paths()
+    {
+        using var log = new LogCapture();
+        var builds = 0;
+        _host.Runtime.Resources.Register(
+            "Services/[Thing]",
+            () =>
+            {
+                builds++;
+                return new SceneObject("[Thing]");
+            }
+        );
+
+        var first = Resources.Load("Services/[Thing]");
+        var second = Resources.Load("Services/[Thing]");
+        var missing = Resources.Load("Services/[Nothing]");
+
+        Assert.Same(first, second);
+        Assert.Equal(1, builds);
+        Assert.True(first!.IsTemplate);
+        Assert.Null(missing);
+        Assert.Contains(
+            log.Lines,
+            l =>
+                l.Level == LogLevel.Warning
+                && l.Message.Contains("Services/[Nothing]", StringComparison.Ordinal)
+        );
+    }
+
+    private sealed class VectorComparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

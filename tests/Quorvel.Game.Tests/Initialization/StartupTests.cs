@@ -1,0 +1,221 @@
+using Quorvel.DAL;
+using Quorvel.Engine;
+using Quorvel.Game.Tests.Dal;
+using Quorvel.Initialization;
+using Quorvel.Services;
+using Quorvel.Tutorials;
+
+namespace Quorvel.Game.Tests.Initialization;
+
+public class StartupTests
+{
+    private static readonly Type[] _services =
+    [
+        typeof(WalletWrapper),
+        typeof(ProgressWrapper),
+        typeof(TutorialsWrapper),
+        typeof(IndicatorsWrapper),
+        typeof(GameContentService),
+        typeof(TutorialsService),
+    ];
+
+    /// <summary>A host with the game registered and no service left over from an earlier test.</summary>
+    private static HeadlessHost NewGame(Action<EngineRuntime>? extraScenes = null)
+    {
+        foreach (var type in _services)
+        {
+            type.GetProperty("Instance")!.SetValue(null, null);
+        }
+        var host = SaveFiles.NewHost();
+        extraScenes?.Invoke(host.Runtime);
+        GameEntry.Register(host.Runtime);
+        return host;
+    }
+
+    private static bool MainSceneIsUp(HeadlessHost host) =>
+        host.Runtime.Scenes.GetSceneByName("MainScene") is not null
+        && host.Runtime.Scenes.GetSceneByName("LoadingScene") is null;
+
+    private static List<string> RecordScenes(HeadlessHost host)
+    {
+        var events = new List<string>();
+        host.Runtime.Scenes.SceneLoaded += (s, m) => events.Add($"+{s.Name} {m}");
+        host.Runtime.Scenes.SceneUnloaded += s => events.Add($"-{s.Name}");
+        return events;
+    }
+
+    [Theory]
+    [InlineData("LoadingScene")]
+    [InlineData("MainScene")]
+    public void Chain_shows_the_loading_scene_makes_every_service_then_swaps_in_the_main_scene(
+        string firstScene
+    )
+    {
+        using var host = NewGame();
+        var events = RecordScenes(host);
+        var missingAtMainScene = new List<string>();
+        host.Runtime.Scenes.SceneLoaded += (s, mode) =>
+        {
+            if (s.Name == "MainScene" && mode == LoadSceneMode.Additive)
+            {
+                missingAtMainScene.AddRange(
+                    _services
+                        .Where(t => t.GetProperty("Instance")!.GetValue(null) is null)
+                        .Select(t => t.Name)
+                );
+            }
+        };
+
+        host.Runtime.Scenes.LoadAsync(firstScene);
+        Assert.True(host.RunUntil(() => MainSceneIsUp(host), 120));
+
+        Assert.Equal(
+            [
+                "-Untitled",
+                $"+{firstScene} Single",
+                $"-{firstScene}",
+                "+LoadingScene Single",
+                "+MainScene Additive",
+                "-LoadingScene",
+            ],
+            events
+        );
+        Assert.Empty(missingAtMainScene);
+        Assert.True(Application.RunInBackground);
+        Assert.Equal(60, Application.TargetFrameRate);
+        Assert.Equal("MainScene", host.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Services_are_made_on_a_later_frame_than_the_data_services()
+    {
+        using var host = NewGame();
+        host.Runtime.Scenes.LoadAsync("LoadingScene");
+        int? wrappersFrame = null;
+        int? servicesFrame = null;
+
+        while (!MainSceneIsUp(host) && host.FrameCount < 120)
+        {
+            host.Tick();
+            wrappersFrame ??= IndicatorsWrapper.Instance is null ? null : host.FrameCount;
+            servicesFrame ??= TutorialsService.Instance is null ? null : host.FrameCount;
+        }
+
+        Assert.NotNull(wrappersFrame);
+        Assert.True(
+            servicesFrame > wrappersFrame,
+            $"wrappers on frame {wrappersFrame}, services on {servicesFrame}"
+        );
+    }
+
+    [Fact]
+    public void Wrappers_see_their_saved_data_from_construction_on()
+    {
+        using var host = NewGame();
+        new JsonSaver("wallet", true).Save(new List<SavedResource> { new("add-slot-reward", 7) });
+        new JsonSaver("gameprogress", true).Save(new GameProgress { Level = 9 });
+        new JsonSaver("indicators", true).Save(
+            new List<SavedIndicator> { new("dayly-level-unlocked", "") }
+        );
+
+        host.Runtime.Scenes.LoadAsync("LoadingScene");
+        Assert.True(host.RunUntil(() => MainSceneIsUp(host), 120));
+
+        Assert.Equal(7, WalletWrapper.Instance!.GetResource("add-slot-reward").Amount);
+        Assert.Equal(9, ProgressWrapper.Instance!.Level);
+        Assert.True(GameContentService.Instance!.GetContentInfo<DaylyLevelUnlocked>().IsUnlocked);
+    }
+
+    [Fact]
+    public void Start_in_another_scene_loads_nothing_and_makes_no_service()
+    {
+        using var host = NewGame(runtime =>
+            runtime.Scenes.Register("Gallery", _ => new SceneObject("exhibit"))
+        );
+
+        host.Runtime.Scenes.LoadAsync("Gallery");
+        host.RunFrames(30);
+
+        Assert.All(_services, t => Assert.Null(t.GetProperty("Instance")!.GetValue(null)));
+        Assert.Equal("Gallery", host.Runtime.Scenes.ActiveScene.Name);
+        Assert.False(Directory.Exists(SaveFiles.Folder(host)));
+    }
+
+    [Fact]
+    public void Service_already_in_the_scenes_is_constructed_instead_of_a_second_one()
+    {
+        using var host = NewGame();
+        var existing = new SceneObject("kept").AddComponent<TutorialsService>();
+        SceneObject.DontDestroyOnLoad(existing.SceneObject);
+
+        host.Runtime.Scenes.LoadAsync("LoadingScene");
+        Assert.True(host.RunUntil(() => MainSceneIsUp(host), 120));
+
+        Assert.Same(
+            existing,
+            Assert.Single(SceneObject.FindObjectsOfType<TutorialsService>(includeInactive: true))
+        );
+        Assert.Same(existing, TutorialsService.Instance);
+    }
+
+    [Fact]
+    public void Services_made_from_templates_survive_the_scene_swap()
+    {
+        using var host = NewGame();
+        host.Runtime.Scenes.LoadAsync("LoadingScene");
+        Assert.True(host.RunUntil(() => MainSceneIsUp(host), 120));
+
+        var service = TutorialsService.Instance!;
+        Assert.True(service.IsAlive);
+        Assert.Equal("DontDestroyOnLoad", service.SceneObject.Scene!.Name);
+    }
+
+    [Fact]
+    public void Failure_while_making_a_wrapper_stops_the_chain_with_the_loading_scene_up()
+    {
+        using var host = NewGame();
+        // A file where the save folder should be: the wallet's first save cannot be written.
+        File.WriteAllText(SaveFiles.Folder(host), "");
+
+        host.Runtime.Scenes.LoadAsync("LoadingScene");
+        host.RunFrames(60);
+
+        Assert.Null(host.Runtime.Scenes.GetSceneByName("MainScene"));
+        Assert.NotNull(host.Runtime.Scenes.GetSceneByName("LoadingScene"));
+        Assert.Null(ProgressWrapper.Instance);
+        Assert.Contains(
+            SaveFiles.Errors(),
+            e => e.Message.Contains("start-up", StringComparison.Ordinal)
+        );
+    }
+
+    [Fact]
+    public async Task Wrapper_without_the_expected_constructor_is_refused_by_name()
+    {
+        using var host = NewGame();
+
+        var error = await Assert.ThrowsAsync<MissingMethodException>(() =>
+            WrappersInstaller.CreateWrapper<NoSaverWrapper, GameProgress>()
+        );
+
+        Assert.Equal(
+            $"Wrapper {typeof(NoSaverWrapper).FullName} does not have constructor",
+            error.Message
+        );
+        Assert.Throws<MissingMethodException>(() =>
+            WrappersInstaller.GetConstructorInfo<WalletWrapper, IDataSaver>()
+        );
+        Assert.NotNull(
+            WrappersInstaller.GetConstructorInfo<WalletWrapper, IRepository<SavedResource>>()
+        );
+    }
+
+    private sealed class NoSaverWrapper : DataWrapper
+    {
+        public NoSaverWrapper(string name) => _ = name;
+
+        public override Task Load() => Task.CompletedTask;
+
+        public override void SaveData() { }
+    }
+}
