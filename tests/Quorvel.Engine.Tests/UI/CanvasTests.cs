@@ -65,6 +65,46 @@ public class CanvasTests
         Assert.Equal(width - 40 * s, corners[2].X, 2);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_camera_canvas_fills_its_camera_view_so_corners_project_back_to_the_screen(
+        bool orthographic
+    )
+    {
+        using var host = new HeadlessHost(
+            new HeadlessHostOptions { ScreenWidth = 540, ScreenHeight = 960 }
+        );
+        var eye = new SceneObject("ui camera") { Tag = "UiCamera" };
+        eye.Transform.Position = new Vector3(3, 4, -20);
+        var camera = eye.AddComponent<Camera>();
+        camera.Orthographic = orthographic;
+        var canvas = UiBuilder.Canvas();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.PlaneDistance = 10;
+        var badge = UiBuilder.Rect(
+            "badge",
+            canvas,
+            new Vector2(-40, 40),
+            new Vector2(200, 100),
+            anchor: new Vector2(1, 0),
+            pivot: new Vector2(1, 0)
+        );
+        badge.With<Image>();
+        host.Tick();
+
+        var corners = badge.GetWorldCorners();
+        var lowerLeft = camera.WorldToScreenPoint(corners[0]);
+        var upperRight = camera.WorldToScreenPoint(corners[2]);
+        Assert.Equal(540 - 120, lowerLeft.X, 1);
+        Assert.Equal(20, lowerLeft.Y, 1);
+        Assert.Equal(540 - 20, upperRight.X, 1);
+        Assert.Equal(70, upperRight.Y, 1);
+        Assert.Equal(10, lowerLeft.Z, 3);
+        AssertRect(new Rect(420, 20, 100, 50), UiSystem.Current.DrawList.Items.Single().ScreenRect);
+    }
+
     [Fact]
     public void Resizing_the_screen_relayouts_stretched_children_and_tells_them()
     {

@@ -182,6 +182,34 @@ public class PointerDispatchTests
     }
 
     [Fact]
+    public void By_default_the_scene_press_is_a_camera_ray_against_the_colliders()
+    {
+        var (host, canvas) = Scene();
+        using var _ = host;
+        var eye = new SceneObject("camera") { Tag = Camera.MainCameraTag };
+        eye.Transform.Position = new Vector3(0, 0, -10);
+        eye.AddComponent<Camera>();
+        var near = new SceneObject("near");
+        near.AddComponent<BoxCollider>();
+        var nearListener = near.AddComponent<ColliderListener>();
+        var far = new SceneObject("far");
+        far.Transform.Position = new Vector3(0, 0, 5);
+        far.AddComponent<BoxCollider>().Size = new Vector3(10, 10, 1);
+        var farListener = far.AddComponent<ColliderListener>();
+        var ignored = new SceneObject("ignored") { Layer = Layers.IgnoreRaycast };
+        ignored.Transform.Position = new Vector3(0, 0, -5);
+        ignored.AddComponent<BoxCollider>();
+        ignored.AddComponent<ColliderListener>();
+
+        UiBuilder.Click(host, Centre(host));
+        UiBuilder.Click(host, Centre(host) + new Vector2(100, 0));
+        UiBuilder.Click(host, new Vector2(5, 5));
+
+        Assert.Equal(1, nearListener.Presses);
+        Assert.Equal(1, farListener.Presses);
+    }
+
+    [Fact]
     public void Disabled_handlers_and_inactive_objects_hear_nothing()
     {
         var (host, canvas) = Scene();
