@@ -14,7 +14,7 @@ internal static class Program
                                                    per puzzle: size, blocks, tray, target, fewest taps,
                                                    playout win shares and booster rescues
           generate --size WxH --tray N --target V [--band LO-HI] [--soft N] [--hard N]
-                   [--blocks N] [--min-taps N] [--daily] [--count N] [--seed N]
+                   [--blocks N] [--min-taps N] [--careful MIN] [--exact] [--daily] [--count N] [--seed N]
                                                    seeded puzzles for authors to start from
         LINE is "normal" or "daily".
         """;

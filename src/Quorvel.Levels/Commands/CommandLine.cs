@@ -5,7 +5,7 @@ namespace Quorvel.Levels.Commands;
 /// <summary>Positional arguments and "--name value" / "--flag" options of one command.</summary>
 internal sealed class CommandLine
 {
-    private static readonly HashSet<string> Flags = ["daily"];
+    private static readonly HashSet<string> Flags = ["daily", "exact"];
     private readonly Dictionary<string, string> _options = [];
     private readonly HashSet<string> _used = [];
 

@@ -29,7 +29,15 @@ internal static class GenerateCommand
         var count = options.GetInt("count", 1);
         var seed = options.GetInt("seed", 1);
         var daily = options.Has("daily");
+        var exact = options.Has("exact");
         var minTaps = options.GetInt("min-taps", 0);
+        var careful = double.TryParse(
+            options.Get("careful") ?? "0.75",
+            CultureInfo.InvariantCulture,
+            out var c
+        )
+            ? c
+            : throw new UsageException("--careful expects a share such as 0.75");
         options.EnsureAllUsed(0);
 
         var settings = new GeneratorSettings(
@@ -43,7 +51,9 @@ internal static class GenerateCommand
             soft,
             hard,
             daily,
-            minTaps
+            minTaps,
+            careful,
+            exact
         );
         var generator = new LevelGenerator(settings, seed);
         var found = 0;

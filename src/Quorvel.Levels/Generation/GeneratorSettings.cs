@@ -12,5 +12,7 @@ internal sealed record GeneratorSettings(
     int SoftBlockers,
     int HardBlockers,
     bool IsDaily,
-    int MinTaps = 0
+    int MinTaps = 0,
+    double MinCareful = 0.75,
+    bool Exact = false
 );

@@ -76,11 +76,16 @@ internal sealed class LevelGenerator(GeneratorSettings settings, int seed)
         return new SolverPuzzle(s.Width, s.Height, cells, s.TraySize, s.Target, s.IsDaily);
     }
 
-    /// <summary>A split of the target into a share of the blocks, the rest decoys drawn from the split.</summary>
+    /// <summary>
+    /// A split of the target into a share of the blocks, the rest decoys drawn from the split; with
+    /// <see cref="GeneratorSettings.Exact"/> every block belongs to the split.
+    /// </summary>
     private List<int> Values(int count)
     {
         var split = new List<int> { settings.Target };
-        var wanted = Math.Max(2, (int)(count * (0.35 + _random.NextDouble() * 0.35)));
+        var wanted = settings.Exact
+            ? count
+            : Math.Max(2, (int)(count * (0.35 + _random.NextDouble() * 0.35)));
         while (split.Count < wanted)
         {
             var candidates = split
@@ -129,6 +134,10 @@ internal sealed class LevelGenerator(GeneratorSettings settings, int seed)
             || full.WinShare < settings.MinWinShare
             || full.WinShare > settings.MaxWinShare
         )
+        {
+            return false;
+        }
+        if (Playouts.Careful(model, PuzzleStats.CarefulPlayouts, 1).WinShare < settings.MinCareful)
         {
             return false;
         }
