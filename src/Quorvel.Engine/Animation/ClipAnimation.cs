@@ -16,6 +16,10 @@ public sealed class ClipAnimation : Component
     [Authored]
     private bool _playAutomatically;
 
+    // Curve targets found under this object, kept so a playing clip does not walk child paths
+    // every frame; a target that is destroyed (or was missing) is looked up again.
+    private readonly Dictionary<ClipCurve, object> _targets = [];
+
     private AnimationClip? _current;
     private float _time;
     private bool _playing;
@@ -130,7 +134,13 @@ public sealed class ClipAnimation : Component
     public void Rewind() => _time = 0f;
 
     /// <summary>Writes the pose of the current clip at the current time.</summary>
-    public void Sample() => CurrentClip?.SampleAt(SceneObject, _time);
+    public void Sample()
+    {
+        if (CurrentClip is { } clip)
+        {
+            Apply(clip, _time);
+        }
+    }
 
     protected internal override void OnEnable()
     {
@@ -157,7 +167,7 @@ public sealed class ClipAnimation : Component
         {
             _time = clip.WrapTime(time);
         }
-        clip.SampleAt(SceneObject, _time);
+        Apply(clip, _time);
     }
 
     private bool Play(AnimationClip clip)
@@ -169,7 +179,27 @@ public sealed class ClipAnimation : Component
         _current = clip;
         _time = 0f;
         _playing = true;
-        clip.SampleAt(SceneObject, 0f);
+        Apply(clip, 0f);
         return true;
+    }
+
+    private void Apply(AnimationClip clip, float time)
+    {
+        var curves = clip.Curves;
+        for (var i = 0; i < curves.Count; i++)
+        {
+            var curve = curves[i];
+            if (!_targets.TryGetValue(curve, out var target) || ClipCurve.IsGone(target))
+            {
+                var found = curve.Resolve(SceneObject);
+                if (found is null)
+                {
+                    _targets.Remove(curve);
+                    continue;
+                }
+                _targets[curve] = target = found;
+            }
+            curve.ApplyTo(target, time);
+        }
     }
 }

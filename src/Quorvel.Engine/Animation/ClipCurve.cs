@@ -30,16 +30,27 @@ public sealed class ClipCurve
     /// <summary>Writes the curve's value at <paramref name="time"/>; a missing target is skipped.</summary>
     internal void Apply(SceneObject root, float time)
     {
-        var obj = Path.Length == 0 ? root : root.Transform.Find(Path)?.SceneObject;
-        if (obj is null || obj.IsDestroyed)
+        var target = Resolve(root);
+        if (target is not null)
         {
-            return;
+            _apply(target, Curve.Evaluate(time));
         }
-        var target = _findTarget(obj);
-        if (target is null)
-        {
-            return;
-        }
-        _apply(target, Curve.Evaluate(time));
     }
+
+    /// <summary>Finds what the curve drives under <paramref name="root"/>; none when it is missing.</summary>
+    internal object? Resolve(SceneObject root)
+    {
+        var obj = Path.Length == 0 ? root : root.Transform.Find(Path)?.SceneObject;
+        return obj is null || obj.IsDestroyed ? null : _findTarget(obj);
+    }
+
+    internal void ApplyTo(object target, float time) => _apply(target, Curve.Evaluate(time));
+
+    internal static bool IsGone(object target) =>
+        target switch
+        {
+            Component component => component.IsDestroyed || component.SceneObject.IsDestroyed,
+            SceneObject obj => obj.IsDestroyed,
+            _ => false,
+        };
 }

@@ -16,7 +16,7 @@ public readonly record struct LayerMask(int Value)
         return new LayerMask(value);
     }
 
-    public bool Contains(int layer) => (Value & (1 << layer)) != 0;
+    public bool Contains(int layer) => (uint)layer < 32 && (Value & (1 << layer)) != 0;
 
     public static implicit operator int(LayerMask mask) => mask.Value;
 
@@ -27,5 +27,6 @@ public readonly record struct LayerMask(int Value)
 public static class Layers
 {
     public const int Default = 0;
+    public const int IgnoreRaycast = 2;
     public const int UI = 5;
 }

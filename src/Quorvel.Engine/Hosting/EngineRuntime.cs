@@ -41,6 +41,9 @@ public sealed class EngineRuntime
         Resources = new ResourceRegistry(this);
         Random = new RandomSource(seed);
         App = new ApplicationState(this, persistentDataPath, clock ?? SystemClock.Instance);
+        Cameras = new CameraSet();
+        Physics = new PhysicsWorld();
+        Audio = new AudioMixer();
         MainThreadId = Environment.CurrentManagedThreadId;
         _current = this;
         Log.Clock = () => App.Clock.Now;
@@ -62,6 +65,9 @@ public sealed class EngineRuntime
     public ResourceRegistry Resources { get; }
     public RandomSource Random { get; }
     public ApplicationState App { get; }
+    public CameraSet Cameras { get; }
+    public PhysicsWorld Physics { get; }
+    public AudioMixer Audio { get; }
 
     public int MainThreadId { get; }
 

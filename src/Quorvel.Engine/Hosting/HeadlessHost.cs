@@ -12,6 +12,7 @@ public sealed class HeadlessHost : IDisposable
 
     private readonly bool _ownsDataPath;
     private double _clockSeconds;
+    private long _audioFrames;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
@@ -51,6 +52,10 @@ public sealed class HeadlessHost : IDisposable
         var after = (long)Math.Round(_clockSeconds * TimeSpan.TicksPerSecond);
         Clock.Advance(TimeSpan.FromTicks(after - before));
         Runtime.Tick(deltaTime);
+        // No sound card: playback still moves on with the clock, so clips end when they should.
+        var audioFrames = (long)Math.Round(_clockSeconds * AudioMixer.OutputRate);
+        Runtime.Audio.Skip((int)(audioFrames - _audioFrames));
+        _audioFrames = audioFrames;
     }
 
     public void RunFrames(int frames)

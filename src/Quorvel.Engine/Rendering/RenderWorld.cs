@@ -38,7 +38,7 @@ public sealed class RenderWorld
 
     /// <summary>Where the scene's light comes from (towards the light), in world space.</summary>
     public System.Numerics.Vector3 LightDirection { get; set; } =
-        System.Numerics.Vector3.Normalize(new(-0.4f, 1f, -0.6f));
+        System.Numerics.Vector3.Normalize(new(-0.35f, 1f, 0.45f));
 
     public Color AmbientColor { get; set; } = new(0.55f, 0.55f, 0.6f);
 

@@ -12,6 +12,7 @@ public static class LoadingConstants
     public static readonly IReadOnlyDictionary<Type, string> DataKeys = new Dictionary<Type, string>
     {
         [typeof(GameProgress)] = "gameprogress",
+        [typeof(UserSettings)] = "usersettings",
         [typeof(SavedResource)] = "wallet",
         [typeof(CompletedTutorial)] = "tutorials",
         [typeof(SavedIndicator)] = "indicators",

@@ -16,8 +16,32 @@ public static class ServicesInstaller
     public static async Task Install()
     {
         await EngineTask.Yield();
+        CreateFromTemplate<VibrationService>(ServiceTemplates.VibrationService).Construct();
+        CreateFromTemplate<AudioService>(ServiceTemplates.AudioService).Construct();
         CreateFromTemplate<TutorialsService>(ServiceTemplates.TutorialsService).Construct();
+        _ = new ADService();
         _ = new GameContentService();
+        CreateAnalyticsService();
+    }
+
+    /// <summary>The analytics service and its four senders, which live on through their subscriptions.</summary>
+    public static void CreateAnalyticsService()
+    {
+        var ads =
+            ADService.Instance
+            ?? throw new InvalidOperationException("The ad service must exist first.");
+        var wallet =
+            WalletWrapper.Instance
+            ?? throw new InvalidOperationException("The wallet must exist first.");
+        var progress =
+            ProgressWrapper.Instance
+            ?? throw new InvalidOperationException("The progress service must exist first.");
+        var analytics = CreateFromTemplate<AnalyticsService>(ServiceTemplates.AnalyticsService);
+        analytics.Construct(_isDebug);
+        _ = new GlobalEventsSender(analytics, progress);
+        _ = new CoreEventsSender(analytics, progress);
+        _ = new EconomyEventSender(analytics, progress, wallet);
+        _ = new AdsEventSender(analytics, ads, progress);
     }
 
     /// <summary>

@@ -11,6 +11,7 @@ public static class WrappersInstaller
     {
         // The wallet first: the progress service takes it in its constructor.
         await CreateRepositoryWrapper<WalletWrapper, SavedResource>();
+        await CreateWrapper<UserSettingsWrapper, UserSettings>();
         await CreateWrapper<ProgressWrapper, GameProgress>();
         await CreateRepositoryWrapper<TutorialsWrapper, CompletedTutorial>();
         await CreateRepositoryWrapper<IndicatorsWrapper, SavedIndicator>();

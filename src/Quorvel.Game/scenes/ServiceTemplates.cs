@@ -13,7 +13,10 @@ public static class ServiceTemplates
 
     public static void Register(EngineRuntime runtime)
     {
+        runtime.Resources.Register(VibrationService, Services.VibrationServiceTemplate.Build);
+        runtime.Resources.Register(AudioService, Services.AudioServiceTemplate.Build);
         runtime.Resources.Register(TutorialsService, BuildTutorialsService);
+        runtime.Resources.Register(AnalyticsService, Services.AnalyticsServiceTemplate.Build);
     }
 
     private static SceneObject BuildTutorialsService()

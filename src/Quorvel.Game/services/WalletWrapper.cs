@@ -1,4 +1,4 @@
-using System.Reflection;
+using Pellam.Utils.Constants.Runtime;
 using Quorvel.DAL;
 using Quorvel.Meta;
 
@@ -75,9 +75,5 @@ public sealed class WalletWrapper : RepositoryWrapper
     private bool GetSavedResource(string id, out SavedResource saved) =>
         _source.Find(r => r.ResourceId == id, out saved);
 
-    private static IEnumerable<string> ResourceIdValues() =>
-        typeof(ResourceIds)
-            .GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
-            .Select(f => (string)f.GetRawConstantValue()!);
+    private static List<string> ResourceIdValues() => typeof(ResourceIds).GetConstValues();
 }

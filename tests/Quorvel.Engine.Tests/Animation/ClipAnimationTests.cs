@@ -185,6 +185,23 @@ public class ClipAnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_target_replaced_while_playing_is_found_again_under_its_path()
+    {
+        var (animation, hand) = Build(Slide(WrapMode.Loop));
+        animation.Play("slide");
+        _host.Tick(0.25f);
+        SceneObject.Destroy(hand.SceneObject);
+        _host.Tick(0f);
+
+        var newHand = new SceneObject("Hand");
+        newHand.Transform.SetParent(animation.Transform, false);
+        var fader = newHand.AddComponent<Fader>();
+        _host.Tick(0.25f);
+
+        Assert.Equal(0.5f, fader.Alpha, 4);
+    }
+
+    [Fact]
     public void A_copied_object_plays_the_clips_of_its_original_on_its_own_tree()
     {
         var (animation, hand) = Build(Slide());

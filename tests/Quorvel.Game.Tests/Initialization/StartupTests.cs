@@ -87,6 +87,28 @@ public class StartupTests
     }
 
     [Fact]
+    public void Services_are_made_on_a_later_frame_than_the_data_services()
+    {
+        using var host = NewGame();
+        host.Runtime.Scenes.LoadAsync("LoadingScene");
+        int? wrappersFrame = null;
+        int? servicesFrame = null;
+
+        while (!MainSceneIsUp(host) && host.FrameCount < 120)
+        {
+            host.Tick();
+            wrappersFrame ??= IndicatorsWrapper.Instance is null ? null : host.FrameCount;
+            servicesFrame ??= TutorialsService.Instance is null ? null : host.FrameCount;
+        }
+
+        Assert.NotNull(wrappersFrame);
+        Assert.True(
+            servicesFrame > wrappersFrame,
+            $"wrappers on frame {wrappersFrame}, services on {servicesFrame}"
+        );
+    }
+
+    [Fact]
     public void Wrappers_see_their_saved_data_from_construction_on()
     {
         using var host = NewGame();

@@ -21,11 +21,12 @@ public static class TypeExtensions
             throw new ArgumentException("Class is not static");
         }
         var fields = new Dictionary<string, string>();
-        foreach (
-            var field in type.GetFields(
-                BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly
-            )
-        )
+        // Reflection lists static readonly fields before constants; the metadata order is the
+        // order of declaration.
+        var declared = type.GetFields(
+            BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly
+        );
+        foreach (var field in declared.OrderBy(f => f.MetadataToken))
         {
             fields[field.Name] =
                 Convert.ToString(field.GetValue(null), CultureInfo.InvariantCulture) ?? "";

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Rendering;
+
+namespace Quorvel.Desktop.Gallery;
+
+/// <summary>One gallery scene: a name, what it shows, and how to build it.</summary>
+public sealed record GalleryEntry(string Name, string Description, Action<Scene> Build);
+
+/// <summary>The visual test browser: one scene per visual piece, opened with --scene NAME.</summary>
+public static class GalleryCatalog
+{
+    public const string IndexName = "gallery";
+
+    public static readonly IReadOnlyList<GalleryEntry> Entries =
+    [
+        new(IndexName, "every piece at once", BuildIndex),
+        new(
+            "jelly",
+            "lit glossy jelly blocks deformed every fixed step, with their numbers",
+            BuildJelly
+        ),
+        new(
+            "sprites",
+            "rounded rectangles, circles and a textured image on the board plane",
+            BuildSprites
+        ),
+        new("text", "world text with outlines at several sizes", BuildText),
+        new("trail", "a block running in a loop, leaving a fading trail", BuildTrail),
+        new("line", "solid and tiled dashed lines turning their face to the camera", BuildLine),
+        new("particles", "particle bursts thrown up and falling back", BuildParticles),
+        new("input", "click anywhere: presses and releases, quick clicks too", BuildInput),
+    ];
+
+    public static GalleryEntry? Find(string name) => Entries.FirstOrDefault(e => e.Name == name);
+
+    public static void Register(EngineRuntime runtime)
+    {
+        foreach (var entry in Entries)
+        {
+            runtime.Scenes.Register(entry.Name, entry.Build);
+        }
+    }
+
+    private static void BuildIndex(Scene scene)
+    {
+        GalleryPieces.Plate(new Vector3(0, -0.45f, 0.4f), 5.6f, 6.6f);
+        for (var i = 0; i < 6; i++)
+        {
+            GalleryPieces.Block(new Vector3(-2f + (i % 3) * 2f, 0, 2.4f - (i / 3) * 1.6f), i + 1);
+        }
+        GalleryPieces.Trail(new Vector3(0, 0, -1.2f), Color.FromHex("#748FFC"), 1.8f);
+        GalleryPieces.Burst(new Vector3(-2f, 0.3f, -2.4f), Color.FromHex("#FFD43B"), 24, 1.3f);
+        GalleryPieces.Line(
+            [new(0.4f, 0, -2.6f), new(1.6f, 0, -1.9f), new(2.6f, 0, -2.8f)],
+            0.16f,
+            Color.FromHex("#F783AC"),
+            Color.FromHex("#FFD43B")
+        );
+    }
+
+    private static void BuildJelly(Scene scene)
+    {
+        GalleryPieces.Plate(new Vector3(0, -0.45f, 0), 5.8f, 7.6f);
+        for (var i = 0; i < 12; i++)
+        {
+            GalleryPieces.Block(new Vector3(-2f + (i % 3) * 2f, 0, 3f - (i / 3) * 2f), i + 1);
+        }
+    }
+
+    private static void BuildSprites(Scene scene)
+    {
+        GalleryPieces.Plate(new Vector3(0, -0.5f, 0), 5.8f, 7.6f, "#F1F3F5");
+        string[] colours = ["#FF6B6B", "#FFD43B", "#69DB7C", "#4DABF7", "#B197FC", "#F783AC"];
+        for (var i = 0; i < 6; i++)
+        {
+            var radius = i * 0.1f;
+            GalleryPieces.Sprite2D(
+                new Vector3(-1.5f + (i % 2) * 3f, 0, 2.6f - (i / 2) * 2.2f),
+                Sprite.RoundedRectangle(radius),
+                new Vector2(2.2f, 1.5f),
+                Color.FromHex(colours[i])
+            );
+        }
+        GalleryPieces.Sprite2D(
+            new Vector3(-1.5f, 0.01f, -3f),
+            Sprite.Circle(),
+            new Vector2(1.2f, 1.2f),
+            Color.FromHex("#38D9A9"),
+            1
+        );
+        GalleryPieces.Sprite2D(
+            new Vector3(1.5f, 0.01f, -3f),
+            Sprite.FromTexture(Checker),
+            new Vector2(1.4f, 1.4f),
+            Color.White,
+            1
+        );
+    }
+
+    private static void BuildText(Scene scene)
+    {
+        GalleryPieces.Plate(new Vector3(0, -0.5f, 0), 5.8f, 7.6f);
+        var dark = Color.FromHex("#2B2140");
+        GalleryPieces.Text(new Vector3(0, 0, 3f), "8192", 1.1f, Color.White, dark, 0.07f);
+        GalleryPieces.Text(
+            new Vector3(0, 0, 1.6f),
+            "Level 12",
+            0.7f,
+            Color.FromHex("#FFD43B"),
+            dark,
+            0.08f
+        );
+        GalleryPieces.Text(new Vector3(0, 0, 0.4f), "no outline", 0.55f, dark, Color.Clear, 0f);
+        for (var i = 0; i < 4; i++)
+        {
+            GalleryPieces
+                .Block(new Vector3(-2.1f + i * 1.4f, 0, -1.8f), i + 7, wobble: false)
+                .Transform.LocalScale = new Vector3(0.65f, 0.55f, 0.65f);
+        }
+        GalleryPieces.Text(new Vector3(0, 0, -3.2f), "?", 0.9f, Color.White, dark, 0.1f);
+    }
+
+    private static void BuildTrail(Scene scene)
+    {
+        GalleryPieces.Plate(new Vector3(0, -0.5f, 0), 5.8f, 7.6f);
+        GalleryPieces.Trail(new Vector3(0, 0, 1.5f), Color.FromHex("#FF6B6B"), 2f, 2.4f);
+        GalleryPieces.Trail(new Vector3(0, 0, -1.8f), Color.FromHex("#4DABF7"), 1.4f, -1.8f);
+    }
+
+    private static void BuildLine(Scene scene)
+    {
+        GalleryPieces.Plate(new Vector3(0, -0.5f, 0), 5.8f, 7.6f);
+        GalleryPieces.Line(
+            [new(-2.4f, 0, 3f), new(0, 0, 2f), new(2.4f, 0, 3f)],
+            0.2f,
+            Color.FromHex("#FF6B6B"),
+            Color.FromHex("#FFD43B")
+        );
+        var wave = new Vector3[24];
+        for (var i = 0; i < wave.Length; i++)
+        {
+            var x = -2.5f + 5f * i / (wave.Length - 1);
+            wave[i] = new Vector3(x, 0, 0.3f + MathF.Sin(x * 2f) * 0.6f);
+        }
+        GalleryPieces.Line(wave, 0.14f, Color.FromHex("#4DABF7"), Color.FromHex("#B197FC"));
+        GalleryPieces.Line(
+            [
+                new(-2.4f, 0, -1.5f),
+                new(2.4f, 0, -1.5f),
+                new(2.4f, 0, -3.2f),
+                new(-2.4f, 0, -3.2f),
+                new(-2.4f, 0, -1.6f),
+            ],
+            0.18f,
+            Color.FromHex("#2B2140"),
+            Color.FromHex("#2B2140"),
+            2f
+        );
+    }
+
+    private static void BuildParticles(Scene scene)
+    {
+        GalleryPieces.Plate(new Vector3(0, -0.5f, 0), 5.8f, 7.6f);
+        GalleryPieces.Burst(new Vector3(-1.3f, 0, 1.6f), Color.FromHex("#FFD43B"), 40, 1.5f);
+        GalleryPieces.Burst(new Vector3(1.3f, 0, -1.2f), Color.FromHex("#F783AC"), 40, 1.9f);
+        GalleryPieces.Block(new Vector3(-1.3f, 0, 1.6f), 4);
+        GalleryPieces.Block(new Vector3(1.3f, 0, -1.2f), 8);
+    }
+
+    private static void BuildInput(Scene scene)
+    {
+        GalleryPieces.Plate(new Vector3(0, -0.5f, 0), 5.8f, 7.6f);
+        new SceneObject("Input probe").AddComponent<InputProbe>();
+    }
+
+    private static Texture? _checker;
+
+    private static Texture Checker => _checker ??= MakeChecker();
+
+    private static Texture MakeChecker()
+    {
+        const int n = 64;
+        var pixels = new Color[n * n];
+        var a = Color.FromHex("#FFFFFF");
+        var b = Color.FromHex("#FFA94D");
+        for (var y = 0; y < n; y++)
+        {
+            for (var x = 0; x < n; x++)
+            {
+                pixels[y * n + x] = ((x / 16) + (y / 16)) % 2 == 0 ? a : b;
+            }
+        }
+        return Texture.FromPixels("Checker", n, n, pixels);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quorvel.Engine.Raylib.Drawing;
+
+/// <summary>
+/// The game's one font, loaded large with mipmaps so it stays smooth at every size it is drawn at.
+/// raylib fonts must be loaded after the window exists (a font from before measures as zero).
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    public const int BaseSize = 96;
+    public const string FontFile = "Quicksand-Bold.ttf";
+    private const string SystemFont = "/usr/share/fonts/truetype/quicksand/Quicksand-Bold.ttf";
+
+    private readonly bool _owned;
+
+    public FontCache()
+    {
+        var path = FindFontFile();
+        if (path is null)
+        {
+            Log.Warning(
+                $"{FontFile} was not found under content/fonts; text uses raylib's built-in font."
+            );
+            Font = RL.GetFontDefault();
+            return;
+        }
+        var codepoints = Enumerable
+            .Range(32, 224)
+            .Concat([0x2022, 0x2026, 0x2190, 0x2192])
+            .ToArray();
+        Font = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        var texture = Font.Texture;
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var font = Font;
+        font.Texture = texture;
+        Font = font;
+        _owned = true;
+    }
+
+    public Font Font { get; }
+
+    /// <summary>The font file: content/fonts of the nearest folder up from the program, else the system copy.</summary>
+    public static string? FindFontFile()
+    {
+        for (
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            dir is not null;
+            dir = dir.Parent
+        )
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "fonts", FontFile);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return File.Exists(SystemFont) ? SystemFont : null;
+    }
+
+    public Vector2 Measure(string text, float size) => RL.MeasureTextEx(Font, text, size, 0);
+
+    public void Dispose()
+    {
+        if (_owned)
+        {
+            RL.UnloadFont(Font);
+        }
+    }
+}

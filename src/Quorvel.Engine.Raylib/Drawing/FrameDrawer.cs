@@ -1,0 +1,181 @@
+using System.Numerics;
+using Quorvel.Engine.Raylib.Hosting;
+using Quorvel.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quorvel.Engine.Raylib.Drawing;
+
+/// <summary>
+/// Draws one frame into the letterboxed game area: the background, every view in order (meshes,
+/// then see-through effects, then world text), then the overlays.
+/// </summary>
+internal sealed class FrameDrawer : IDisposable
+{
+    private static readonly Raylib_cs.Color _bars = new(24, 20, 32, 255);
+
+    private readonly LitShader _shader;
+    private readonly TextureCache _textures;
+    private readonly FontCache _fonts;
+    private readonly MeshDrawer _meshes;
+    private readonly EffectsDrawer _effects;
+    private readonly TextDrawer _text;
+
+    public FrameDrawer()
+    {
+        _shader = new LitShader();
+        _textures = new TextureCache();
+        _fonts = new FontCache();
+        Utf8 = new Utf8Cache();
+        _meshes = new MeshDrawer(_shader, _textures);
+        _effects = new EffectsDrawer(_textures);
+        _text = new TextDrawer(_fonts, Utf8);
+        Overlay = new OverlayContext(this);
+    }
+
+    public OverlayContext Overlay { get; }
+
+    public Font Font => _fonts.Font;
+
+    public Utf8Cache Utf8 { get; }
+
+    public TextDrawer Text => _text;
+
+    public void Draw(
+        EngineRuntime runtime,
+        Letterbox box,
+        List<RenderView> views,
+        List<IOverlay> overlays,
+        (Rendering.Color Top, Rendering.Color Bottom) background
+    )
+    {
+        var world = RenderWorld.For(runtime);
+        _meshes.BeginFrame();
+        RL.ClearBackground(_bars);
+        SetGameArea(box, 0, 0, box.Width, box.Height);
+        RL.DrawRectangleGradientV(
+            0,
+            0,
+            box.Width,
+            box.Height,
+            background.Top.ToRaylib(),
+            background.Bottom.ToRaylib()
+        );
+        for (var i = 0; i < views.Count; i++)
+        {
+            var view = views[i];
+            var vp = view.NormalizedViewport;
+            // Normalised viewports have their origin at the lower left, like the engine's screen.
+            var pixels = new Rect(
+                vp.X * box.Width,
+                (1f - vp.Y - vp.Height) * box.Height,
+                vp.Width * box.Width,
+                vp.Height * box.Height
+            );
+            var state = new ViewState(view, pixels);
+            if (view.ClearColor is { } clear)
+            {
+                RL.DrawRectangle(
+                    (int)pixels.X,
+                    (int)pixels.Y,
+                    (int)pixels.Width,
+                    (int)pixels.Height,
+                    clear.ToRaylib()
+                );
+            }
+            if (i > 0)
+            {
+                // Each camera draws over the last one's picture, not into its depth.
+                Rlgl.DrawRenderBatchActive();
+                GlDepth.Clear();
+            }
+            Draw3D(world, state, box);
+            SetGameArea(box, 0, 0, box.Width, box.Height);
+            _text.Draw(world.Texts, state);
+        }
+        Overlay.Width = box.Width;
+        Overlay.Height = box.Height;
+        for (var i = 0; i < overlays.Count; i++)
+        {
+            try
+            {
+                overlays[i].Draw(runtime, Overlay);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, overlays[i].GetType().Name);
+            }
+        }
+    }
+
+    private void Draw3D(RenderWorld world, in ViewState view, Letterbox box)
+    {
+        SetGameArea(
+            box,
+            (int)view.Pixels.X,
+            (int)view.Pixels.Y,
+            (int)view.Pixels.Width,
+            (int)view.Pixels.Height
+        );
+        RL.BeginMode3D(
+            new Camera3D(Vector3.One, Vector3.Zero, Vector3.UnitY, 45, CameraProjection.Perspective)
+        );
+        // BeginMode3D loads its own matrices: replace them with the view's (raylib wants them transposed).
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        // Clockwise triangles face the viewer in the left-handed world: cull the GL "front".
+        Rlgl.SetCullFace(0);
+        _meshes.Draw(world.Meshes, view, world);
+        _effects.Draw(world, view);
+        RL.EndMode3D();
+        Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>Points GL at a rectangle of the game area (pixels from its top left) with a 2D pixel projection.</summary>
+    private static void SetGameArea(Letterbox box, int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var scaleX = RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth());
+        var scaleY = RL.GetRenderHeight() / (float)Math.Max(1, RL.GetScreenHeight());
+        var windowHeight = RL.GetScreenHeight();
+        var left = box.X + x;
+        var top = box.Y + y;
+        Rlgl.Viewport(
+            (int)(left * scaleX),
+            (int)((windowHeight - top - height) * scaleY),
+            (int)(width * scaleX),
+            (int)(height * scaleY)
+        );
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(x, x + width, y + height, y, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    public void SaveScreenshot(string path, Letterbox box)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        var scale = image.Width / (float)Math.Max(1, RL.GetScreenWidth());
+        RL.ImageCrop(
+            ref image,
+            new Rectangle(box.X * scale, box.Y * scale, box.Width * scale, box.Height * scale)
+        );
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (!RL.ExportImage(image, full))
+        {
+            Log.Error($"The screenshot could not be written to \"{full}\".");
+        }
+        RL.UnloadImage(image);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineColor = Quorvel.Engine.Rendering.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Quorvel.Engine.Raylib.Drawing;
+
+/// <summary>2D drawing over the views in game pixels (origin at the top left), with the game's font.</summary>
+public sealed unsafe class OverlayContext
+{
+    private readonly FrameDrawer _drawer;
+
+    internal OverlayContext(FrameDrawer drawer) => _drawer = drawer;
+
+    public int Width { get; internal set; }
+
+    public int Height { get; internal set; }
+
+    public Font Font => _drawer.Font;
+
+    /// <summary>Text width and height at a size, as drawn.</summary>
+    public Vector2 MeasureText(string text, float size)
+    {
+        fixed (byte* p = _drawer.Utf8.Get(text))
+        {
+            return RL.MeasureTextEx(_drawer.Font, (sbyte*)p, size, 0);
+        }
+    }
+
+    /// <summary>Text with its top-left corner at a point.</summary>
+    public void DrawText(string text, Vector2 topLeft, float size, EngineColor color)
+    {
+        fixed (byte* p = _drawer.Utf8.Get(text))
+        {
+            RL.DrawTextEx(_drawer.Font, (sbyte*)p, topLeft, size, 0, color.ToRaylib());
+        }
+    }
+
+    public void DrawTextCentred(
+        string text,
+        Vector2 centre,
+        float size,
+        EngineColor color,
+        float outline = 0,
+        EngineColor outlineColor = default
+    ) =>
+        _drawer.Text.DrawCentred(
+            text,
+            centre,
+            size,
+            color.ToRaylib(),
+            outline,
+            outlineColor.ToRaylib()
+        );
+
+    /// <summary>A filled rectangle with rounded corners (radius in pixels).</summary>
+    public void FillRoundedRect(Engine.Rect rect, float radius, EngineColor color)
+    {
+        var shorter = MathF.Max(1f, MathF.Min(rect.Width, rect.Height));
+        var roundness = Math.Clamp(radius * 2f / shorter, 0f, 1f);
+        var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        if (roundness <= 0f)
+        {
+            RL.DrawRectangleRec(r, color.ToRaylib());
+        }
+        else
+        {
+            RL.DrawRectangleRounded(r, roundness, 10, color.ToRaylib());
+        }
+    }
+
+    public void StrokeRoundedRect(
+        Engine.Rect rect,
+        float radius,
+        float thickness,
+        EngineColor color
+    )
+    {
+        var shorter = MathF.Max(1f, MathF.Min(rect.Width, rect.Height));
+        var roundness = Math.Clamp(radius * 2f / shorter, 0f, 1f);
+        RL.DrawRectangleRoundedLinesEx(
+            new Rectangle(rect.X, rect.Y, rect.Width, rect.Height),
+            roundness,
+            10,
+            thickness,
+            color.ToRaylib()
+        );
+    }
+
+    public void FillCircle(Vector2 centre, float radius, EngineColor color) =>
+        RL.DrawCircleV(centre, radius, color.ToRaylib());
+}

@@ -1,0 +1,115 @@
+using Raylib_cs;
+using EngineTexture = Quorvel.Engine.Rendering.Texture;
+using RL = Raylib_cs.Raylib;
+
+namespace Quorvel.Engine.Raylib.Drawing;
+
+/// <summary>GPU textures for engine textures (files and pixels), plus the soft dot particles use.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version)> _textures = new(
+        ReferenceEqualityComparer.Instance
+    );
+    private readonly HashSet<string> _missing = [];
+
+    public TextureCache()
+    {
+        SoftDot = MakeSoftDot(64);
+    }
+
+    /// <summary>A white disc whose edge fades out: particles and trail caps.</summary>
+    public Texture2D SoftDot { get; }
+
+    public uint WhiteId => Rlgl.GetTextureIdDefault();
+
+    public Texture2D? Get(EngineTexture? texture)
+    {
+        if (texture is null)
+        {
+            return null;
+        }
+        if (_textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
+        {
+            return entry.Texture;
+        }
+        if (entry.Texture.Id != 0)
+        {
+            RL.UnloadTexture(entry.Texture);
+        }
+        var loaded = Load(texture);
+        _textures[texture] = (loaded ?? default, texture.Version);
+        return loaded;
+    }
+
+    private unsafe Texture2D? Load(EngineTexture texture)
+    {
+        Image image;
+        if (texture.FilePath is { } path)
+        {
+            if (!File.Exists(path))
+            {
+                if (_missing.Add(path))
+                {
+                    Log.Warning($"Texture file \"{path}\" was not found.");
+                }
+                return null;
+            }
+            image = RL.LoadImage(path);
+        }
+        else
+        {
+            image = RL.GenImageColor(texture.Width, texture.Height, Color.Blank);
+            var pixels = texture.Pixels;
+            var data = (byte*)image.Data;
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                var (r, g, b, a) = pixels[i].ToBytes();
+                data[i * 4] = r;
+                data[i * 4 + 1] = g;
+                data[i * 4 + 2] = b;
+                data[i * 4 + 3] = a;
+            }
+        }
+        var result = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.GenTextureMipmaps(ref result);
+        RL.SetTextureFilter(result, TextureFilter.Trilinear);
+        RL.SetTextureWrap(result, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return result;
+    }
+
+    private static unsafe Texture2D MakeSoftDot(int size)
+    {
+        var image = RL.GenImageColor(size, size, Color.Blank);
+        var data = (byte*)image.Data;
+        var c = (size - 1) / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                var a = Math.Clamp((1f - d) * 3f, 0f, 1f);
+                var i = (y * size + x) * 4;
+                data[i] = data[i + 1] = data[i + 2] = 255;
+                data[i + 3] = (byte)(a * a * 255);
+            }
+        }
+        var texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (texture, _) in _textures.Values)
+        {
+            if (texture.Id != 0)
+            {
+                RL.UnloadTexture(texture);
+            }
+        }
+        _textures.Clear();
+        RL.UnloadTexture(SoftDot);
+    }
+}

@@ -1,0 +1,266 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quorvel.Engine.Raylib.Audio;
+using Quorvel.Engine.Raylib.Drawing;
+using Quorvel.Engine.Raylib.Input;
+using Quorvel.Engine.Raylib.Platform;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quorvel.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Runs an engine runtime in a raylib window: the frame loop at the target frame rate, input from
+/// mouse and keys (quick clicks included), drawing of every view then the overlays (UI), sound
+/// through the audio stream, and a screenshot of the last frame on request.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public const int NoDisplayExitCode = 2;
+
+    private readonly RaylibHostOptions _options;
+    private readonly List<RenderView> _views = [];
+    private readonly Stopwatch _clock = new();
+    private EngineRuntime? _runtime;
+    private FrameDrawer? _drawer;
+    private AudioOutput? _audio;
+    private Letterbox _letterbox;
+    private Vector2 _lastMouse = new(float.NaN);
+    private string? _pendingScreenshot;
+    private TimeSpan _frameStart;
+    private bool _open;
+
+    public RaylibHost(RaylibHostOptions? options = null) =>
+        _options = options ?? new RaylibHostOptions();
+
+    /// <summary>Where the views to draw come from; a fixed board view unless replaced.</summary>
+    public IViewSource Views { get; set; } = new FixedViewSource();
+
+    /// <summary>Drawn over the views each frame in game pixels (top-left origin): the UI canvases.</summary>
+    public List<IOverlay> Overlays { get; } = [];
+
+    /// <summary>The sound the audio stream plays; silence until set.</summary>
+    public AudioRender? Audio { get; set; }
+
+    /// <summary>Top and bottom of the background gradient behind the views.</summary>
+    public (Rendering.Color Top, Rendering.Color Bottom) Background { get; set; } =
+        (Rendering.Color.FromHex("#FCE9F1"), Rendering.Color.FromHex("#DCEBFB"));
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>True when quick clicks are caught by the GLFW callback rather than frame polling.</summary>
+    public bool PreciseClicks => MouseButtonHook.Installed;
+
+    public Letterbox Letterbox => _letterbox;
+
+    /// <summary>CPU time of the last frame from input to the end of draw submission (before the swap).</summary>
+    public TimeSpan LastFrameTime { get; private set; }
+
+    /// <summary>Raised once a frame before the swap, with <see cref="LastFrameTime"/>.</summary>
+    public event Action<TimeSpan>? FrameTimed;
+
+    /// <summary>Saves the next drawn frame as a PNG.</summary>
+    public void RequestScreenshot(string path) => _pendingScreenshot = path;
+
+    /// <summary>Opens the window and runs until it closes, the game quits or the frame limit is reached.</summary>
+    /// <returns>0, or <see cref="NoDisplayExitCode"/> when no window can be opened.</returns>
+    public int Run(EngineRuntime runtime)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return NoDisplayExitCode;
+        }
+        Open(runtime);
+        try
+        {
+            while (!RL.WindowShouldClose() && !runtime.App.IsQuitRequested)
+            {
+                Step();
+                if (_options.MaxFrames is { } max && FrameCount >= max)
+                {
+                    break;
+                }
+            }
+            if (_options.ScreenshotPath is { } path)
+            {
+                // One more picture of the final state, taken before the window goes.
+                _pendingScreenshot = path;
+                BeginAndDraw();
+            }
+        }
+        finally
+        {
+            Dispose();
+        }
+        return 0;
+    }
+
+    /// <summary>Opens the window for <paramref name="runtime"/>; <see cref="Step"/> then runs frames one at a time.</summary>
+    public void Open(EngineRuntime runtime)
+    {
+        if (_open)
+        {
+            throw new InvalidOperationException("The window is already open.");
+        }
+        if (!DisplayCheck.HasDisplay())
+        {
+            throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
+        }
+        _runtime = runtime;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (_options.Antialias)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.Width, _options.Height, RaylibHostOptions.WindowTitle);
+        RL.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
+        // Esc belongs to the game (it closes popups), not to raylib.
+        RL.SetExitKey(KeyboardKey.Null);
+        _open = true;
+        if (!MouseButtonHook.TryInstall(OnMouseButton, out var reason))
+        {
+            Log.Info($"Quick clicks are read by frame polling ({reason}).");
+        }
+        _drawer = new FrameDrawer();
+        _audio = AudioOutput.Open(RenderAudio);
+        runtime.Drawing += Draw;
+        UpdateLetterbox();
+        _clock.Start();
+    }
+
+    /// <summary>Runs one frame: input, the engine's tick (which draws), sound.</summary>
+    public void Step()
+    {
+        var runtime = _runtime ?? throw new InvalidOperationException("Open the window first.");
+        var fps =
+            runtime.App.TargetFrameRate > 0
+                ? runtime.App.TargetFrameRate
+                : _options.DefaultFrameRate;
+        RL.SetTargetFPS(fps);
+        UpdateLetterbox();
+        _frameStart = _clock.Elapsed;
+        PollInput(runtime.Input);
+        var dt = FrameCount == 0 ? 1f / fps : Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
+        runtime.Tick(dt);
+        _audio?.Update();
+        FrameCount++;
+    }
+
+    private void UpdateLetterbox()
+    {
+        var runtime = _runtime!;
+        _letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        runtime.Screen.SetSize(_letterbox.Width, _letterbox.Height);
+    }
+
+    private void PollInput(InputState input)
+    {
+        var mouse = RL.GetMousePosition();
+        if (mouse != _lastMouse)
+        {
+            _lastMouse = mouse;
+            input.QueuePointerMove(_letterbox.ToGame(mouse));
+        }
+        if (!MouseButtonHook.Installed)
+        {
+            for (var button = 0; button < InputState.ButtonCount; button++)
+            {
+                if (RL.IsMouseButtonPressed((MouseButton)button))
+                {
+                    input.QueuePointerDown(_letterbox.ToGame(mouse), button);
+                }
+                if (RL.IsMouseButtonReleased((MouseButton)button))
+                {
+                    input.QueuePointerUp(_letterbox.ToGame(mouse), button);
+                }
+            }
+        }
+        var keys = KeyMap.Keys;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (RL.IsKeyPressed(keys[i].Raylib))
+            {
+                input.QueueKeyDown(keys[i].Key);
+            }
+            if (RL.IsKeyReleased(keys[i].Raylib))
+            {
+                input.QueueKeyUp(keys[i].Key);
+            }
+        }
+        if (RL.IsKeyPressed(KeyboardKey.F11))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            input.QueueText(char.ConvertFromUtf32(c));
+        }
+    }
+
+    private void OnMouseButton(int button, bool pressed, Vector2 window)
+    {
+        // GLFW numbers left, right, middle as raylib does.
+        var input = _runtime?.Input;
+        if (input is null || (uint)button >= InputState.ButtonCount)
+        {
+            return;
+        }
+        var point = _letterbox.ToGame(window);
+        if (pressed)
+        {
+            input.QueuePointerDown(point, button);
+        }
+        else
+        {
+            input.QueuePointerUp(point, button);
+        }
+    }
+
+    private void RenderAudio(Span<float> buffer) => Audio?.Invoke(buffer);
+
+    private void Draw() => BeginAndDraw();
+
+    private void BeginAndDraw()
+    {
+        var runtime = _runtime!;
+        _views.Clear();
+        Views.Collect(_views, _letterbox.Width, _letterbox.Height);
+        RL.BeginDrawing();
+        _drawer!.Draw(runtime, _letterbox, _views, Overlays, Background);
+        if (_pendingScreenshot is { } path)
+        {
+            _pendingScreenshot = null;
+            _drawer.SaveScreenshot(path, _letterbox);
+        }
+        Rlgl.DrawRenderBatchActive();
+        LastFrameTime = _clock.Elapsed - _frameStart;
+        FrameTimed?.Invoke(LastFrameTime);
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+        _open = false;
+        if (_runtime is not null)
+        {
+            _runtime.Drawing -= Draw;
+        }
+        MouseButtonHook.Uninstall();
+        _audio?.Dispose();
+        _drawer?.Dispose();
+        RL.CloseWindow();
+    }
+}
+
+/// <summary>Something drawn over the 3D views in game pixels (origin top left): the UI.</summary>
+public interface IOverlay
+{
+    void Draw(EngineRuntime runtime, OverlayContext context);
+}

@@ -1,0 +1,29 @@
+namespace Quorvel.Engine.Raylib.Hosting;
+
+/// <summary>How the desktop window is opened and run.</summary>
+public sealed record RaylibHostOptions
+{
+    public const string WindowTitle = "Quorvel";
+
+    /// <summary>Window size in screen pixels: portrait 9:16 by default.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>The window is never made smaller than this.</summary>
+    public int MinWidth { get; init; } = 270;
+
+    public int MinHeight { get; init; } = 480;
+
+    /// <summary>Quit after this many frames (null: run until closed).</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Save the last frame as a PNG here when the run ends.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames per second when the game sets no target of its own.</summary>
+    public int DefaultFrameRate { get; init; } = 60;
+
+    /// <summary>Multisampling smooths the edges of meshes and shapes.</summary>
+    public bool Antialias { get; init; } = true;
+}

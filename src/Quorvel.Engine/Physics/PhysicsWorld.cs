@@ -1,0 +1,83 @@
+namespace Quorvel.Engine;
+
+/// <summary>The enabled colliders of one runtime and the ray casts over them.</summary>
+public sealed class PhysicsWorld
+{
+    private readonly List<Collider> _colliders = [];
+
+    internal PhysicsWorld() { }
+
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>The nearest hit among colliders whose layer is in the mask.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        var found = false;
+        var mask = new LayerMask(layerMask);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (!mask.Contains(collider.SceneObject.Layer))
+            {
+                continue;
+            }
+            var limit = found ? hit.Distance : maxDistance;
+            if (
+                collider.Raycast(ray, out var candidate, limit)
+                && (!found || candidate.Distance < hit.Distance)
+            )
+            {
+                hit = candidate;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Every hit among colliders whose layer is in the mask, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance, int layerMask)
+    {
+        var hits = new List<RaycastHit>();
+        var mask = new LayerMask(layerMask);
+        foreach (var collider in _colliders)
+        {
+            if (
+                mask.Contains(collider.SceneObject.Layer)
+                && collider.Raycast(ray, out var hit, maxDistance)
+            )
+            {
+                hits.Add(hit);
+            }
+        }
+        hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return hits.ToArray();
+    }
+
+    internal void Add(Collider collider) => _colliders.Add(collider);
+
+    internal void Remove(Collider collider) => _colliders.Remove(collider);
+}
+
+/// <summary>Ray casts against the current runtime's colliders.</summary>
+public static class Physics
+{
+    /// <summary>Every layer but "Ignore Raycast".</summary>
+    public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
+
+    public const int AllLayers = -1;
+
+    /// <summary>The nearest collider the ray meets within <paramref name="maxDistance"/> (no limit by default).</summary>
+    public static bool Raycast(
+        Ray ray,
+        out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers
+    ) => EngineRuntime.Current.Physics.Raycast(ray, out hit, maxDistance, layerMask);
+
+    public static RaycastHit[] RaycastAll(
+        Ray ray,
+        float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers
+    ) => EngineRuntime.Current.Physics.RaycastAll(ray, maxDistance, layerMask);
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Quorvel.Engine.Rendering;
+
+namespace Quorvel.Engine.UI;
+
+/// <summary>
+/// A button that shows one of a list of options as its caption; clicking it opens the list
+/// below it (drawn above everything else), and choosing an entry sets <see cref="Value"/>.
+/// </summary>
+public sealed class Dropdown : Selectable, IPointerClickHandler
+{
+    public const float DefaultItemHeight = 96f;
+
+    [Authored]
+    private List<string> _options = [];
+
+    [Authored]
+    private int _value;
+
+    [Authored]
+    private Label? _captionText;
+
+    [Authored]
+    private float _itemHeight = DefaultItemHeight;
+
+    private SceneObject? _list;
+
+    /// <summary>Raised with the new index when the chosen option changes.</summary>
+    public event Action<int>? ValueChanged;
+
+    public IReadOnlyList<string> Options => _options;
+
+    /// <summary>The label that shows the chosen option; the first label below this object when not set.</summary>
+    public Label? CaptionText
+    {
+        get => _captionText ??= SceneObject?.GetComponentInChildren<Label>(includeInactive: true);
+        set
+        {
+            _captionText = value;
+            RefreshShownValue();
+        }
+    }
+
+    /// <summary>The chosen index, kept within the options (0 when there are none).</summary>
+    public int Value
+    {
+        get => _value;
+        set => SetValue(value, notify: true);
+    }
+
+    public float ItemHeight
+    {
+        get => _itemHeight;
+        set => _itemHeight = Math.Max(1f, value);
+    }
+
+    public bool IsExpanded => _list is { IsAlive: true };
+
+    /// <summary>The caption as shown: the chosen option's text, empty when there are none.</summary>
+    public string CaptionValue => _options.Count == 0 ? "" : _options[_value];
+
+    public void AddOptions(IEnumerable<string> options)
+    {
+        _options.AddRange(options);
+        SetValue(_value, notify: false);
+    }
+
+    public void ClearOptions()
+    {
+        _options.Clear();
+        _value = 0;
+        RefreshShownValue();
+    }
+
+    /// <summary>Sets the chosen index without raising <see cref="ValueChanged"/>.</summary>
+    public void SetValueWithoutNotify(int value) => SetValue(value, notify: false);
+
+    public void RefreshShownValue()
+    {
+        var caption = CaptionText;
+        if (caption is not null)
+        {
+            caption.Text = CaptionValue;
+        }
+    }
+
+    public void OnPointerClick(PointerEventData data)
+    {
+        if (!IsInteractable())
+        {
+            return;
+        }
+        if (IsExpanded)
+        {
+            Hide();
+        }
+        else
+        {
+            Show();
+        }
+    }
+
+    /// <summary>Opens the option list under the control.</summary>
+    public void Show()
+    {
+        if (IsExpanded || _options.Count == 0 || !SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        var list = new SceneObject("Dropdown List");
+        list.Transform.SetParent(Transform, false);
+        var canvas = list.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = 30000;
+        var rect = list.GetComponent<RectTransform>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1f, 0f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(0f, _itemHeight * _options.Count);
+        rect.AnchoredPosition = Vector2.Zero;
+        var background = list.AddComponent<Image>();
+        background.Color = new Color(1f, 1f, 1f, 0.98f);
+        background.CornerRadius = 16f;
+        background.ShadowColor = new Color(0f, 0f, 0f, 0.25f);
+        var caption = CaptionText;
+        for (var i = 0; i < _options.Count; i++)
+        {
+            var index = i;
+            var item = new SceneObject($"Item {i}: {_options[i]}");
+            item.Transform.SetParent(list.Transform, false);
+            var itemRect = item.AddComponent<RectTransform>();
+            itemRect.AnchorMin = new Vector2(0f, 1f);
+            itemRect.AnchorMax = new Vector2(1f, 1f);
+            itemRect.Pivot = new Vector2(0.5f, 1f);
+            itemRect.SizeDelta = new Vector2(0f, _itemHeight);
+            itemRect.AnchoredPosition = new Vector2(0f, -_itemHeight * i);
+            var itemImage = item.AddComponent<Image>();
+            itemImage.Color = i == _value ? new Color(0.86f, 0.9f, 1f) : Color.Clear;
+            itemImage.CornerRadius = 12f;
+            var button = item.AddComponent<Button>();
+            button.Clicked += () =>
+            {
+                Value = index;
+                Hide();
+            };
+            var textObject = new SceneObject("Text");
+            textObject.Transform.SetParent(item.Transform, false);
+            var textRect = textObject.AddComponent<RectTransform>();
+            textRect.AnchorMin = Vector2.Zero;
+            textRect.AnchorMax = Vector2.One;
+            textRect.SizeDelta = Vector2.Zero;
+            var label = textObject.AddComponent<Label>();
+            label.RaycastTarget = false;
+            label.Text = _options[i];
+            label.FontSize = caption?.FontSize ?? _itemHeight * 0.5f;
+            label.Color = caption?.Color ?? new Color(0.2f, 0.2f, 0.3f);
+            label.WordWrap = false;
+        }
+        _list = list;
+    }
+
+    public void Hide()
+    {
+        if (_list is { IsAlive: true } list)
+        {
+            SceneObject.Destroy(list);
+        }
+        _list = null;
+    }
+
+    protected internal override void OnDisable()
+    {
+        Hide();
+        base.OnDisable();
+    }
+
+    private void SetValue(int value, bool notify)
+    {
+        var clamped = _options.Count == 0 ? 0 : Math.Clamp(value, 0, _options.Count - 1);
+        var changed = clamped != _value;
+        _value = clamped;
+        RefreshShownValue();
+        if (changed && notify)
+        {
+            ValueChanged?.Invoke(_value);
+        }
+    }
+}

@@ -1,0 +1,254 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+
+namespace Quorvel.Engine.UI;
+
+/// <summary>
+/// Horizontal metrics of a TrueType font, read from its cmap, hmtx, hhea and head tables. Sizes
+/// follow raylib's convention so measured and drawn widths agree: a font size is the line height
+/// ascent + descent, and each advance is cut to whole pixels at the size it is loaded at.
+/// </summary>
+public sealed class Font
+{
+    private static readonly ConcurrentDictionary<string, Font> _loaded = new(
+        StringComparer.Ordinal
+    );
+
+    private readonly Dictionary<int, ushort> _glyphOf;
+    private readonly ushort[] _advances;
+
+    private Font(
+        string name,
+        string? path,
+        int unitsPerEm,
+        int ascender,
+        int descender,
+        int lineGap,
+        Dictionary<int, ushort> glyphOf,
+        ushort[] advances
+    )
+    {
+        Name = name;
+        FilePath = path;
+        UnitsPerEm = unitsPerEm;
+        Ascender = ascender;
+        Descender = descender;
+        LineGap = lineGap;
+        _glyphOf = glyphOf;
+        _advances = advances;
+    }
+
+    public const string DefaultFileName = "Quicksand-Bold.ttf";
+
+    public string Name { get; }
+
+    /// <summary>The file the backend loads to draw with this font; none for fonts read from memory.</summary>
+    public string? FilePath { get; }
+
+    public int UnitsPerEm { get; }
+
+    /// <summary>Ascent above the baseline in font units (hhea).</summary>
+    public int Ascender { get; }
+
+    /// <summary>Descent below the baseline in font units, negative (hhea).</summary>
+    public int Descender { get; }
+
+    public int LineGap { get; }
+
+    /// <summary>The game's font: Quicksand Bold from the content folder, loaded once.</summary>
+    public static Font Default =>
+        Load(ContentPaths.Resolve(Path.Combine("fonts", DefaultFileName)));
+
+    /// <summary>Loads a font file once per path; later calls share it.</summary>
+    public static Font Load(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var full = Path.GetFullPath(path);
+        return _loaded.GetOrAdd(full, static p => FromBytes(File.ReadAllBytes(p), p));
+    }
+
+    /// <summary>Parses the tables this class needs; a malformed file fails with the table it broke in.</summary>
+    public static Font FromBytes(byte[] data, string? path = null)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var name = path is null ? "font" : Path.GetFileNameWithoutExtension(path);
+        try
+        {
+            return Parse(data, name, path);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            throw new InvalidDataException($"The font '{name}' is truncated or malformed.", e);
+        }
+    }
+
+    /// <summary>The line height in pixels for a raylib font size: the size itself.</summary>
+    public static float LineHeight(float fontSize) => fontSize;
+
+    /// <summary>Pixels from the top of a line to its baseline at the given size.</summary>
+    public float BaselineOffset(float fontSize) =>
+        fontSize * Ascender / (float)(Ascender - Descender);
+
+    public bool HasGlyph(int codepoint) => _glyphOf.ContainsKey(codepoint);
+
+    /// <summary>The advance of one character in pixels at the given size, cut to whole pixels.</summary>
+    public float Advance(int codepoint, float fontSize)
+    {
+        var glyph = _glyphOf.TryGetValue(codepoint, out var g) ? g : (ushort)0;
+        var units = _advances[Math.Min(glyph, _advances.Length - 1)];
+        return MathF.Floor(units * fontSize / (Ascender - Descender));
+    }
+
+    /// <summary>The width of one line of text in pixels, as raylib's MeasureTextEx gives it.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, float spacing = 0f)
+    {
+        var width = 0f;
+        var count = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int codepoint = text[i];
+            if (
+                char.IsHighSurrogate(text[i])
+                && i + 1 < text.Length
+                && char.IsLowSurrogate(text[i + 1])
+            )
+            {
+                codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            width += Advance(codepoint, fontSize);
+            count++;
+        }
+        return count == 0 ? 0f : width + (count - 1) * spacing;
+    }
+
+    public override string ToString() => Name;
+
+    private static Font Parse(byte[] data, string name, string? path)
+    {
+        var span = data.AsSpan();
+        var tableCount = U16(span, 4);
+        var tables = new Dictionary<string, (int Offset, int Length)>(StringComparer.Ordinal);
+        for (var i = 0; i < tableCount; i++)
+        {
+            var record = 12 + i * 16;
+            var tag = System.Text.Encoding.ASCII.GetString(data, record, 4);
+            tables[tag] = ((int)U32(span, record + 8), (int)U32(span, record + 12));
+        }
+        (int Offset, int Length) Table(string tag) =>
+            tables.TryGetValue(tag, out var t)
+                ? t
+                : throw new InvalidDataException($"The font '{name}' has no '{tag}' table.");
+
+        var head = Table("head").Offset;
+        var unitsPerEm = U16(span, head + 18);
+        var hhea = Table("hhea").Offset;
+        var ascender = (short)U16(span, hhea + 4);
+        var descender = (short)U16(span, hhea + 6);
+        var lineGap = (short)U16(span, hhea + 8);
+        var metricCount = U16(span, hhea + 34);
+        if (ascender - descender <= 0 || metricCount == 0)
+        {
+            throw new InvalidDataException($"The font '{name}' has no usable line metrics.");
+        }
+        var hmtx = Table("hmtx").Offset;
+        var advances = new ushort[metricCount];
+        for (var i = 0; i < metricCount; i++)
+        {
+            advances[i] = U16(span, hmtx + i * 4);
+        }
+        var glyphOf = ReadCmap(span, Table("cmap").Offset, name);
+        return new Font(name, path, unitsPerEm, ascender, descender, lineGap, glyphOf, advances);
+    }
+
+    /// <summary>Reads the Unicode subtable: format 12 (full range) when present, else format 4.</summary>
+    private static Dictionary<int, ushort> ReadCmap(ReadOnlySpan<byte> span, int cmap, string name)
+    {
+        var count = U16(span, cmap + 2);
+        int format4 = -1,
+            format12 = -1;
+        for (var i = 0; i < count; i++)
+        {
+            var record = cmap + 4 + i * 8;
+            var platform = U16(span, record);
+            var encoding = U16(span, record + 2);
+            var offset = cmap + (int)U32(span, record + 4);
+            var unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
+            if (!unicode)
+            {
+                continue;
+            }
+            var format = U16(span, offset);
+            if (format == 12)
+            {
+                format12 = offset;
+            }
+            else if (format == 4 && format4 < 0)
+            {
+                format4 = offset;
+            }
+        }
+        var map = new Dictionary<int, ushort>();
+        if (format12 >= 0)
+        {
+            var groups = (int)U32(span, format12 + 12);
+            for (var g = 0; g < groups; g++)
+            {
+                var at = format12 + 16 + g * 12;
+                var start = (int)U32(span, at);
+                var end = (int)U32(span, at + 4);
+                var glyph = (int)U32(span, at + 8);
+                for (var c = start; c <= end && c <= 0x10FFFF; c++)
+                {
+                    map[c] = (ushort)(glyph + c - start);
+                }
+            }
+            return map;
+        }
+        if (format4 < 0)
+        {
+            throw new InvalidDataException($"The font '{name}' has no Unicode character map.");
+        }
+        var segments = U16(span, format4 + 6) / 2;
+        var ends = format4 + 14;
+        var starts = ends + segments * 2 + 2;
+        var deltas = starts + segments * 2;
+        var rangeOffsets = deltas + segments * 2;
+        for (var s = 0; s < segments; s++)
+        {
+            var end = U16(span, ends + s * 2);
+            var start = U16(span, starts + s * 2);
+            var delta = (short)U16(span, deltas + s * 2);
+            var rangeAt = rangeOffsets + s * 2;
+            var rangeOffset = U16(span, rangeAt);
+            for (var c = start; c <= end && c != 0xFFFF; c++)
+            {
+                int glyph;
+                if (rangeOffset == 0)
+                {
+                    glyph = (c + delta) & 0xFFFF;
+                }
+                else
+                {
+                    var glyphAt = rangeAt + rangeOffset + (c - start) * 2;
+                    glyph = U16(span, glyphAt);
+                    if (glyph != 0)
+                    {
+                        glyph = (glyph + delta) & 0xFFFF;
+                    }
+                }
+                if (glyph != 0)
+                {
+                    map[c] = (ushort)glyph;
+                }
+            }
+        }
+        return map;
+    }
+
+    private static ushort U16(ReadOnlySpan<byte> span, int at) =>
+        BinaryPrimitives.ReadUInt16BigEndian(span.Slice(at, 2));
+
+    private static uint U32(ReadOnlySpan<byte> span, int at) =>
+        BinaryPrimitives.ReadUInt32BigEndian(span.Slice(at, 4));
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Quorvel.Engine.Rendering;
+
+namespace Quorvel.Engine.UI;
+
+public enum UiDrawKind
+{
+    /// <summary>A filled rectangle, rounded rectangle, circle or picture.</summary>
+    Image,
+
+    /// <summary>Lines of text: see the item's runs.</summary>
+    Text,
+}
+
+/// <summary>
+/// One element to draw, in screen pixels with the origin at the lower left. Colours carry the
+/// canvas groups' alpha already; sizes (radius, outline, shadow, font) are in pixels.
+/// </summary>
+public readonly record struct UiDrawItem
+{
+    public UiDrawKind Kind { get; init; }
+
+    public Graphic Graphic { get; init; }
+
+    /// <summary>The canvas whose sorting order the item was drawn in.</summary>
+    public Canvas Canvas { get; init; }
+
+    public Rect ScreenRect { get; init; }
+
+    /// <summary>Only the part inside this rectangle is visible (scroll viewports); the whole screen otherwise.</summary>
+    public Rect Clip { get; init; }
+
+    public bool HasClip { get; init; }
+
+    public Color Color { get; init; }
+
+    public float CornerRadius { get; init; }
+
+    public Sprite? Sprite { get; init; }
+
+    public Color OutlineColor { get; init; }
+
+    public float OutlineWidth { get; init; }
+
+    public Color ShadowColor { get; init; }
+
+    public Vector2 ShadowOffset { get; init; }
+
+    /// <summary>For images: the filled share of the width, from the left.</summary>
+    public float FillAmount { get; init; }
+
+    /// <summary>For text: the range of <see cref="UiDrawList.Runs"/> that belongs to the item.</summary>
+    public int FirstRun { get; init; }
+
+    public int RunCount { get; init; }
+
+    /// <summary>The pointer can hit it: a raycast target under groups that block raycasts.</summary>
+    public bool Raycastable { get; init; }
+}
+
+/// <summary>
+/// A run of text to draw: its top-left corner in screen pixels (origin lower left, so the run
+/// occupies <c>[Top − FontSize, Top]</c>), the pixel size to load and draw the font at, colour and
+/// material tag.
+/// </summary>
+public readonly record struct UiTextRun(
+    string Text,
+    float X,
+    float Top,
+    float FontSize,
+    Color Color,
+    string? Material,
+    Font Font
+);
+
+/// <summary>Everything the UI draws this frame, in draw order (canvas sorting order, then hierarchy).</summary>
+public sealed class UiDrawList
+{
+    private readonly List<UiDrawItem> _items = [];
+    private readonly List<UiTextRun> _runs = [];
+
+    public IReadOnlyList<UiDrawItem> Items => _items;
+
+    public IReadOnlyList<UiTextRun> Runs => _runs;
+
+    public int Count => _items.Count;
+
+    /// <summary>The text runs of one item.</summary>
+    public ReadOnlySpan<UiTextRun> RunsOf(in UiDrawItem item) =>
+        System
+            .Runtime.InteropServices.CollectionsMarshal.AsSpan(_runs)
+            .Slice(item.FirstRun, item.RunCount);
+
+    internal void Clear()
+    {
+        _items.Clear();
+        _runs.Clear();
+    }
+
+    internal void Add(in UiDrawItem item) => _items.Add(item);
+
+    internal int AddRun(in UiTextRun run)
+    {
+        _runs.Add(run);
+        return _runs.Count - 1;
+    }
+
+    internal int RunTotal => _runs.Count;
+}

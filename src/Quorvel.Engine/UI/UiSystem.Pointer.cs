@@ -1,0 +1,253 @@
+using System.Numerics;
+
+namespace Quorvel.Engine.UI;
+
+public sealed partial class UiSystem
+{
+    private SceneObject? _hovered;
+    private SceneObject? _pressed;
+    private SceneObject? _clickTarget;
+    private SceneObject? _dragTarget;
+    private bool _eligibleForClick;
+    private bool _pointerDown;
+    private Vector2 _lastPointer = new(float.NaN);
+
+    /// <summary>The topmost graphic under a screen point that the pointer can hit, or none.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        var items = DrawList.Items;
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            if (
+                item.Raycastable
+                && item.ScreenRect.Contains(screenPoint)
+                && (!item.HasClip || item.Clip.Contains(screenPoint))
+                && item.Graphic.IsAlive
+            )
+            {
+                return item.Graphic;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether a UI element would take a press at this point.</summary>
+    public bool IsPointerOverUi(Vector2 screenPoint) => Raycast(screenPoint) is not null;
+
+    private void DispatchPointer()
+    {
+        var input = _runtime.Input;
+        var position = input.PointerPosition;
+        var down = input.GetMouseButtonDown(0);
+        var up = input.GetMouseButtonUp(0);
+        var moved = position != _lastPointer;
+        if (!down && !up && !moved && !_pointerDown)
+        {
+            return;
+        }
+        Rebuild();
+        var hit = Raycast(position);
+        _pointer.Delta = float.IsNaN(_lastPointer.X) ? Vector2.Zero : position - _lastPointer;
+        _lastPointer = position;
+        _pointer.Position = position;
+        _pointer.Hit = hit;
+        _pointer.Button = 0;
+
+        UpdateHover(hit);
+        if (down)
+        {
+            Press(hit, position);
+        }
+        if (_pointerDown && !down)
+        {
+            Drag(position);
+        }
+        if (up)
+        {
+            Release(hit);
+        }
+    }
+
+    private void UpdateHover(Graphic? hit)
+    {
+        var target = FindHandler<IPointerEnterHandler>(hit?.SceneObject);
+        if (target == _hovered)
+        {
+            return;
+        }
+        var previous = _hovered;
+        _hovered = target;
+        if (previous is { IsAlive: true })
+        {
+            Send<IPointerExitHandler>(previous, static (h, d) => h.OnPointerExit(d));
+        }
+        if (target is not null)
+        {
+            Send<IPointerEnterHandler>(target, static (h, d) => h.OnPointerEnter(d));
+        }
+    }
+
+    private void Press(Graphic? hit, Vector2 position)
+    {
+        _pointerDown = true;
+        _pointer.PressPosition = position;
+        _pointer.IsPressed = true;
+        _pointer.Dragging = false;
+        if (hit is null)
+        {
+            ClearPress();
+            PressScene(position);
+            return;
+        }
+        var start = hit.SceneObject;
+        _pressed = FindHandler<IPointerDownHandler>(start);
+        _clickTarget = FindHandler<IPointerClickHandler>(start);
+        _dragTarget = FindHandler<IDragHandler>(start);
+        _eligibleForClick = true;
+        _pointer.PointerPress = _pressed ?? _clickTarget;
+        if (_pressed is not null)
+        {
+            Send<IPointerDownHandler>(_pressed, static (h, d) => h.OnPointerDown(d));
+        }
+    }
+
+    private void Drag(Vector2 position)
+    {
+        if (_dragTarget is not { IsAlive: true } target)
+        {
+            return;
+        }
+        if (!_pointer.Dragging)
+        {
+            if (Vector2.Distance(position, _pointer.PressPosition) < DragThreshold)
+            {
+                return;
+            }
+            _pointer.Dragging = true;
+            Send<IBeginDragHandler>(target, static (h, d) => h.OnBeginDrag(d));
+            // A drag taken by another object than the press cancels the press and its click.
+            if (_pressed is not null && _pressed != target)
+            {
+                Send<IPointerUpHandler>(_pressed, static (h, d) => h.OnPointerUp(d));
+                _pressed = null;
+            }
+            if (_clickTarget != target)
+            {
+                _eligibleForClick = false;
+            }
+        }
+        Send<IDragHandler>(target, static (h, d) => h.OnDrag(d));
+    }
+
+    private void Release(Graphic? hit)
+    {
+        _pointerDown = false;
+        _pointer.IsPressed = false;
+        if (_pressed is { IsAlive: true } pressed)
+        {
+            Send<IPointerUpHandler>(pressed, static (h, d) => h.OnPointerUp(d));
+        }
+        var releasedOn = FindHandler<IPointerClickHandler>(hit?.SceneObject);
+        if (
+            _eligibleForClick
+            && _clickTarget is { IsAlive: true } clickTarget
+            && releasedOn == clickTarget
+        )
+        {
+            Send<IPointerClickHandler>(clickTarget, static (h, d) => h.OnPointerClick(d));
+        }
+        if (_pointer.Dragging && _dragTarget is { IsAlive: true } dragTarget)
+        {
+            Send<IEndDragHandler>(dragTarget, static (h, d) => h.OnEndDrag(d));
+        }
+        _pointer.Dragging = false;
+        ClearPress();
+    }
+
+    private void ClearPress()
+    {
+        _pressed = null;
+        _clickTarget = null;
+        _dragTarget = null;
+        _eligibleForClick = false;
+        _pointer.PointerPress = null;
+    }
+
+    /// <summary>A press outside the UI: the scene object under the pointer hears it.</summary>
+    private void PressScene(Vector2 position)
+    {
+        var raycast = SceneRaycast;
+        if (raycast is null)
+        {
+            return;
+        }
+        SceneObject? target;
+        try
+        {
+            target = raycast(position);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "scene ray cast");
+            return;
+        }
+        if (target is not { IsAlive: true, ActiveInHierarchy: true })
+        {
+            return;
+        }
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IMouseDownHandler handler && components[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    handler.OnMouseDown();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{target.Name} ({components[i].GetType().Name}.OnMouseDown)");
+                }
+            }
+        }
+    }
+
+    /// <summary>The first object from <paramref name="start"/> upwards with an enabled handler of that kind.</summary>
+    private static SceneObject? FindHandler<T>(SceneObject? start)
+        where T : class
+    {
+        for (var t = start?.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T && components[i].IsActiveAndEnabled)
+                {
+                    return t.SceneObject;
+                }
+            }
+        }
+        return null;
+    }
+
+    private void Send<T>(SceneObject target, Action<T, PointerEventData> call)
+        where T : class
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T handler && components[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    call(handler, _pointer);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{target.Name} ({components[i].GetType().Name})");
+                }
+            }
+        }
+    }
+}

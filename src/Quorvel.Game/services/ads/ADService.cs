@@ -1,0 +1,181 @@
+using Quorvel.Engine;
+using Quorvel.Initialization;
+
+namespace Quorvel.Services;
+
+/// <summary>
+/// Rewarded videos and the banner over the ad mediation SDK: one completion callback per video
+/// request, events for analytics, the game silenced while a video plays, and a new video loaded
+/// after every show or failure.
+/// </summary>
+public sealed class ADService : IAdsService
+{
+    public const int MinLevelToShowBanner = 6;
+
+    private readonly AdMediationSdk _sdk;
+    private readonly IMutableAudio? _audio;
+    private readonly string _rewardKey;
+    private readonly string _bannerKey;
+
+    private OnRewardedAdCompleted? _callback;
+    private string _lastVideoSource = "";
+    private bool _musicMuted;
+    private bool _soundsMuted;
+    private bool _isRewarded;
+    private RewardData? _currentRewardData;
+
+    /// <summary>The service of the running game: the simulated network in the launch option's mode.</summary>
+    public ADService()
+        : this(
+            new AdMediationSdk(AdsModes.FromOption(GameLaunchOptions.Current.AdsMode)),
+            DeploymentSettings.Current,
+            null
+        ) { }
+
+    /// <param name="audio">The mute switches to borrow; none means the audio service's, looked up when needed.</param>
+    public ADService(AdMediationSdk sdk, DeploymentSettings settings, IMutableAudio? audio)
+    {
+        ArgumentNullException.ThrowIfNull(sdk);
+        ArgumentNullException.ThrowIfNull(settings);
+        _sdk = sdk;
+        _audio = audio;
+        // Without the deployment's unit ids the simulated network still serves; it needs only distinct names.
+        _rewardKey = settings.RewardKey ?? "rewarded";
+        _bannerKey = settings.BannerKey ?? "banner";
+
+        Instance = this;
+        _sdk.SdkInitialized += OnSdkInitialized;
+        _sdk.SetSdkKey(settings.ApplovinKey);
+        _sdk.SetUserId(Application.DeviceUniqueIdentifier);
+        _sdk.SetVerboseLogging(true);
+        _sdk.InitializeSdk();
+    }
+
+    public static IAdsService? Instance { get; private set; }
+
+    public AdMediationSdk Sdk => _sdk;
+
+    public event AdClickedEvent? RewardedVideoClicked;
+    public event AdLoadedEvent? RewardedVideoLoaded;
+    public event AdWatchedEvent? RewardedVideoRewarded;
+    public event AdWatchedEvent? RewardedVideoHidden;
+    public event AdLoadFailEvent? RewardedVideoLoadFailed;
+    public event AdShowFailEvent? RewardedVideoShowFailed;
+    public event AdWatchedEvent? RewardedVideoDisplayed;
+
+    private IMutableAudio? Audio => _audio ?? AudioService.Instance;
+
+    public void ShowRewardedAd(
+        OnRewardedAdCompleted? callback,
+        string source,
+        RewardData? rewardData
+    )
+    {
+        _currentRewardData = rewardData;
+        RewardedVideoClicked?.Invoke(source, rewardData);
+        // A callback still pending from an earlier request is dropped without a call.
+        _callback = callback;
+        _lastVideoSource = source;
+        if (IsRewardedVideoReady())
+        {
+            _isRewarded = false;
+            _sdk.ShowRewardedAd(_rewardKey);
+            return;
+        }
+        Log.Info("Video not ready yet");
+        _sdk.LoadRewardedAd(_rewardKey);
+        SendRewardCallback(false);
+    }
+
+    public void ShowBanner() => _sdk.ShowBanner(_bannerKey);
+
+    public bool IsRewardedVideoReady() => _sdk.IsRewardedAdReady(_rewardKey);
+
+    /// <summary>Opens the SDK's mediation debugger (a tester button).</summary>
+    public void ShowMediationDebugger() => _sdk.ShowMediationDebugger();
+
+    private void OnSdkInitialized(AdSdkConfiguration configuration)
+    {
+        Log.Info("MAX SDK Initialized");
+        _sdk.RewardedAdLoaded += OnRewardedAdLoaded;
+        _sdk.RewardedAdLoadFailed += OnRewardedAdLoadFailed;
+        _sdk.RewardedAdHidden += OnRewardedAdHidden;
+        _sdk.RewardedAdReceivedReward += OnRewardedAdReceivedReward;
+        _sdk.RewardedAdDisplayed += OnRewardedAdDisplayed;
+        _sdk.RewardedAdDisplayFailed += OnRewardedAdDisplayFailed;
+        _sdk.LoadRewardedAd(_rewardKey);
+        _sdk.LoadBanner(_bannerKey);
+    }
+
+    private void SendRewardCallback(bool isRewarded)
+    {
+        var callback = _callback;
+        _callback = null;
+        callback?.Invoke(isRewarded);
+    }
+
+    private void OnRewardedAdLoaded(string adUnitId, AdInfo info)
+    {
+        Log.Info($"OnAdLoaded {info}");
+        RewardedVideoLoaded?.Invoke(info.NetworkName);
+    }
+
+    private void OnRewardedAdLoadFailed(string adUnitId, AdErrorInfo error)
+    {
+        Log.Info($"OnAdFailed {error}");
+        SendRewardCallback(false);
+        _sdk.LoadRewardedAd(_rewardKey);
+        RewardedVideoLoadFailed?.Invoke(_lastVideoSource, error.Message);
+    }
+
+    private void OnRewardedAdDisplayed(string adUnitId, AdInfo info)
+    {
+        Log.Info($"OnAdDisplayed {info}");
+        var audio = Audio;
+        if (audio is not null)
+        {
+            _musicMuted = audio.MusicMuted;
+            _soundsMuted = audio.SoundMuted;
+            audio.MusicMuted = true;
+            audio.SoundMuted = true;
+        }
+        RewardedVideoDisplayed?.Invoke(_lastVideoSource, info.NetworkName, _currentRewardData);
+    }
+
+    private void OnRewardedAdDisplayFailed(string adUnitId, AdErrorInfo error, AdInfo info)
+    {
+        Log.Info($"OnAdDisplayFailed {error}");
+        RewardedVideoShowFailed?.Invoke(
+            _lastVideoSource,
+            info.NetworkName,
+            error.MediatedNetworkErrorMessage
+        );
+    }
+
+    private void OnRewardedAdReceivedReward(string adUnitId, AdReward reward, AdInfo info)
+    {
+        Log.Info($"OnAdReceivedReward {reward}");
+        _isRewarded = true;
+        RestoreSoundStates();
+        RewardedVideoRewarded?.Invoke(_lastVideoSource, info.NetworkName, _currentRewardData);
+    }
+
+    private void OnRewardedAdHidden(string adUnitId, AdInfo info)
+    {
+        Log.Info($"OnAdDismissed {info}");
+        SendRewardCallback(_isRewarded);
+        RewardedVideoHidden?.Invoke(_lastVideoSource, info.NetworkName, _currentRewardData);
+        _sdk.LoadRewardedAd(_rewardKey);
+        RestoreSoundStates();
+    }
+
+    private void RestoreSoundStates()
+    {
+        var audio = Audio;
+        if (audio is not null)
+        {
+            audio.MusicMuted = _musicMuted;
+            audio.SoundMuted = _soundsMuted;
+        }
+    }
+}

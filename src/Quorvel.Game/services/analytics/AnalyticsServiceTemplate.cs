@@ -1,0 +1,17 @@
+using Quorvel.Engine;
+
+namespace Quorvel.Services;
+
+/// <summary>The analytics service object: the service with the custom-event SDK's object as its child.</summary>
+public static class AnalyticsServiceTemplate
+{
+    public static SceneObject Build()
+    {
+        var root = new SceneObject("[AnalyticsService]");
+        root.AddComponent<AnalyticsService>();
+        var byteBrew = new SceneObject(ByteBrewSdk.ObjectName);
+        byteBrew.Transform.SetParent(root.Transform, false);
+        byteBrew.AddComponent<ByteBrewSdk>();
+        return root;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quorvel.Engine;
+
+namespace Quorvel.Services;
+
+/// <summary>
+/// Where the analytics stand-ins deliver: one JSON line per SDK call appended to
+/// "Analytics/events.jsonl" under the data folder, <c>{"provider": …, "event": …, "params": …}</c>,
+/// so every event and its order can be read back.
+/// </summary>
+public sealed class AnalyticsEventLog
+{
+    public const string FolderName = "Analytics";
+    public const string FileName = "events.jsonl";
+
+    private static readonly JsonSerializerOptions _lineOptions = new() { WriteIndented = false };
+    private static AnalyticsEventLog? _shared;
+    private static EngineRuntime? _sharedRuntime;
+
+    private readonly List<AnalyticsEventLine> _written = [];
+    private bool _writeFailed;
+
+    public AnalyticsEventLog(string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        FilePath = Path.Combine(dataFolder, FolderName, FileName);
+    }
+
+    /// <summary>The log of the current runtime's data folder.</summary>
+    public static AnalyticsEventLog Shared
+    {
+        get
+        {
+            var runtime = EngineRuntime.Current;
+            if (_shared is null || _sharedRuntime != runtime)
+            {
+                _shared = new AnalyticsEventLog(runtime.App.PersistentDataPath);
+                _sharedRuntime = runtime;
+            }
+            return _shared;
+        }
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Every line this log wrote in this run, oldest first.</summary>
+    public IReadOnlyList<AnalyticsEventLine> Written => _written;
+
+    public event Action<AnalyticsEventLine>? LineWritten;
+
+    public void Write(string provider, string eventName, JsonNode? parameters)
+    {
+        var line = new AnalyticsEventLine(provider, eventName, parameters?.DeepClone());
+        _written.Add(line);
+        var json = new JsonObject
+        {
+            ["provider"] = provider,
+            ["event"] = eventName,
+            ["params"] = parameters?.DeepClone(),
+        };
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using var stream = new FileStream(
+                FilePath,
+                FileMode.Append,
+                FileAccess.Write,
+                FileShare.ReadWrite
+            );
+            var bytes = Encoding.UTF8.GetBytes(json.ToJsonString(_lineOptions) + "\n");
+            stream.Write(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Analytics must never stop play; say it once, keep the in-memory copy.
+            if (!_writeFailed)
+            {
+                _writeFailed = true;
+                Log.Warning($"Analytics events couldn't be written to {FilePath}: {e.Message}");
+            }
+        }
+        LineWritten?.Invoke(line);
+    }
+
+    /// <summary>Reads a log file back, one record per line.</summary>
+    public static List<AnalyticsEventLine> ReadFile(string path)
+    {
+        var lines = new List<AnalyticsEventLine>();
+        foreach (var text in File.ReadLines(path))
+        {
+            if (text.Length == 0)
+            {
+                continue;
+            }
+            var node = JsonNode.Parse(text)!.AsObject();
+            lines.Add(
+                new AnalyticsEventLine(
+                    node["provider"]!.GetValue<string>(),
+                    node["event"]!.GetValue<string>(),
+                    node["params"]?.DeepClone()
+                )
+            );
+        }
+        return lines;
+    }
+}
+
+/// <summary>One SDK call as the stand-ins recorded it.</summary>
+public sealed record AnalyticsEventLine(string Provider, string Event, JsonNode? Params)
+{
+    /// <summary>The parameters as text: a ByteBrew parameter string as it is, other shapes as JSON.</summary>
+    public string? ParamsText =>
+        Params switch
+        {
+            null => null,
+            JsonValue value when value.TryGetValue<string>(out var text) => text,
+            _ => Params.ToJsonString(),
+        };
+
+    public override string ToString() => $"{Provider} {Event} {ParamsText}";
+}

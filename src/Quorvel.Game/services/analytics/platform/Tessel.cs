@@ -1,0 +1,298 @@
+using System.Text.Json.Nodes;
+
+namespace Quorvel.Services;
+
+public enum TesselPriority
+{
+    P1,
+    P2,
+    P3,
+    P4,
+}
+
+/// <summary>A reward named in a level or mission event.</summary>
+public sealed record TesselReward(string Name, string Type, int Amount);
+
+/// <summary>One virtual currency of a product.</summary>
+public sealed record VirtualCurrency(string Name, string Type, int Amount);
+
+/// <summary>What a custom reward consists of.</summary>
+public sealed record TesselProduct(IReadOnlyList<VirtualCurrency> VirtualCurrencies);
+
+/// <summary>The publisher suite's reward record: a product and a free reward name.</summary>
+public sealed record CustomReward(string Name, TesselProduct Product);
+
+/// <summary>
+/// The publisher analytics suite stand-in: each call is one line of the analytics event log with
+/// its arguments by name, in call order. Nothing is read back.
+/// </summary>
+public static class Tessel
+{
+    public const string ProviderName = "Tessel";
+
+    public static void SetWhitelistPriority(TesselPriority priority) =>
+        Call("SetWhitelistPriority", new JsonObject { ["priority"] = priority.ToString() });
+
+    public static void AddWhitelistCountry(string country) =>
+        Call("AddWhitelistCountry", new JsonObject { ["country"] = country });
+
+    public static void SetPlayerLevel(int level) =>
+        Call("SetPlayerLevel", new JsonObject { ["level"] = level });
+
+    public static void ClearGlobalData(string key) =>
+        Call("ClearGlobalData", new JsonObject { ["key"] = key });
+
+    public static void SetGlobalAdditionalData(IReadOnlyDictionary<string, string> data) =>
+        Call("SetGlobalAdditionalData", new JsonObject { ["data"] = Map(data) });
+
+    public static void GameStart() => Call("GameStart", new JsonObject());
+
+    public static void LevelStart(
+        int level,
+        int attempt,
+        int? score,
+        string? levelCollection1,
+        string? levelCollection2,
+        string missionType,
+        string missionName
+    ) =>
+        Call(
+            "LevelStart",
+            new JsonObject
+            {
+                ["level"] = level,
+                ["attempt"] = attempt,
+                ["score"] = score,
+                ["levelCollection1"] = levelCollection1,
+                ["levelCollection2"] = levelCollection2,
+                ["missionType"] = missionType,
+                ["missionName"] = missionName,
+            }
+        );
+
+    public static void LevelStep(
+        int level,
+        int score,
+        string? levelCollection1,
+        string? levelCollection2,
+        string missionType,
+        string missionName,
+        int attempt
+    ) =>
+        Call(
+            "LevelStep",
+            new JsonObject
+            {
+                ["level"] = level,
+                ["score"] = score,
+                ["levelCollection1"] = levelCollection1,
+                ["levelCollection2"] = levelCollection2,
+                ["missionType"] = missionType,
+                ["missionName"] = missionName,
+                ["attempt"] = attempt,
+            }
+        );
+
+    public static void LevelFail(
+        int level,
+        int attempt,
+        int? score,
+        string? levelCollection1,
+        string? levelCollection2,
+        string missionType,
+        string missionName
+    ) =>
+        Call(
+            "LevelFail",
+            new JsonObject
+            {
+                ["level"] = level,
+                ["attempt"] = attempt,
+                ["score"] = score,
+                ["levelCollection1"] = levelCollection1,
+                ["levelCollection2"] = levelCollection2,
+                ["missionType"] = missionType,
+                ["missionName"] = missionName,
+            }
+        );
+
+    public static void LevelComplete(
+        int level,
+        int attempt,
+        int? score,
+        TesselReward? reward,
+        string missionType,
+        string missionName
+    ) =>
+        Call(
+            "LevelComplete",
+            new JsonObject
+            {
+                ["level"] = level,
+                ["attempt"] = attempt,
+                ["score"] = score,
+                ["reward"] = Reward(reward),
+                ["missionType"] = missionType,
+                ["missionName"] = missionName,
+            }
+        );
+
+    public static void MissionStarted(
+        bool isTutorial,
+        string missionType,
+        string missionName,
+        string missionId,
+        int attempt
+    ) =>
+        Call(
+            "MissionStarted",
+            Mission(isTutorial, missionType, missionName, missionId, null, attempt)
+        );
+
+    public static void MissionStep(
+        bool isTutorial,
+        string missionType,
+        string missionName,
+        string missionId,
+        int score,
+        int attempt
+    ) =>
+        Call(
+            "MissionStep",
+            Mission(isTutorial, missionType, missionName, missionId, score, attempt)
+        );
+
+    public static void MissionFailed(
+        bool isTutorial,
+        string missionType,
+        string missionName,
+        string missionId,
+        int score,
+        int attempt,
+        string? terminationReason
+    )
+    {
+        var parameters = Mission(isTutorial, missionType, missionName, missionId, score, attempt);
+        parameters["terminationReason"] = terminationReason;
+        Call("MissionFailed", parameters);
+    }
+
+    public static void MissionCompleted(
+        bool isTutorial,
+        string missionType,
+        string missionName,
+        string missionId,
+        int score,
+        int attempt,
+        TesselReward? reward
+    )
+    {
+        var parameters = Mission(isTutorial, missionType, missionName, missionId, score, attempt);
+        parameters["reward"] = Reward(reward);
+        Call("MissionCompleted", parameters);
+    }
+
+    public static void ItemCollected(CustomReward reward)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        var currencies = new JsonArray();
+        foreach (var currency in reward.Product.VirtualCurrencies)
+        {
+            currencies.Add(
+                new JsonObject
+                {
+                    ["name"] = currency.Name,
+                    ["type"] = currency.Type,
+                    ["amount"] = currency.Amount,
+                }
+            );
+        }
+        Call(
+            "ItemCollected",
+            new JsonObject { ["rewardName"] = reward.Name, ["virtualCurrencies"] = currencies }
+        );
+    }
+
+    public static void UiInteraction(string name, string action, string type, string location) =>
+        Call(
+            "UiInteraction",
+            new JsonObject
+            {
+                ["name"] = name,
+                ["action"] = action,
+                ["type"] = type,
+                ["location"] = location,
+            }
+        );
+
+    /// <summary>The reward-video calls share one shape: which call, placement, network, error type and data.</summary>
+    public static void RewardVideo(
+        string call,
+        string? placement,
+        string? network,
+        int? level,
+        string? errorType,
+        IReadOnlyDictionary<string, string>? data
+    )
+    {
+        var parameters = new JsonObject
+        {
+            ["placement"] = placement,
+            ["network"] = network,
+            ["level"] = level,
+        };
+        if (errorType is not null)
+        {
+            parameters["errorType"] = errorType;
+        }
+        parameters["data"] = data is null ? null : Map(data);
+        Call(call, parameters);
+    }
+
+    private static JsonObject Mission(
+        bool isTutorial,
+        string missionType,
+        string missionName,
+        string missionId,
+        int? score,
+        int attempt
+    )
+    {
+        var parameters = new JsonObject
+        {
+            ["isTutorial"] = isTutorial,
+            ["missionType"] = missionType,
+            ["missionName"] = missionName,
+            ["missionId"] = missionId,
+        };
+        if (score is not null)
+        {
+            parameters["score"] = score;
+        }
+        parameters["attempt"] = attempt;
+        return parameters;
+    }
+
+    private static JsonObject? Reward(TesselReward? reward) =>
+        reward is null
+            ? null
+            : new JsonObject
+            {
+                ["name"] = reward.Name,
+                ["type"] = reward.Type,
+                ["amount"] = reward.Amount,
+            };
+
+    private static JsonObject Map(IReadOnlyDictionary<string, string> data)
+    {
+        var map = new JsonObject();
+        foreach (var (key, value) in data)
+        {
+            map[key] = value;
+        }
+        return map;
+    }
+
+    private static void Call(string name, JsonObject parameters) =>
+        AnalyticsEventLog.Shared.Write(ProviderName, name, parameters);
+}

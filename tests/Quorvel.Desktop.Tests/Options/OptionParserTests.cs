@@ -1,0 +1,110 @@
+using Quorvel.Desktop.Options;
+using Quorvel.Desktop.Running;
+
+namespace Quorvel.Desktop.Tests.Options;
+
+public class OptionParserTests
+{
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        Assert.True(
+            OptionParser.TryParse(
+                [
+                    "--data-dir",
+                    "/tmp/q",
+                    "--frames=30",
+                    "--screenshot",
+                    "a.png",
+                    "--autoplay",
+                    "--levels",
+                    "3",
+                    "--seed=-7",
+                    "--size",
+                    "600x1000",
+                    "--scene",
+                    "jelly",
+                    "--ads",
+                    "nofill",
+                    "--puzzle",
+                    "daily:4:2",
+                    "--taps",
+                    "1,0  2,3",
+                    "--dump-state",
+                    "s.json",
+                ],
+                out var o,
+                out var error
+            ),
+            error
+        );
+
+        Assert.Equal("/tmp/q", o.DataDir);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("a.png", o.Screenshot);
+        Assert.True(o.Autoplay);
+        Assert.Equal(3, o.Levels);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal((600, 1000), o.Size);
+        Assert.Equal("jelly", o.Scene);
+        Assert.Equal("nofill", o.AdsMode);
+        Assert.Equal(("daily", 4, 2), o.Puzzle);
+        Assert.Equal([(1, 0), (2, 3)], o.Taps!);
+        Assert.Equal("s.json", o.DumpState);
+        Assert.False(o.Headless);
+    }
+
+    [Theory]
+    [InlineData("unknown option \"--fast\"", "--fast")]
+    [InlineData("unknown option \"extra\"", "extra")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    [InlineData("--frames needs a whole number, not \"ten\"", "--frames", "ten")]
+    [InlineData("--frames needs a number of at least 1, not 0", "--frames", "0")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "540")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "-5x10")]
+    [InlineData("--size sides must be 1 to 16384", "--size", "0x960")]
+    [InlineData("--ads must be one of ok, nofill, loadfail, showfail", "--ads", "maybe")]
+    [InlineData("--puzzle needs LINE:LEVEL:PUZZLE", "--puzzle", "weekly:1:1")]
+    [InlineData("--puzzle needs LINE:LEVEL:PUZZLE", "--puzzle", "normal:0:1")]
+    [InlineData("--taps needs cells as \"x,y x,y\"", "--taps", "1,2 3")]
+    [InlineData("--taps needs at least one cell", "--taps", "  ")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--seed is given twice", "--seed", "1", "--seed", "2")]
+    [InlineData("--levels only counts levels played by --autoplay", "--levels", "2")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
+    [InlineData("--size sets the window", "--headless", "--size", "540x960")]
+    public void Bad_command_lines_are_refused_with_the_reason(string reason, params string[] args)
+    {
+        Assert.False(OptionParser.TryParse(args, out _, out var error));
+        Assert.StartsWith(reason, error);
+    }
+
+    [Theory]
+    [InlineData("--fast")]
+    [InlineData("--frames", "x")]
+    [InlineData("--scene", "nowhere")]
+    public void Program_prints_one_usage_line_and_exits_with_2(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        var code = DesktopProgram.Run(args, stdout, stderr);
+
+        Assert.Equal(2, code);
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.StartsWith("Quorvel: ", line);
+        Assert.Contains("usage: Quorvel [--data-dir DIR]", line);
+        Assert.Empty(stdout.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_succeeds()
+    {
+        var stdout = new StringWriter();
+
+        Assert.Equal(0, DesktopProgram.Run(["--help"], stdout, TextWriter.Null));
+        Assert.StartsWith(OptionParser.Usage, stdout.ToString());
+    }
+}

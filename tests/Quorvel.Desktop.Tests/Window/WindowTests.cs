@@ -1,0 +1,159 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Raylib.Drawing;
+using Quorvel.Engine.Raylib.Platform;
+using RL = Raylib_cs.Raylib;
+
+namespace Quorvel.Desktop.Tests.Window;
+
+/// <summary>The real window on a virtual display: what it draws, what it hears, how it fails without a display.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(
+        Path.GetTempPath(),
+        "quorvel-window-" + Guid.NewGuid().ToString("N")
+    );
+
+    public WindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static (byte R, byte G, byte B) Pixel(string png, int x, int y)
+    {
+        var image = RL.LoadImage(png);
+        try
+        {
+            Assert.InRange(x, 0, image.Width - 1);
+            Assert.InRange(y, 0, image.Height - 1);
+            var c = RL.GetImageColor(image, x, y);
+            return (c.R, c.G, c.B);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private static Vector2 Projected(Vector3 world, int width, int height)
+    {
+        var source = new FixedViewSource();
+        var views = new List<RenderView>();
+        source.Collect(views, width, height);
+        var state = new ViewState(views[0], new Rect(0, 0, width, height));
+        Assert.True(state.Project(world, out var screen));
+        return screen;
+    }
+
+    private static void AssertNear((byte R, byte G, byte B) actual, string hex, int tolerance = 6)
+    {
+        var (r, g, b, _) = Engine.Rendering.Color.FromHex(hex).ToBytes();
+        Assert.True(
+            Math.Abs(actual.R - r) <= tolerance
+                && Math.Abs(actual.G - g) <= tolerance
+                && Math.Abs(actual.B - b) <= tolerance,
+            $"expected {hex}, got ({actual.R}, {actual.G}, {actual.B})"
+        );
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0)]
+    [InlineData(800, 960, 130)]
+    public void Screenshot_shows_the_scene_where_the_engine_projects_it_inside_the_letterbox(
+        int width,
+        int height,
+        int barWidth
+    )
+    {
+        var png = Path.Combine(_dir, "sprites.png");
+
+        var result = ProgramProcess.RunOnDisplay(
+            "--scene",
+            "sprites",
+            "--frames",
+            "5",
+            "--size",
+            $"{width}x{height}",
+            "--screenshot",
+            png,
+            "--data-dir",
+            _dir
+        );
+
+        Assert.Equal(0, result.ExitCode);
+        // The screenshot is the game's picture alone, without the bars.
+        var image = RL.LoadImage(png);
+        Assert.Equal((width - 2 * barWidth, height), (image.Width, image.Height));
+        RL.UnloadImage(image);
+        var red = Projected(new Vector3(-1.5f, 0, 2.6f), 540, 960);
+        AssertNear(Pixel(png, (int)red.X, (int)red.Y), "#FF6B6B");
+        var circle = Projected(new Vector3(-1.5f, 0.01f, -3f), 540, 960);
+        AssertNear(Pixel(png, (int)circle.X, (int)circle.Y), "#38D9A9");
+        // Above the caption and the board: the top of the background gradient.
+        AssertNear(Pixel(png, 4, 4), "#FCE9F1", 10);
+    }
+
+    [Fact]
+    public void Quick_clicks_with_press_and_release_in_one_frame_are_all_seen()
+    {
+        const int clicks = 20;
+        var script = $$"""
+            $QUORVEL --scene input --frames 600 --data-dir {{_dir}} &
+            pid=$!
+            for i in $(seq 200); do w=$(xdotool search --name '^Quorvel$' 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.05; done
+            sleep 0.5
+            for i in $(seq {{clicks}}); do xdotool mousemove --window $w $((60 + i * 20)) 300 mousedown 1 mouseup 1; sleep 0.05; done
+            xdotool key --delay 50 Escape
+            sleep 0.3
+            xdotool key --delay 50 F11
+            kill $pid
+            wait $pid
+            exit 0
+            """;
+
+        ProgramProcess.RunScriptOnDisplay(script);
+
+        var log = File.ReadAllLines(Path.Combine(_dir, "Logs", "quorvel.log"));
+        Assert.Equal(clicks, log.Count(l => l.Contains("Pointer down ")));
+        Assert.Equal(clicks, log.Count(l => l.Contains("Pointer up ")));
+        // Window y 300 from the top of a 960 high picture is 660 from the bottom.
+        Assert.Contains(log, l => l.Contains("Pointer down 1 at (80, 660)"));
+        Assert.Contains(log, l => l.Contains($"Pointer up {clicks} at ({60 + clicks * 20}, 660)"));
+        Assert.Contains(log, l => l.Contains("Escape pressed"));
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_2()
+    {
+        var result = ProgramProcess.Run(
+            "dotnet",
+            [ProgramProcess.ProgramDll, "--frames", "1", "--data-dir", _dir],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }
+        );
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal(DisplayCheck.NoDisplayMessage, result.Stderr.Trim());
+    }
+
+    [Fact]
+    public void Headless_runs_the_frames_without_any_display()
+    {
+        var result = ProgramProcess.Run(
+            "dotnet",
+            [
+                ProgramProcess.ProgramDll,
+                "--headless",
+                "--frames",
+                "30",
+                "--scene",
+                "jelly",
+                "--data-dir",
+                _dir,
+            ],
+            new Dictionary<string, string?> { ["DISPLAY"] = null }
+        );
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.True(File.Exists(Path.Combine(_dir, "Logs", "quorvel.log")));
+        Assert.DoesNotContain("[Error]", result.Stderr);
+    }
+}
