@@ -47,6 +47,8 @@ public sealed class EngineRuntime
         MainThreadId = Environment.CurrentManagedThreadId;
         _current = this;
         Log.Clock = () => App.Clock.Now;
+        // Pointer dispatch must run even before any UI exists: presses also reach scene colliders.
+        UI.UiSystem.For(this);
     }
 
     /// <summary>The runtime game code talks to; the most recently created one.</summary>
