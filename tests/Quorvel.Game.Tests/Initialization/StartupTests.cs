@@ -12,11 +12,16 @@ public class StartupTests
     private static readonly Type[] _services =
     [
         typeof(WalletWrapper),
+        typeof(UserSettingsWrapper),
         typeof(ProgressWrapper),
         typeof(TutorialsWrapper),
         typeof(IndicatorsWrapper),
-        typeof(GameContentService),
+        typeof(VibrationService),
+        typeof(AudioService),
         typeof(TutorialsService),
+        typeof(ADService),
+        typeof(GameContentService),
+        typeof(AnalyticsService),
     ];
 
     /// <summary>A host with the game registered and no service left over from an earlier test.</summary>
@@ -84,6 +89,12 @@ public class StartupTests
         Assert.True(Application.RunInBackground);
         Assert.Equal(60, Application.TargetFrameRate);
         Assert.Equal("MainScene", host.Runtime.Scenes.ActiveScene.Name);
+        var analytics = File.ReadAllLines(Path.Combine(host.DataPath, "Analytics", "events.jsonl"));
+        Assert.Single(
+            analytics,
+            e => e.Contains("\"event\":\"gameStarted\"", StringComparison.Ordinal)
+        );
+        Assert.Equal(1, ProgressWrapper.Instance!.SessionNumber);
     }
 
     [Fact]
@@ -141,21 +152,29 @@ public class StartupTests
         Assert.False(Directory.Exists(SaveFiles.Folder(host)));
     }
 
-    [Fact]
-    public void Service_already_in_the_scenes_is_constructed_instead_of_a_second_one()
+    [Theory]
+    [InlineData("Services/[VibrationService]", typeof(VibrationService))]
+    [InlineData("Services/[AudioService]", typeof(AudioService))]
+    [InlineData("Services/[TutorialsService]", typeof(TutorialsService))]
+    [InlineData("Services/[AnalyticsService]", typeof(AnalyticsService))]
+    public void Service_already_in_the_scenes_is_constructed_instead_of_a_second_one(
+        string template,
+        Type service
+    )
     {
         using var host = NewGame();
-        var existing = new SceneObject("kept").AddComponent<TutorialsService>();
-        SceneObject.DontDestroyOnLoad(existing.SceneObject);
+        var kept = SceneObject.Instantiate(Resources.Load(template)!);
+        SceneObject.DontDestroyOnLoad(kept);
+        var existing = kept.Components.Single(c => c.GetType() == service);
 
         host.Runtime.Scenes.LoadAsync("LoadingScene");
         Assert.True(host.RunUntil(() => MainSceneIsUp(host), 120));
 
-        Assert.Same(
-            existing,
-            Assert.Single(SceneObject.FindObjectsOfType<TutorialsService>(includeInactive: true))
-        );
-        Assert.Same(existing, TutorialsService.Instance);
+        var all = SceneObject
+            .FindObjectsOfType<Component>(includeInactive: true)
+            .Where(c => c.GetType() == service);
+        Assert.Same(existing, Assert.Single(all));
+        Assert.Same(existing, service.GetProperty("Instance")!.GetValue(null));
     }
 
     [Fact]
