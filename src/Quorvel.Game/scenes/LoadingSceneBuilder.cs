@@ -8,17 +8,15 @@ namespace Quorvel.Scenes;
 /// <summary>Builds "LoadingScene": the screen shown while saves are read and services are made.</summary>
 public static class LoadingSceneBuilder
 {
-    private static readonly Color _background = Color.FromHex("#FFF4E6");
     private static readonly Color _title = Color.FromHex("#5C4D7D");
-    private static readonly Color _track = Color.FromHex("#E9DCCB");
-    private static readonly Color _fill = Color.FromHex("#FF922B");
+    private static readonly Color _track = new Color(1f, 1f, 1f, 0.7f);
+    private static readonly Color _fill = Color.FromHex("#748FFC");
 
     public static void Build(Scene scene)
     {
         var root = new SceneObject("[LoadingScreen]");
+        // No backdrop of its own: the window's pastel gradient shows through, as on every screen.
         root.AddComponent<Canvas>();
-        var background = root.AddComponent<Image>();
-        background.Color = _background;
         var screen = root.AddComponent<LoadingScreen>();
 
         var title = Child(root, "Title", new Vector2(0.5f, 0.6f), new Vector2(900f, 220f));
