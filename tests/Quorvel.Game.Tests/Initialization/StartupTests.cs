@@ -25,13 +25,18 @@ public class StartupTests
     ];
 
     /// <summary>A host with the game registered and no service left over from an earlier test.</summary>
-    private static HeadlessHost NewGame(Action<EngineRuntime>? extraScenes = null)
+    private static HeadlessHost NewGame(
+        Action<EngineRuntime>? extraScenes = null,
+        string? dataPath = null
+    )
     {
         foreach (var type in _services)
         {
             type.GetProperty("Instance")!.SetValue(null, null);
         }
-        var host = SaveFiles.NewHost();
+        var host = dataPath is null
+            ? SaveFiles.NewHost()
+            : new HeadlessHost(new HeadlessHostOptions { DataPath = dataPath });
         extraScenes?.Invoke(host.Runtime);
         GameEntry.Register(host.Runtime);
         return host;
@@ -135,6 +140,48 @@ public class StartupTests
         Assert.Equal(7, WalletWrapper.Instance!.GetResource("add-slot-reward").Amount);
         Assert.Equal(9, ProgressWrapper.Instance!.Level);
         Assert.True(GameContentService.Instance!.GetContentInfo<DaylyLevelUnlocked>().IsUnlocked);
+    }
+
+    [Fact]
+    public void Second_start_finds_what_the_first_one_saved()
+    {
+        var dataPath = Path.Combine(
+            Path.GetTempPath(),
+            "quorvel-restart-" + Guid.NewGuid().ToString("N")
+        );
+        Log.EchoToStderr = false;
+        Log.ClearRecent();
+        try
+        {
+            using (var first = NewGame(dataPath: dataPath))
+            {
+                first.Runtime.Scenes.LoadAsync("LoadingScene");
+                Assert.True(first.RunUntil(() => MainSceneIsUp(first), 120));
+                WalletWrapper.Instance!.Add(
+                    new Meta.ResourceData("take-a-look-reward", -1, "daily_screen")
+                );
+                ProgressWrapper.Instance!.CompleteLevel(2, false);
+            }
+
+            using var second = NewGame(dataPath: dataPath);
+            second.Runtime.Scenes.LoadAsync("LoadingScene");
+            Assert.True(second.RunUntil(() => MainSceneIsUp(second), 120));
+
+            Assert.Equal(1, WalletWrapper.Instance!.GetResource("take-a-look-reward").Amount);
+            Assert.Equal(
+                (2, 2, 2),
+                (
+                    ProgressWrapper.Instance!.Level,
+                    ProgressWrapper.Instance.Number,
+                    ProgressWrapper.Instance.SessionNumber
+                )
+            );
+            Assert.Empty(SaveFiles.Errors());
+        }
+        finally
+        {
+            Directory.Delete(dataPath, recursive: true);
+        }
     }
 
     [Fact]
