@@ -2,6 +2,7 @@ using Quorvel.DAL;
 using Quorvel.Engine;
 using Quorvel.Game.Tests.Dal;
 using Quorvel.Initialization;
+using Quorvel.Meta;
 using Quorvel.Services;
 using Quorvel.Tutorials;
 
@@ -158,7 +159,7 @@ public class StartupTests
                 first.Runtime.Scenes.LoadAsync("LoadingScene");
                 Assert.True(first.RunUntil(() => MainSceneIsUp(first), 120));
                 WalletWrapper.Instance!.Add(
-                    new Meta.ResourceData("take-a-look-reward", -1, "daily_screen")
+                    new ResourceData("take-a-look-reward", -1, "daily_screen")
                 );
                 ProgressWrapper.Instance!.CompleteLevel(2, false);
             }
