@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quorvel.Engine;
 
 /// <summary>The enabled colliders of one runtime and the ray casts over them.</summary>
@@ -54,30 +56,34 @@ public sealed class PhysicsWorld
         return hits.ToArray();
     }
 
+    /// <summary>
+    /// What the pointer points at: for each camera from the one drawn last (on top) down, when the
+    /// point lies in its viewport, the nearest collider on a layer that camera draws. The first
+    /// camera that hits something wins, so overlay cameras shield the scene behind them.
+    /// </summary>
+    public bool PickAt(CameraSet cameras, Vector2 screenPoint, out RaycastHit hit)
+    {
+        var all = cameras.All;
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            var camera = all[i];
+            if (!camera.PixelRect.Contains(screenPoint))
+            {
+                continue;
+            }
+            var mask = camera.CullingMask.Value & Physics.DefaultRaycastLayers;
+            if (
+                Raycast(camera.ScreenPointToRay(screenPoint), out hit, float.PositiveInfinity, mask)
+            )
+            {
+                return true;
+            }
+        }
+        hit = default;
+        return false;
+    }
+
     internal void Add(Collider collider) => _colliders.Add(collider);
 
     internal void Remove(Collider collider) => _colliders.Remove(collider);
-}
-
-/// <summary>Ray casts against the current runtime's colliders.</summary>
-public static class Physics
-{
-    /// <summary>Every layer but "Ignore Raycast".</summary>
-    public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
-
-    public const int AllLayers = -1;
-
-    /// <summary>The nearest collider the ray meets within <paramref name="maxDistance"/> (no limit by default).</summary>
-    public static bool Raycast(
-        Ray ray,
-        out RaycastHit hit,
-        float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers
-    ) => EngineRuntime.Current.Physics.Raycast(ray, out hit, maxDistance, layerMask);
-
-    public static RaycastHit[] RaycastAll(
-        Ray ray,
-        float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers
-    ) => EngineRuntime.Current.Physics.RaycastAll(ray, maxDistance, layerMask);
 }

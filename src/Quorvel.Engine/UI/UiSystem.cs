@@ -26,12 +26,14 @@ public sealed partial class UiSystem
     private readonly List<Selectable> _selectables = [];
     private readonly PointerEventData _pointer = new();
     private int _registrations;
+    private string? _lastError;
 
     private UiSystem(EngineRuntime runtime)
     {
         _runtime = runtime;
         runtime.InputApplied += DispatchPointer;
         runtime.LateUpdated += Rebuild;
+        SceneRaycast = RaycastFromCameras;
     }
 
     public static UiSystem For(EngineRuntime runtime) =>
@@ -43,12 +45,39 @@ public sealed partial class UiSystem
     public UiDrawList DrawList { get; } = new();
 
     /// <summary>
-    /// Finds the scene object under a screen point for presses no UI element took (a camera ray
-    /// against the colliders); none when nothing is hit.
+    /// Finds the scene object under a screen point for presses no UI element took; by default a
+    /// ray from the topmost camera over the point against the colliders it sees. None when nothing is hit.
     /// </summary>
     public Func<Vector2, SceneObject?>? SceneRaycast { get; set; }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Cameras drawn last are on top: the first of them over the point whose ray hits decides.</summary>
+    private SceneObject? RaycastFromCameras(Vector2 screenPoint)
+    {
+        var cameras = _runtime.Cameras.All;
+        for (var i = cameras.Count - 1; i >= 0; i--)
+        {
+            var camera = cameras[i];
+            if (!camera.PixelRect.Contains(screenPoint))
+            {
+                continue;
+            }
+            var mask = camera.CullingMask.Value & Physics.DefaultRaycastLayers;
+            if (
+                _runtime.Physics.Raycast(
+                    camera.ScreenPointToRay(screenPoint),
+                    out var hit,
+                    float.PositiveInfinity,
+                    mask
+                )
+            )
+            {
+                return hit.SceneObject;
+            }
+        }
+        return null;
+    }
 
     internal void Register(Canvas canvas)
     {
@@ -85,9 +114,18 @@ public sealed partial class UiSystem
         for (var i = 0; i < _rects.Count; i++)
         {
             var rect = _rects[i];
-            if (!rect.IsDestroyed)
+            if (rect.IsDestroyed)
+            {
+                continue;
+            }
+            try
             {
                 rect.Sync();
+            }
+            catch (Exception e)
+            {
+                // A size-change listener failed; the rest of the UI still lays out.
+                Log.Exception(e, $"{rect.Name} (RectTransform.DimensionsChanged)");
             }
         }
         for (var i = 0; i < _selectables.Count; i++)
@@ -226,7 +264,14 @@ public sealed partial class UiSystem
         var matrix = rect is null ? default : obj.Transform.LocalToWorldMatrix * toPixels;
         if (graphic is not null && rect is not null)
         {
-            Emit(graphic, rect, canvas, matrix, state);
+            try
+            {
+                Emit(graphic, rect, canvas, matrix, state);
+            }
+            catch (Exception e)
+            {
+                ReportOnce(e, graphic);
+            }
         }
         if (rect is not null && obj.GetComponent<RectMask>() is { IsActiveAndEnabled: true })
         {
@@ -400,6 +445,18 @@ public sealed partial class UiSystem
                 Raycastable = raycastable,
             }
         );
+    }
+
+    /// <summary>One broken element would fail every frame: its error is logged once, not sixty times a second.</summary>
+    private void ReportOnce(Exception e, Graphic graphic)
+    {
+        var key = graphic.Name + e.Message;
+        if (key == _lastError)
+        {
+            return;
+        }
+        _lastError = key;
+        Log.Exception(e, $"{graphic.Name} ({graphic.GetType().Name} draw)");
     }
 
     /// <summary>The axis-aligned screen box around a rectangle under a world-to-pixel matrix.</summary>
