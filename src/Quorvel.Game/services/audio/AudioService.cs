@@ -10,6 +10,18 @@ public sealed class AudioService : Component, IMutableAudio
 {
     public const string MainSceneName = "MainScene";
 
+    [Authored]
+    private AudioSource? _musicSource;
+
+    [Authored]
+    private AudioSource? _soundSource;
+
+    [Authored]
+    private MusicPlayer? _musicPlayer;
+
+    [Authored]
+    private List<AudioClipWithSettings> _musicClips = [];
+
     private UserSettingsWrapper? _userSettings;
     private bool _musicMuted;
     private bool _soundMuted;
@@ -20,6 +32,19 @@ public sealed class AudioService : Component, IMutableAudio
 
     public event Action? SoundStateChanged;
 
+    public AudioSource? MusicSource => _musicSource;
+
+    public AudioSource? SoundSource => _soundSource;
+
+    public MusicPlayer? MusicPlayer => _musicPlayer;
+
+    /// <summary>The game's music (template data).</summary>
+    public List<AudioClipWithSettings> MusicClips
+    {
+        get => _musicClips;
+        set => _musicClips = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>Mutes the music now; the saved setting is left alone (the ad service borrows this).</summary>
     public bool MusicMuted
     {
@@ -27,6 +52,10 @@ public sealed class AudioService : Component, IMutableAudio
         set
         {
             _musicMuted = value;
+            if (_musicSource is not null)
+            {
+                _musicSource.Mute = value;
+            }
             MusicStateChanged?.Invoke();
         }
     }
@@ -38,8 +67,19 @@ public sealed class AudioService : Component, IMutableAudio
         set
         {
             _soundMuted = value;
+            if (_soundSource is not null)
+            {
+                _soundSource.Mute = value;
+            }
             SoundStateChanged?.Invoke();
         }
+    }
+
+    internal void SetUp(AudioSource musicSource, AudioSource soundSource, MusicPlayer musicPlayer)
+    {
+        _musicSource = musicSource;
+        _soundSource = soundSource;
+        _musicPlayer = musicPlayer;
     }
 
     public void Construct()
@@ -54,6 +94,35 @@ public sealed class AudioService : Component, IMutableAudio
         ApplySoundSetting();
         _userSettings.MusicStateChanged += ApplyMusicSetting;
         _userSettings.SoundStateChanged += ApplySoundSetting;
+        SceneManager.SceneLoaded += OnSceneLoaded;
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once over other sounds, unless sounds are off.</summary>
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!_soundMuted)
+        {
+            _soundSource?.PlayOneShot(clip, volume);
+        }
+    }
+
+    public void StopSoundSource()
+    {
+        if (!_soundMuted)
+        {
+            _soundSource?.Stop();
+        }
+    }
+
+    protected override void OnDestroy() => SceneManager.SceneLoaded -= OnSceneLoaded;
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.Name == MainSceneName)
+        {
+            _musicPlayer?.PlayMusic(_musicClips);
+        }
     }
 
     private void ApplyMusicSetting() => MusicMuted = _userSettings!.MusicMuted;

@@ -2,13 +2,18 @@ using Quorvel.Engine;
 
 namespace Quorvel.Services;
 
-/// <summary>The audio service object.</summary>
+/// <summary>The audio service object, with the game's music handed in by whoever makes the clips.</summary>
 public static class AudioServiceTemplate
 {
+    /// <summary>The game's music; set by the sound assets when they register. No music when unset.</summary>
+    public static Func<IEnumerable<AudioClipWithSettings>>? MusicProvider { get; set; }
+
     public static SceneObject Build()
     {
         var root = new SceneObject("[AudioService]");
-        root.AddComponent<AudioService>();
+        var service = root.AddComponent<AudioService>();
+        AudioServiceSetup.Execute(service);
+        service.MusicClips = MusicProvider?.Invoke().ToList() ?? [];
         return root;
     }
 }

@@ -175,6 +175,18 @@ public sealed class ADServiceTests : IDisposable
         Assert.Equal([false], _outcomes);
     }
 
+    [Fact]
+    public void The_tester_button_opens_the_mediation_debugger()
+    {
+        var holder = new SceneObject("Debug ads");
+        var button = holder.AddComponent<Quorvel.Engine.UI.Button>();
+        holder.AddComponent<DebugSdkMediation>();
+
+        button.Click();
+
+        Assert.Equal(1, _sdk.MediationDebuggerOpenCount);
+    }
+
     private sealed class FakeAudio : IMutableAudio
     {
         public bool MusicMuted { get; set; }
