@@ -20,7 +20,8 @@ public class LabelTests
                 [null, null, null]
             },
             { "<material=\"Outline\">5</material>", ["5"], [null], ["Outline"] },
-            { "<material=\"M\"><#FF8000>5</color></material>", ["<#FF8000>5"], [null], ["M"] },
+            { "<material=\"M\"><#FF8000>5</color></material>", ["5"], ["#FF8000"], ["M"] },
+            { "<#12345>x", ["<#12345>x"], [null], [null] },
             { "<material=\"M\"><color=#FF8000>5</color></material>", ["5"], ["#FF8000"], ["M"] },
             {
                 "<color=red>x<color=#00FF00>y</color>z</color>",
@@ -80,6 +81,7 @@ public class LabelTests
         new[] { "o", "n", "e", "t", "w", "o", "t", "h", "r", "e", "e" }
     )]
     [InlineData("one\n\ntwo", 10000f, new[] { "one", "", "two" })]
+    [InlineData("one\r\ntwo", 10000f, new[] { "one", "two" })]
     public void Wrapping_breaks_between_words_and_inside_words_too_long_for_a_line(
         string text,
         float width,
