@@ -123,6 +123,21 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal(TimeState.DefaultFixedDeltaTime, fixedDelta);
     }
 
+    [Fact]
+    public void A_throwing_event_listener_is_logged_and_the_others_still_hear_the_event()
+    {
+        using var log = new LogCapture();
+        var heard = 0;
+        _host.Runtime.Drawing += () => throw new InvalidOperationException("draw fault");
+        _host.Runtime.Drawing += () => heard++;
+        _host.Runtime.FrameEnded += () => heard++;
+
+        _host.RunFrames(2);
+
+        Assert.Equal(4, heard);
+        Assert.Equal(2, log.Errors.Count(e => e.Contains("draw fault", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(-1f)]
     [InlineData(float.NaN)]

@@ -70,6 +70,22 @@ public sealed class InputTests : IDisposable
         Assert.False(Input.GetKey(KeyCode.Escape));
     }
 
+    [Fact]
+    public void A_held_key_stays_down_until_let_go_and_typed_text_lasts_one_frame()
+    {
+        _host.KeyDown(KeyCode.A);
+        _host.TypeText("ab");
+        _host.RunFrames(3);
+        Assert.True(Input.GetKey(KeyCode.A));
+        Assert.False(Input.GetKeyDown(KeyCode.A));
+        Assert.Equal("", Input.InputString);
+        _host.KeyUp(KeyCode.A);
+        _host.TypeText("c");
+        _host.Tick();
+        Assert.True(Input.GetKeyUp(KeyCode.A));
+        Assert.Equal("c", Input.InputString);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(3)]

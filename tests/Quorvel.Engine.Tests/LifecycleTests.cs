@@ -122,6 +122,41 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void An_object_destroyed_in_the_frame_it_was_made_never_starts()
+    {
+        var maker = MakeProbe("maker");
+        _host.Tick();
+        maker.OnUpdate = () =>
+        {
+            maker.OnUpdate = null;
+            SceneObject.Destroy(MakeProbe("brief").SceneObject);
+        };
+        _host.RunFrames(2);
+        Assert.Equal(
+            ["brief.Awake", "brief.OnEnable", "brief.OnDisable", "brief.OnDestroy"],
+            Probe.Journal.Where(s => s.StartsWith("brief", StringComparison.Ordinal))
+        );
+    }
+
+    [Fact]
+    public void Destruction_queued_by_OnDestroy_is_carried_out_in_the_same_frame()
+    {
+        var first = new SceneObject("first").AddComponent<ChainDestroyer>();
+        var second = new SceneObject("second");
+        first.Next = second;
+        SceneObject.Destroy(first.SceneObject);
+        _host.Tick();
+        Assert.True(second.IsDestroyed);
+    }
+
+    private sealed class ChainDestroyer : Component
+    {
+        public SceneObject? Next { get; set; }
+
+        protected internal override void OnDestroy() => SceneObject.Destroy(Next);
+    }
+
+    [Fact]
     public void Destroying_a_component_leaves_its_object_and_hides_it_from_lookups()
     {
         var probe = MakeProbe("a");

@@ -174,6 +174,18 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void A_throwing_scene_listener_does_not_stop_the_load_or_its_operation()
+    {
+        using var log = new LogCapture();
+        SceneManager.SceneLoaded += (_, _) => throw new InvalidOperationException("listener fault");
+        var op = SceneManager.LoadSceneAsync("A");
+        _host.Tick();
+        Assert.True(op.IsDone);
+        Assert.Contains("loaded A Single", _events);
+        Assert.Contains(log.Errors, e => e.Contains("listener fault", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_exception_in_a_scene_builder_is_logged_and_the_scene_still_loads()
     {
         using var log = new LogCapture();

@@ -77,4 +77,25 @@ public sealed class TaskTests : IDisposable
         _host.RunFrames(3);
         Assert.Contains(log.Errors, e => e.Contains("async fault", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_forgotten_task_that_faults_is_logged_with_its_context()
+    {
+        using var log = new LogCapture();
+        async Task Faulty()
+        {
+            await EngineTask.Yield();
+            throw new InvalidOperationException("forgotten fault");
+        }
+        Faulty().Forget("vibration pulse");
+        Task.FromException(new InvalidOperationException("already failed")).Forget();
+        _host.RunFrames(2);
+        Assert.Contains(
+            log.Errors,
+            e =>
+                e.Contains("vibration pulse", StringComparison.Ordinal)
+                && e.Contains("forgotten fault", StringComparison.Ordinal)
+        );
+        Assert.Contains(log.Errors, e => e.Contains("already failed", StringComparison.Ordinal));
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Engine.Animation;
 using Quorvel.Engine.Rendering;
 
 namespace Quorvel.Desktop.Gallery;
@@ -29,6 +30,16 @@ public static class GalleryCatalog
         new("trail", "a block running in a loop, leaving a fading trail", BuildTrail),
         new("line", "solid and tiled dashed lines turning their face to the camera", BuildLine),
         new("particles", "particle bursts thrown up and falling back", BuildParticles),
+        new(
+            "animation",
+            "clips defined in code: a hop, a squash, a pulse of colour",
+            BuildAnimation
+        ),
+        new(
+            "bench",
+            "60 jelly blocks, 40 widgets, 2 bursts: the frame-cost scene",
+            BenchScene.Build
+        ),
         new("input", "click anywhere: presses and releases, quick clicks too", BuildInput),
     ];
 
@@ -166,6 +177,83 @@ public static class GalleryCatalog
         GalleryPieces.Burst(new Vector3(1.3f, 0, -1.2f), Color.FromHex("#F783AC"), 40, 1.9f);
         GalleryPieces.Block(new Vector3(-1.3f, 0, 1.6f), 4);
         GalleryPieces.Block(new Vector3(1.3f, 0, -1.2f), 8);
+    }
+
+    private static void BuildAnimation(Scene scene)
+    {
+        GalleryPieces.Plate(new Vector3(0, -0.5f, 0), 5.8f, 7.6f);
+        var hop = new AnimationClip("hop", 1.2f, WrapMode.Loop)
+            .SetCurve(
+                "",
+                AnimatedProperty.LocalPositionY,
+                new AnimationCurve(new(0, 0), new(0.3f, 1.4f), new(0.6f, 0), new(1.2f, 0))
+            )
+            .SetCurve(
+                "",
+                AnimatedProperty.LocalScaleY,
+                new AnimationCurve(
+                    new(0, 0.75f),
+                    new(0.08f, 0.55f),
+                    new(0.3f, 0.9f),
+                    new(0.6f, 0.5f),
+                    new(0.75f, 0.8f),
+                    new(1.2f, 0.75f)
+                )
+            );
+        var squash = new AnimationClip("squash", 1.6f, WrapMode.Loop)
+            .SetCurve(
+                "",
+                AnimatedProperty.LocalScaleX,
+                new AnimationCurve(
+                    new(0, 0.9f),
+                    new(0.4f, 1.2f),
+                    new(0.8f, 0.9f),
+                    new(1.2f, 0.7f),
+                    new(1.6f, 0.9f)
+                )
+            )
+            .SetCurve(
+                "",
+                AnimatedProperty.LocalScaleY,
+                new AnimationCurve(
+                    new(0, 0.75f),
+                    new(0.4f, 0.5f),
+                    new(0.8f, 0.75f),
+                    new(1.2f, 0.95f),
+                    new(1.6f, 0.75f)
+                )
+            );
+        var pulse = new AnimationClip("pulse", 2f, WrapMode.Loop).SetCurve<MeshRenderer>(
+            "",
+            new AnimationCurve(new(0, 0), new(1f, 1f), new(2f, 0)),
+            static (r, v) =>
+                r.Material!.Color = Color.Lerp(
+                    Color.FromHex("#FF6B6B"),
+                    Color.FromHex("#FFD43B"),
+                    v
+                )
+        );
+        (AnimationClip Clip, Vector3 At, int Power)[] pieces =
+        [
+            (hop, new(-1.6f, 0, 1.8f), 3),
+            (squash, new(1.6f, 0, 1.8f), 6),
+            (pulse, new(0, 0, -1.6f), 1),
+        ];
+        foreach (var (clip, at, power) in pieces)
+        {
+            var block = GalleryPieces.Block(at, power, wobble: false);
+            var animation = block.AddComponent<ClipAnimation>();
+            animation.AddClip(clip);
+            animation.Play(clip.Name);
+            GalleryPieces.Text(
+                at + new Vector3(0, 0, -1.1f),
+                clip.Name,
+                0.42f,
+                Color.FromHex("#2B2140"),
+                Color.Clear,
+                0f
+            );
+        }
     }
 
     private static void BuildInput(Scene scene)

@@ -134,12 +134,24 @@ public static class DesktopProgram
                 ScreenshotPath = options.Screenshot,
             }
         );
-        if (entry is not null)
+        FrameStats? stats = null;
+        if (entry?.Name == "bench")
+        {
+            host.Overlays.Add(new BenchScene.WidgetsOverlay());
+            stats = new FrameStats();
+            host.FrameTimed += stats.Record;
+        }
+        else if (entry is not null)
         {
             host.Overlays.Add(new CaptionOverlay(entry));
             host.Overlays.Add(new InputOverlay());
         }
         Populate(runtime, entry);
-        return host.Run(runtime);
+        var code = host.Run(runtime);
+        if (stats is not null)
+        {
+            Log.Info(stats.Summary());
+        }
+        return code;
     }
 }

@@ -41,7 +41,7 @@ public sealed class ApplicationState
             return;
         }
         IsQuitRequested = true;
-        QuitRequested?.Invoke();
+        Events.Raise(QuitRequested, nameof(QuitRequested));
     }
 
     /// <summary>Called by the host when the application loses or regains the foreground.</summary>
@@ -53,7 +53,7 @@ public sealed class ApplicationState
         }
         IsPaused = paused;
         _runtime.BroadcastPause(paused);
-        PauseChanged?.Invoke(paused);
+        Events.Raise(PauseChanged, paused, nameof(PauseChanged));
     }
 
     /// <summary>An identifier that stays the same for this data folder.</summary>

@@ -47,6 +47,8 @@ public sealed class EngineRuntime
         MainThreadId = Environment.CurrentManagedThreadId;
         _current = this;
         Log.Clock = () => App.Clock.Now;
+        // Pointer dispatch must run even before any UI exists: presses also reach scene colliders.
+        UI.UiSystem.For(this);
     }
 
     /// <summary>The runtime game code talks to; the most recently created one.</summary>
@@ -127,7 +129,7 @@ public sealed class EngineRuntime
         time.Time += time.DeltaTime;
 
         Input.BeginFrame();
-        InputApplied?.Invoke();
+        Events.Raise(InputApplied, nameof(InputApplied));
 
         RunPendingStarts();
 
@@ -140,7 +142,7 @@ public sealed class EngineRuntime
             time.FixedAccumulator -= time.FixedDeltaTime;
             time.FixedTime += time.FixedDeltaTime;
             RunList(_fixedUpdates, LifecycleStep.FixedUpdate);
-            FixedStepped?.Invoke();
+            Events.Raise(FixedStepped, nameof(FixedStepped));
             Routines.StepFixed();
         }
         time.InFixedStep = false;
@@ -150,11 +152,11 @@ public sealed class EngineRuntime
         Routines.StepFrame();
         Tasks.Run();
         RunList(_lateUpdates, LifecycleStep.LateUpdate);
-        LateUpdated?.Invoke();
-        Drawing?.Invoke();
+        Events.Raise(LateUpdated, nameof(LateUpdated));
+        Events.Raise(Drawing, nameof(Drawing));
         Routines.StepEndOfFrame();
         EndFrame();
-        FrameEnded?.Invoke();
+        Events.Raise(FrameEnded, nameof(FrameEnded));
     }
 
     private void RunPendingStarts()

@@ -103,6 +103,14 @@ public sealed class HeadlessHost : IDisposable
         Release(screenPoint);
     }
 
+    /// <summary>Holds a key down until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(KeyCode key) => Runtime.Input.QueueKeyDown(key);
+
+    public void KeyUp(KeyCode key) => Runtime.Input.QueueKeyUp(key);
+
+    public void TypeText(string text) => Runtime.Input.QueueText(text);
+
+    /// <summary>A key pressed and let go: down in one frame, up in the next.</summary>
     public void PressKey(KeyCode key)
     {
         Runtime.Input.QueueKeyDown(key);

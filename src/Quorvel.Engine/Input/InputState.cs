@@ -186,4 +186,7 @@ public static class Input
     public static bool GetKey(KeyCode key) => State.GetKey(key);
 
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+
+    /// <summary>Characters typed this frame.</summary>
+    public static string InputString => State.TypedText;
 }

@@ -130,6 +130,17 @@ public static class Log
             }
             listeners = LineWritten;
         }
-        listeners?.Invoke(line);
+        foreach (var listener in Delegate.EnumerateInvocationList(listeners))
+        {
+            try
+            {
+                listener(line);
+            }
+            catch (Exception e)
+            {
+                // Logging this would call the same listener again; stderr is the one safe place.
+                Console.Error.WriteLine($"Log listener failed: {e.Message}");
+            }
+        }
     }
 }

@@ -56,7 +56,7 @@ public sealed class AsyncOperation : IWaitable
         IsDone = true;
         var handlers = _completed;
         _completed = null;
-        handlers?.Invoke(this);
+        Events.Raise(handlers, this, nameof(Completed));
     }
 
     public Awaiter GetAwaiter() => new(this);

@@ -122,7 +122,7 @@ public sealed class SceneRegistry
         ActiveScene = scene;
         if (old != scene)
         {
-            ActiveSceneChanged?.Invoke(old, scene);
+            Events.Raise(ActiveSceneChanged, old, scene, nameof(ActiveSceneChanged));
         }
         return true;
     }
@@ -194,7 +194,7 @@ public sealed class SceneRegistry
         {
             _building = previous;
         }
-        SceneLoaded?.Invoke(scene, mode);
+        Events.Raise(SceneLoaded, scene, mode, nameof(SceneLoaded));
     }
 
     private void Unload(Scene scene, bool allowEmpty = false)
@@ -216,7 +216,7 @@ public sealed class SceneRegistry
             _loaded.Add(fresh);
             SetActiveScene(fresh);
         }
-        SceneUnloaded?.Invoke(scene);
+        Events.Raise(SceneUnloaded, scene, nameof(SceneUnloaded));
     }
 
     private sealed record PendingOperation(

@@ -51,7 +51,7 @@ public sealed class ScreenState
         }
         Width = width;
         Height = height;
-        SizeChanged?.Invoke();
+        Events.Raise(SizeChanged, nameof(SizeChanged));
     }
 }
 

@@ -91,6 +91,38 @@ public static class EngineTask
     /// <summary>Resumes after that many milliseconds of the host's clock.</summary>
     public static Task Delay(int milliseconds) => EngineRuntime.Current.Tasks.Delay(milliseconds);
 
+    /// <summary>
+    /// Lets a task run on without anyone awaiting it, while making sure a fault still reaches the
+    /// error log (an unawaited task would otherwise swallow it).
+    /// </summary>
+    public static void Forget(this Task task, string? context = null)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        if (task.IsCompleted)
+        {
+            LogFault(task, context);
+            return;
+        }
+        task.ContinueWith(
+            static (t, c) => LogFault(t, (string?)c),
+            context,
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default
+        );
+    }
+
+    private static void LogFault(Task task, string? context)
+    {
+        if (task.Exception is { } aggregate)
+        {
+            Log.Exception(
+                aggregate.InnerExceptions.Count == 1 ? aggregate.InnerException! : aggregate,
+                context ?? "task"
+            );
+        }
+    }
+
     public readonly struct YieldAwaitable(MainThreadTasks tasks)
     {
         public Awaiter GetAwaiter() => new(tasks);

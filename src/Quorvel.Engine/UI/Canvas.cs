@@ -38,6 +38,9 @@ public sealed class Canvas : Component
     [Authored]
     private float _planeDistance = 100f;
 
+    [Authored]
+    private Camera? _worldCamera;
+
     internal int RegistrationIndex;
 
     public CanvasRenderMode RenderMode
@@ -88,6 +91,16 @@ public sealed class Canvas : Component
     {
         get => _planeDistance;
         set => _planeDistance = value;
+    }
+
+    /// <summary>
+    /// For a camera canvas: the camera whose view it fills, placed <see cref="PlaneDistance"/> in
+    /// front of it so world corners project back onto the screen. Without one it lies like an overlay.
+    /// </summary>
+    public Camera? WorldCamera
+    {
+        get => _worldCamera;
+        set => _worldCamera = value;
     }
 
     public RectTransform RectTransform =>
@@ -157,7 +170,39 @@ public sealed class Canvas : Component
         rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = size / scale;
+        if (
+            _renderMode == CanvasRenderMode.ScreenSpaceCamera
+            && _worldCamera is { IsActiveAndEnabled: true } camera
+        )
+        {
+            PlaceBefore(camera, size.Y / scale);
+            return;
+        }
         rect.AnchoredPosition = size / 2f;
+        SetScale(scale);
+    }
+
+    /// <summary>Fills the camera's view at the plane distance: world units per canvas unit follow the view height there.</summary>
+    private void PlaceBefore(Camera camera, float canvasHeight)
+    {
+        var eye = camera.Transform;
+        var viewHeight = camera.Orthographic
+            ? 2f * camera.OrthographicSize
+            : 2f * _planeDistance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var position = eye.Position + eye.Forward * _planeDistance;
+        if (Transform.Position != position)
+        {
+            Transform.Position = position;
+        }
+        if (Transform.Rotation != eye.Rotation)
+        {
+            Transform.Rotation = eye.Rotation;
+        }
+        SetScale(viewHeight / canvasHeight);
+    }
+
+    private void SetScale(float scale)
+    {
         var s = new Vector3(scale, scale, 1f);
         if (Transform.LocalScale != s)
         {

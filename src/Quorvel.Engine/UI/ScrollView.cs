@@ -97,7 +97,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         }
         IsDragging = true;
         _dragStartContent = _content.AnchoredPosition;
-        _dragStartPointer = data.Position;
+        _dragStartPointer = data.PressPosition;
     }
 
     public void OnDrag(PointerEventData data)

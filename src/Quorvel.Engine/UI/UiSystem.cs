@@ -32,6 +32,7 @@ public sealed partial class UiSystem
         _runtime = runtime;
         runtime.InputApplied += DispatchPointer;
         runtime.LateUpdated += Rebuild;
+        SceneRaycast = RaycastFromCameras;
     }
 
     public static UiSystem For(EngineRuntime runtime) =>
@@ -43,12 +44,39 @@ public sealed partial class UiSystem
     public UiDrawList DrawList { get; } = new();
 
     /// <summary>
-    /// Finds the scene object under a screen point for presses no UI element took (a camera ray
-    /// against the colliders); none when nothing is hit.
+    /// Finds the scene object under a screen point for presses no UI element took; by default a
+    /// ray from the topmost camera over the point against the colliders it sees. None when nothing is hit.
     /// </summary>
     public Func<Vector2, SceneObject?>? SceneRaycast { get; set; }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Cameras drawn last are on top: the first of them over the point whose ray hits decides.</summary>
+    private SceneObject? RaycastFromCameras(Vector2 screenPoint)
+    {
+        var cameras = _runtime.Cameras.All;
+        for (var i = cameras.Count - 1; i >= 0; i--)
+        {
+            var camera = cameras[i];
+            if (!camera.PixelRect.Contains(screenPoint))
+            {
+                continue;
+            }
+            var mask = camera.CullingMask.Value & Physics.DefaultRaycastLayers;
+            if (
+                _runtime.Physics.Raycast(
+                    camera.ScreenPointToRay(screenPoint),
+                    out var hit,
+                    float.PositiveInfinity,
+                    mask
+                )
+            )
+            {
+                return hit.SceneObject;
+            }
+        }
+        return null;
+    }
 
     internal void Register(Canvas canvas)
     {

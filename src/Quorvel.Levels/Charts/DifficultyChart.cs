@@ -77,8 +77,8 @@ internal static class DifficultyChart
             {
                 canvas.FillRect((int)X(i) - 3, (int)Y(values[i]) - 3, 7, 7, colour);
             }
-            var legendX = width - right - 160;
-            var legendY = top + 10 + s * 20;
+            var legendX = width - right - 110 * (series.Count - s);
+            var legendY = 40;
             canvas.FillRect(legendX, legendY, 24, 6, colour);
             canvas.Text(legendX + 32, legendY - 2, series[s].Name, 2, Ink);
         }

@@ -63,7 +63,11 @@ public sealed class PuzzleSolver
         {
             _leftByLevel[BlockValues.Level(_model.ValueOf(b))]++;
         }
-        _lowerBound = TrayMath.MinBlocksFor(_model.Target - start.TraySum);
+        _lowerBound = FewestBlocksLeftFor(_model.Target - start.TraySum);
+        if (_lowerBound > _model.BlockCount)
+        {
+            return null;
+        }
         _seen.Add(start.Taken);
         Search(start, 0);
         if (_best is null)
@@ -118,10 +122,7 @@ public sealed class PuzzleSolver
             }
             var level = BlockValues.Level(_model.ValueOf(b));
             _leftByLevel[level]--;
-            if (
-                CanStillMake(target - next.TraySum)
-                && depth + 1 + TrayMath.MinBlocksFor(target - next.TraySum) < _bestLength
-            )
+            if (depth + 1 + FewestBlocksLeftFor(target - next.TraySum) < _bestLength)
             {
                 _path[depth] = b;
                 if (Search(next, depth + 1))
@@ -147,26 +148,22 @@ public sealed class PuzzleSolver
     }
 
     /// <summary>
-    /// Whether some of the blocks not yet taken add up to exactly the missing sum. For powers of
-    /// two this is decided bit by bit from the smallest value: spare blocks pair up into the next.
+    /// The fewest blocks not yet taken that add up to exactly the missing sum, or a huge number when
+    /// none do. For powers of two, taking as many of the largest fitting value as there are is
+    /// optimal: any smaller blocks that would stand in for one of them contain a subset adding up
+    /// to it exactly, so swapping that subset for the one block never costs taps.
     /// </summary>
-    private bool CanStillMake(int missing)
+    private int FewestBlocksLeftFor(int missing)
     {
-        var carry = 0;
-        for (var level = 0; level < BlockValues.LevelCount; level++)
+        var blocks = 0;
+        for (var level = BlockValues.LevelCount - 1; level >= 0 && missing > 0; level--)
         {
-            var available = _leftByLevel[level] + carry;
-            if ((missing & BlockValues.FromLevel(level)) != 0)
-            {
-                if (available == 0)
-                {
-                    return false;
-                }
-                available--;
-            }
-            carry = available / 2;
+            var value = BlockValues.FromLevel(level);
+            var used = Math.Min(_leftByLevel[level], missing / value);
+            blocks += used;
+            missing -= used * value;
         }
-        return true;
+        return missing == 0 ? blocks : int.MaxValue / 2;
     }
 
     private static void SortByKey(Span<int> moves, Span<int> keys)

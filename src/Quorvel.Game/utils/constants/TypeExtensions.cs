@@ -34,7 +34,10 @@ public static class TypeExtensions
         return fields;
     }
 
-    /// <summary>The generic form; C# allows no static class as a type argument, so this serves other readers of the rule.</summary>
+    /// <summary>
+    /// The generic form, for code that holds the type as a type parameter. C# takes no static
+    /// class as a type argument, so called directly it can only report the error.
+    /// </summary>
     public static Dictionary<string, string> GetConstFields<T>() => typeof(T).GetConstFields();
 
     /// <summary>The value texts of <see cref="GetConstFields(Type)"/>, in the same order.</summary>

@@ -1,0 +1,69 @@
+using Quorvel.Engine.UI;
+
+namespace Quorvel.Engine.Tests.UI;
+
+public class FontTests
+{
+    private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    // Widths measured with raylib 5.5's MeasureTextEx on fonts loaded at the measured size.
+    [Theory]
+    [InlineData("Level 12", 48f, 139f)]
+    [InlineData("Come back tomorrow", 64f, 527f)]
+    [InlineData("Day 7: 2048!", 36f, 167f)]
+    [InlineData("W i", 100f, 115f)]
+    [InlineData("", 48f, 0f)]
+    public void Default_font_measures_as_raylib_does(string text, float size, float width)
+    {
+        Assert.Equal(width, Font.Default.MeasureWidth(text, size));
+    }
+
+    [Fact]
+    public void Another_font_file_measures_as_raylib_does()
+    {
+        if (!File.Exists(DejaVu))
+        {
+            return; // the reference font is a system font; without it there is nothing to compare
+        }
+        Assert.Equal(172f, Font.Load(DejaVu).MeasureWidth("Level 12", 48f));
+    }
+
+    [Fact]
+    public void Spacing_is_added_between_characters_only()
+    {
+        var font = Font.Default;
+        Assert.Equal(
+            font.MeasureWidth("abc", 40f) + 2 * 5f,
+            font.MeasureWidth("abc", 40f, spacing: 5f)
+        );
+    }
+
+    [Fact]
+    public void Characters_missing_from_the_font_measure_as_its_fallback_glyph()
+    {
+        var font = Font.Default;
+        Assert.False(font.HasGlyph(0x4E2D));
+        Assert.Equal(font.Advance(0xFFFF0, 40f), font.Advance(0x4E2D, 40f));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(11)]
+    [InlineData(200)]
+    public void Truncated_files_fail_with_a_clear_error(int length)
+    {
+        var bytes = File.ReadAllBytes(Font.Default.FilePath!)[..length];
+        var error = Assert.Throws<InvalidDataException>(() => Font.FromBytes(bytes, "broken.ttf"));
+        Assert.Contains("broken", error.Message);
+    }
+
+    [Fact]
+    public void Content_paths_stay_inside_the_content_folder()
+    {
+        Assert.EndsWith(
+            Path.Combine("fonts", Font.DefaultFileName),
+            ContentPaths.Resolve("fonts/" + Font.DefaultFileName)
+        );
+        Assert.Throws<ArgumentException>(() => ContentPaths.Resolve("../secrets.txt"));
+    }
+}
