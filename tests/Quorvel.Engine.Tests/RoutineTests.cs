@@ -202,6 +202,16 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Disabling_only_the_component_lets_its_routines_run_on()
+    {
+        var host = MakeHost();
+        host.StartRoutine(Yields(null));
+        host.Enabled = false;
+        _host.Tick();
+        Assert.Equal(["begin@0", "end@1"], _steps);
+    }
+
+    [Fact]
     public void Starting_on_an_inactive_object_logs_an_error_and_starts_nothing()
     {
         using var log = new LogCapture();
