@@ -35,6 +35,12 @@ public sealed class GameController : Component
     public event Action? PlaceholderSelected;
     public event Action? Shuffled;
 
+    /// <summary>A puzzle has been won, raised before the next puzzle is built.</summary>
+    public event Action<PuzzleConfig>? PuzzleWon;
+
+    /// <summary>A tap on a board block was refused: the block is blocked or the tray is full.</summary>
+    public event Action? Refused;
+
     public bool AccessToTakeIntoStorage { get; private set; }
 
     public PuzzleConfig? CurrentConfig { get; private set; }
@@ -266,6 +272,7 @@ public sealed class GameController : Component
         if (!Tray.CanTake() || cell.IsBlocked)
         {
             cube.PlayBlocked();
+            Refused?.Invoke();
             PlaceholderSelected?.Invoke();
             return false;
         }
@@ -335,9 +342,16 @@ public sealed class GameController : Component
         {
             return;
         }
+        var won = CurrentConfig;
         var d = GetCurrentGameData();
         d.Clear();
         d.ActivateExtraSlot(false);
+        PuzzleWon?.Invoke(won);
+        if (!ReportsProgress)
+        {
+            // A detached puzzle ends here: the board stays as it was won and nothing is reported.
+            return;
+        }
         if (!TryStartLevelInQueue(d) && d.LevelConfig is not null)
         {
             Completed?.Invoke(d.LevelConfig);

@@ -25,6 +25,12 @@ public sealed class BoardTemplates
         Lit = false,
     };
 
+    private static readonly Material SlotMaterial = new("Slot")
+    {
+        Color = new Color(1f, 1f, 1f, 0.55f),
+        Lit = false,
+    };
+
     public BoardTemplates(BlockViewConfig looks)
     {
         Looks = looks;
@@ -53,8 +59,23 @@ public sealed class BoardTemplates
         var root = new SceneObject(name);
         var anchor = new SceneObject("BlockPos");
         anchor.Transform.SetParent(root.Transform, false);
-        root.AddComponent<Placeholder>()
-            .Configure(anchor.Transform, source, new Vector3(CellOffset, 0.5f, CellOffset));
+        var size = new Vector3(CellOffset, 0.9f, CellOffset);
+        root.AddComponent<Placeholder>().Configure(anchor.Transform, source, size);
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Size = size;
+        collider.Center = new Vector3(0, size.Y / 2f, 0);
+        if (source != PlaceholderSource.Default)
+        {
+            // A tray or storage slot shows as a soft well the block sits in.
+            var well = FlatSprite(
+                "Well",
+                root,
+                new Vector3(0, 0.005f, 0),
+                new Vector2(1.02f, 1.02f),
+                SlotMaterial
+            );
+            well.Color = SlotMaterial.Color;
+        }
         return root;
     }
 

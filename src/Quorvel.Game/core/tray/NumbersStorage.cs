@@ -101,6 +101,12 @@ public sealed class NumbersStorage : Component
         numberCube.SetTargetAndRun(slot.BlockPos, time, true, () => listeners?.Invoke());
     }
 
+    /// <summary>True while a block is still flying into a storage slot.</summary>
+    public bool IsBusy =>
+        Manager.Placeholders.Any(p =>
+            p.NumberCube is { } cube && cube.Transform.LocalPosition != System.Numerics.Vector3.Zero
+        );
+
     public List<BlockId> GetCurrentIds()
     {
         var ids = new List<BlockId>();
