@@ -444,7 +444,6 @@ public sealed partial class UiSystem
         };
         var first = DrawList.RunTotal;
         var pixelSize = size * sy;
-        var loadSize = Math.Max(1, (int)MathF.Round(size * canvas.RootCanvas.ScaleFactor));
         var tint = label.Tint;
         var font = label.Font;
         for (var l = 0; l < lines.Count; l++)
@@ -470,7 +469,6 @@ public sealed partial class UiSystem
                         at.X,
                         at.Y,
                         pixelSize,
-                        loadSize,
                         color with
                         {
                             A = color.A * state.Alpha,
