@@ -63,7 +63,9 @@ public sealed class ADService : IAdsService
     public event AdShowFailEvent? RewardedVideoShowFailed;
     public event AdWatchedEvent? RewardedVideoDisplayed;
 
-    private IMutableAudio? Audio => _audio ?? AudioService.Instance;
+    // A service left from an earlier runtime (tests) is no longer the game's audio.
+    private IMutableAudio? Audio =>
+        _audio ?? (AudioService.Instance is { IsAlive: true } audio ? audio : null);
 
     public void ShowRewardedAd(
         OnRewardedAdCompleted? callback,

@@ -22,6 +22,11 @@ public sealed class AudioService : Component, IMutableAudio
     [Authored]
     private List<AudioClipWithSettings> _musicClips = [];
 
+    [Authored]
+    private bool _loadsGameMusic;
+
+    private Task<IReadOnlyList<AudioClipWithSettings>>? _gameMusic;
+
     private UserSettingsWrapper? _userSettings;
     private bool _musicMuted;
     private bool _soundMuted;
@@ -43,6 +48,13 @@ public sealed class AudioService : Component, IMutableAudio
     {
         get => _musicClips;
         set => _musicClips = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Whether the playlist is the game's rendered music, filled in once it is ready.</summary>
+    public bool LoadsGameMusic
+    {
+        get => _loadsGameMusic;
+        set => _loadsGameMusic = value;
     }
 
     /// <summary>Mutes the music now; the saved setting is left alone (the ad service borrows this).</summary>
@@ -95,6 +107,10 @@ public sealed class AudioService : Component, IMutableAudio
         _userSettings.MusicStateChanged += ApplyMusicSetting;
         _userSettings.SoundStateChanged += ApplySoundSetting;
         SceneManager.SceneLoaded += OnSceneLoaded;
+        if (_loadsGameMusic)
+        {
+            _gameMusic = GameMusic.LoadAsync();
+        }
     }
 
     /// <summary>Plays <paramref name="clip"/> once over other sounds, unless sounds are off.</summary>
@@ -119,9 +135,42 @@ public sealed class AudioService : Component, IMutableAudio
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (scene.Name == MainSceneName)
+        if (scene.Name != MainSceneName || _musicPlayer is null)
         {
-            _musicPlayer?.PlayMusic(_musicClips);
+            return;
+        }
+        if (_gameMusic is { IsCompleted: false })
+        {
+            StartRoutine(PlayWhenRendered(_gameMusic));
+            return;
+        }
+        TakeRenderedMusic();
+        _musicPlayer.PlayMusic(_musicClips);
+    }
+
+    private System.Collections.IEnumerator PlayWhenRendered(Task music)
+    {
+        yield return new WaitUntil(() => music.IsCompleted);
+        TakeRenderedMusic();
+        _musicPlayer!.PlayMusic(_musicClips);
+    }
+
+    // The playlist object stays the same, so a later main-scene load does not restart the music.
+    private void TakeRenderedMusic()
+    {
+        var music = _gameMusic;
+        if (music is null)
+        {
+            return;
+        }
+        _gameMusic = null;
+        if (music.IsCompletedSuccessfully)
+        {
+            _musicClips.AddRange(music.Result);
+        }
+        else
+        {
+            Log.Error($"The music couldn't be made: {music.Exception?.GetBaseException().Message}");
         }
     }
 

@@ -5,7 +5,7 @@ namespace Quorvel.Services;
 /// <summary>The audio service object, with the game's music handed in by whoever makes the clips.</summary>
 public static class AudioServiceTemplate
 {
-    /// <summary>The game's music; set by the sound assets when they register. No music when unset.</summary>
+    /// <summary>Music to use instead of <see cref="GameMusic"/> (tests, galleries).</summary>
     public static Func<IEnumerable<AudioClipWithSettings>>? MusicProvider { get; set; }
 
     public static SceneObject Build()
@@ -13,7 +13,14 @@ public static class AudioServiceTemplate
         var root = new SceneObject("[AudioService]");
         var service = root.AddComponent<AudioService>();
         AudioServiceSetup.Execute(service);
-        service.MusicClips = MusicProvider?.Invoke().ToList() ?? [];
+        if (MusicProvider is { } provider)
+        {
+            service.MusicClips = provider().ToList();
+        }
+        else
+        {
+            service.LoadsGameMusic = true;
+        }
         return root;
     }
 }

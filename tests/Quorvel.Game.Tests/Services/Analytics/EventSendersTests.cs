@@ -269,4 +269,32 @@ public sealed class EventSendersTests : IDisposable
             lines
         );
     }
+
+    [Theory]
+    [InlineData("restart", false, "main_screen")]
+    [InlineData("add-slot-reward", true, "daily_screen")]
+    public void A_scene_action_logs_the_interface_event_then_item_used(
+        string item,
+        bool isDaily,
+        string place
+    )
+    {
+        _game.CreateWithSenders();
+        _game.Progress.StartSublevel(isDaily, 2);
+        var all = _game.Record();
+
+        SceneEventsReporter.ItemUsed(item, isDaily);
+        SceneEventsReporter.PopupShown("not enough", isDaily);
+
+        var daily = isDaily ? 2 : 0;
+        var normal = isDaily ? 0 : 2;
+        Assert.Equal(
+            [
+                $$"""Tessel UiInteraction {"name":"{{item}}","action":"click","type":"Button","location":"{{place}}"}""",
+                $"ByteBrew item_used item_type={item};user_level=1;user_sublevel={normal};daily_level=1;daily_sublevel={daily};place={place};session_number=1;",
+                $$"""Tessel UiInteraction {"name":"not enough","action":"popup_show","type":"Popup","location":"{{place}}"}""",
+            ],
+            all()
+        );
+    }
 }

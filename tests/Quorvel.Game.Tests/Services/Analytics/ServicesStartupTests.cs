@@ -87,4 +87,22 @@ public sealed class ServicesStartupTests : IDisposable
         Assert.Same(existing.GetComponent<AnalyticsService>(), AnalyticsService.Instance);
         Assert.Single(SceneObject.FindObjectsOfType<AnalyticsService>(includeInactive: true));
     }
+
+    [Fact]
+    public async Task Without_a_playlist_given_the_rendered_game_music_starts_once_it_is_ready()
+    {
+        RunChain();
+        var audio = AudioService.Instance!;
+        Assert.True(audio.LoadsGameMusic);
+
+        await GameMusic.LoadAsync().WaitAsync(TimeSpan.FromMinutes(2));
+        _host.RunFrames(3);
+
+        Assert.Equal(MusicLoopsCount, audio.MusicClips.Count);
+        Assert.Contains(audio.MusicPlayer!.CurrentClip, audio.MusicClips);
+        Assert.True(audio.MusicSource!.IsPlaying);
+        Assert.All(audio.MusicClips, c => Assert.Equal(GameMusic.MaxVolume, c.MaxVolume));
+    }
+
+    private const int MusicLoopsCount = Quorvel.Assets.MusicLoops.Count;
 }

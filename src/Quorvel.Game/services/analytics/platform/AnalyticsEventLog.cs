@@ -19,7 +19,6 @@ public sealed class AnalyticsEventLog
     private static AnalyticsEventLog? _shared;
     private static EngineRuntime? _sharedRuntime;
 
-    private readonly List<AnalyticsEventLine> _written = [];
     private bool _writeFailed;
 
     public AnalyticsEventLog(string dataFolder)
@@ -45,15 +44,11 @@ public sealed class AnalyticsEventLog
 
     public string FilePath { get; }
 
-    /// <summary>Every line this log wrote in this run, oldest first.</summary>
-    public IReadOnlyList<AnalyticsEventLine> Written => _written;
-
     public event Action<AnalyticsEventLine>? LineWritten;
 
     public void Write(string provider, string eventName, JsonNode? parameters)
     {
         var line = new AnalyticsEventLine(provider, eventName, parameters?.DeepClone());
-        _written.Add(line);
         var json = new JsonObject
         {
             ["provider"] = provider,
@@ -74,7 +69,7 @@ public sealed class AnalyticsEventLog
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Analytics must never stop play; say it once, keep the in-memory copy.
+            // Analytics must never stop play; say it once and carry on.
             if (!_writeFailed)
             {
                 _writeFailed = true;
