@@ -27,7 +27,11 @@ public sealed class ADService : IAdsService
     /// <summary>The service of the running game: the simulated network in the launch option's mode.</summary>
     public ADService()
         : this(
-            new AdMediationSdk(AdsModes.FromOption(GameLaunchOptions.Current.AdsMode)),
+            new AdMediationSdk(AdsModes.FromOption(GameLaunchOptions.Current.AdsMode))
+            {
+                // The built-in player watches videos to the end and goes on.
+                CloseAutomatically = GameLaunchOptions.Current.Autoplay,
+            },
             DeploymentSettings.Current,
             null
         ) { }

@@ -45,6 +45,9 @@ public sealed class AdMediationSdk
 
     public RewardedVideoPlayback? CurrentVideo { get; private set; }
 
+    /// <summary>Closes each video as soon as it has run its length: for runs with nobody to press close.</summary>
+    public bool CloseAutomatically { get; set; }
+
     public bool IsBannerShowing { get; private set; }
 
     public int MediationDebuggerOpenCount { get; private set; }
@@ -222,6 +225,10 @@ public sealed class AdMediationSdk
                 playback.CanClose = true;
                 RewardedAdReceivedReward?.Invoke(adUnitId, _reward, Info());
                 playback.RaiseCloseAllowed();
+                if (CloseAutomatically)
+                {
+                    playback.Close();
+                }
             }
             await EngineTask.Yield();
         }
