@@ -25,6 +25,7 @@ public sealed class AdMediationSdk
     private readonly HashSet<string> _bannersLoaded = new(StringComparer.Ordinal);
     private bool _initializing;
     private bool _hasSdkKey;
+    private string? _playingUnit;
 
     public AdMediationSdk(AdsMode mode = AdsMode.Ok)
     {
@@ -121,6 +122,7 @@ public sealed class AdMediationSdk
         }
         var playback = new RewardedVideoPlayback(this, VideoLengthSeconds);
         CurrentVideo = playback;
+        _playingUnit = adUnitId;
         EngineWork.Start(() => PlayAsync(adUnitId, playback), "ad SDK");
     }
 
@@ -167,8 +169,6 @@ public sealed class AdMediationSdk
         RewardedAdHidden?.Invoke(_playingUnit!, Info());
     }
 
-    private string? _playingUnit;
-
     private async Task InitializeAsync()
     {
         await EngineTask.Yield();
@@ -207,7 +207,6 @@ public sealed class AdMediationSdk
 
     private async Task PlayAsync(string adUnitId, RewardedVideoPlayback playback)
     {
-        _playingUnit = adUnitId;
         await EngineTask.Yield();
         if (playback.IsClosed)
         {
