@@ -135,6 +135,30 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void Picking_asks_the_top_camera_first_within_its_viewport_and_culling_mask()
+    {
+        var board = BoardCamera();
+        var cell = Box("cell", Vector3.Zero);
+        var overlayObject = new SceneObject("overlay camera");
+        overlayObject.Transform.Position = new Vector3(100, 0, -10);
+        var overlay = overlayObject.AddComponent<Camera>();
+        overlay.Depth = 5;
+        overlay.Rect = new Rect(0.6f, 0.6f, 0.4f, 0.4f);
+        overlay.CullingMask = LayerMask.Of(8);
+        Box("overlay item", new Vector3(100, 0, 0), layer: 8);
+        var centre = new Vector2(270, 480);
+
+        Assert.Same(cell.SceneObject, Physics.PickObjectAt(centre));
+        var overlayCentre = new Vector2(432, 768);
+        Assert.Equal("overlay item", Physics.PickObjectAt(overlayCentre)?.Name);
+
+        overlay.CullingMask = LayerMask.Nothing;
+        Assert.NotEqual("overlay item", Physics.PickObjectAt(overlayCentre)?.Name);
+        board.Enabled = false;
+        Assert.Null(Physics.PickObjectAt(centre));
+    }
+
+    [Fact]
     public void World_bounds_cover_the_turned_box()
     {
         var box = Box("b", new Vector3(1, 2, 3), size: new Vector3(2, 2, 2));

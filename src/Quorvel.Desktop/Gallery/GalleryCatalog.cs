@@ -16,31 +16,17 @@ public static class GalleryCatalog
     public static readonly IReadOnlyList<GalleryEntry> Entries =
     [
         new(IndexName, "every piece at once", BuildIndex),
-        new(
-            "jelly",
-            "lit glossy jelly blocks deformed every fixed step, with their numbers",
-            BuildJelly
-        ),
-        new(
-            "sprites",
-            "rounded rectangles, circles and a textured image on the board plane",
-            BuildSprites
-        ),
+        new("jelly", "lit glossy blocks deformed every fixed step", BuildJelly),
+        new("sprites", "rounded rectangles, circles and an image", BuildSprites),
         new("text", "world text with outlines at several sizes", BuildText),
-        new("trail", "a block running in a loop, leaving a fading trail", BuildTrail),
-        new("line", "solid and tiled dashed lines turning their face to the camera", BuildLine),
+        new("trail", "a running block leaves a fading trail", BuildTrail),
+        new("line", "solid, graded and tiled dashed lines", BuildLine),
         new("particles", "particle bursts thrown up and falling back", BuildParticles),
-        new(
-            "animation",
-            "clips defined in code: a hop, a squash, a pulse of colour",
-            BuildAnimation
-        ),
-        new(
-            "bench",
-            "60 jelly blocks, 40 widgets, 2 bursts: the frame-cost scene",
-            BenchScene.Build
-        ),
-        new("input", "click anywhere: presses and releases, quick clicks too", BuildInput),
+        new("animation", "clips in code: a hop, a squash, a colour pulse", BuildAnimation),
+        new("widgets", "button states, rich text, drop-down, scroll view", UiGallery.BuildWidgets),
+        new("canvas", "the reference layout scaled to the window", UiGallery.BuildCanvas),
+        new("bench", "60 jelly blocks, 40 widgets, 2 bursts", BenchScene.Build),
+        new("input", "click anywhere: every press and release", BuildInput),
     ];
 
     public static GalleryEntry? Find(string name) => Entries.FirstOrDefault(e => e.Name == name);

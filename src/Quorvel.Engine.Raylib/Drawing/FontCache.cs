@@ -16,9 +16,10 @@ internal sealed class FontCache : IDisposable
 
     private readonly bool _owned;
 
-    public FontCache()
+    public FontCache(string? path = null)
     {
-        var path = FindFontFile();
+        path ??= FindFontFile();
+        Path = path;
         if (path is null)
         {
             Log.Warning(
@@ -43,6 +44,9 @@ internal sealed class FontCache : IDisposable
 
     public Font Font { get; }
 
+    /// <summary>The font file in use; null for raylib's built-in font.</summary>
+    public string? Path { get; }
+
     /// <summary>The font file: content/fonts of the nearest folder up from the program, else the system copy.</summary>
     public static string? FindFontFile()
     {
@@ -52,7 +56,7 @@ internal sealed class FontCache : IDisposable
             dir = dir.Parent
         )
         {
-            var candidate = Path.Combine(dir.FullName, "content", "fonts", FontFile);
+            var candidate = System.IO.Path.Combine(dir.FullName, "content", "fonts", FontFile);
             if (File.Exists(candidate))
             {
                 return candidate;

@@ -37,6 +37,25 @@ internal sealed class FrameDrawer : IDisposable
 
     public Font Font => _fonts.Font;
 
+    public TextureCache Textures => _textures;
+
+    private readonly Dictionary<string, FontCache> _otherFonts = new(StringComparer.Ordinal);
+
+    /// <summary>The raylib font for a font file; the game's font for null or its own file.</summary>
+    public Font FontFor(string? path)
+    {
+        if (path is null || path == _fonts.Path)
+        {
+            return _fonts.Font;
+        }
+        if (!_otherFonts.TryGetValue(path, out var cache))
+        {
+            cache = new FontCache(path);
+            _otherFonts[path] = cache;
+        }
+        return cache.Font;
+    }
+
     public Utf8Cache Utf8 { get; }
 
     public TextDrawer Text => _text;
@@ -83,7 +102,7 @@ internal sealed class FrameDrawer : IDisposable
                     clear.ToRaylib()
                 );
             }
-            if (i > 0)
+            if (i > 0 && view.ClearDepth)
             {
                 // Each camera draws over the last one's picture, not into its depth.
                 Rlgl.DrawRenderBatchActive();
@@ -93,6 +112,7 @@ internal sealed class FrameDrawer : IDisposable
             SetGameArea(box, 0, 0, box.Width, box.Height);
             _text.Draw(world.Texts, state);
         }
+        Overlay.Box = box;
         Overlay.Width = box.Width;
         Overlay.Height = box.Height;
         for (var i = 0; i < overlays.Count; i++)
@@ -176,6 +196,10 @@ internal sealed class FrameDrawer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
+        foreach (var font in _otherFonts.Values)
+        {
+            font.Dispose();
+        }
         _shader.Dispose();
     }
 }

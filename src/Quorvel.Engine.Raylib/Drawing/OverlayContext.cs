@@ -16,6 +16,63 @@ public sealed unsafe class OverlayContext
 
     public int Height { get; internal set; }
 
+    internal Letterbox Box { get; set; }
+
+    /// <summary>Limits drawing to a rectangle of the game area (pixels from its top left) until <see cref="EndClip"/>.</summary>
+    public void BeginClip(Engine.Rect rect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var scaleX = RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth());
+        var scaleY = RL.GetRenderHeight() / (float)Math.Max(1, RL.GetScreenHeight());
+        var bottom = RL.GetScreenHeight() - (Box.Y + rect.Y + rect.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(
+            (int)((Box.X + rect.X) * scaleX),
+            (int)(bottom * scaleY),
+            (int)MathF.Ceiling(rect.Width * scaleX),
+            (int)MathF.Ceiling(rect.Height * scaleY)
+        );
+    }
+
+    public void EndClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>An engine texture stretched over a rectangle (pixels from the top left).</summary>
+    public void DrawTexture(Rendering.Texture texture, Engine.Rect rect, EngineColor tint)
+    {
+        if (_drawer.Textures.Get(texture) is not { } t)
+        {
+            return;
+        }
+        RL.DrawTexturePro(
+            t,
+            new Rectangle(0, 0, t.Width, t.Height),
+            new Rectangle(rect.X, rect.Y, rect.Width, rect.Height),
+            Vector2.Zero,
+            0,
+            tint.ToRaylib()
+        );
+    }
+
+    /// <summary>Text in the font file given (the game's font when null), top-left corner at a point.</summary>
+    public void DrawText(
+        string? fontPath,
+        string text,
+        Vector2 topLeft,
+        float size,
+        EngineColor color
+    )
+    {
+        var font = _drawer.FontFor(fontPath);
+        fixed (byte* p = _drawer.Utf8.Get(text))
+        {
+            RL.DrawTextEx(font, (sbyte*)p, topLeft, size, 0, color.ToRaylib());
+        }
+    }
+
     public Font Font => _drawer.Font;
 
     /// <summary>Text width and height at a size, as drawn.</summary>

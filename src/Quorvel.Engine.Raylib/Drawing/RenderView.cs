@@ -9,7 +9,8 @@ public readonly record struct RenderView(
     Matrix4x4 Projection,
     Rect NormalizedViewport,
     int CullingMask = -1,
-    Color? ClearColor = null
+    Color? ClearColor = null,
+    bool ClearDepth = true
 )
 {
     public static readonly Rect FullViewport = new(0, 0, 1, 1);

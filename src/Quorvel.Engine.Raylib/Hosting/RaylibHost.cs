@@ -33,13 +33,13 @@ public sealed class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions? options = null) =>
         _options = options ?? new RaylibHostOptions();
 
-    /// <summary>Where the views to draw come from; a fixed board view unless replaced.</summary>
-    public IViewSource Views { get; set; } = new FixedViewSource();
+    /// <summary>Where the views come from: the runtime's cameras (a fixed board view when it has none) unless replaced.</summary>
+    public IViewSource? Views { get; set; }
 
-    /// <summary>Drawn over the views each frame in game pixels (top-left origin): the UI canvases.</summary>
-    public List<IOverlay> Overlays { get; } = [];
+    /// <summary>Drawn over the views each frame in game pixels (top-left origin): the UI canvases first.</summary>
+    public List<IOverlay> Overlays { get; } = [new UiOverlay()];
 
-    /// <summary>The sound the audio stream plays; silence until set.</summary>
+    /// <summary>The sound the audio stream plays: the runtime's mixer unless replaced.</summary>
     public AudioRender? Audio { get; set; }
 
     /// <summary>Top and bottom of the background gradient behind the views.</summary>
@@ -125,6 +125,8 @@ public sealed class RaylibHost : IDisposable
             Log.Info($"Quick clicks are read by frame polling ({reason}).");
         }
         _drawer = new FrameDrawer();
+        Views ??= new CameraViewSource(runtime, new FixedViewSource());
+        Audio ??= runtime.Audio.Render;
         _audio = AudioOutput.Open(RenderAudio);
         runtime.Drawing += Draw;
         UpdateLetterbox();
@@ -227,7 +229,7 @@ public sealed class RaylibHost : IDisposable
     {
         var runtime = _runtime!;
         _views.Clear();
-        Views.Collect(_views, _letterbox.Width, _letterbox.Height);
+        Views!.Collect(_views, _letterbox.Width, _letterbox.Height);
         RL.BeginDrawing();
         _drawer!.Draw(runtime, _letterbox, _views, Overlays, Background);
         if (_pendingScreenshot is { } path)

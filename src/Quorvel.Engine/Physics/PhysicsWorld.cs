@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quorvel.Engine;
 
 /// <summary>The enabled colliders of one runtime and the ray casts over them.</summary>
@@ -52,6 +54,33 @@ public sealed class PhysicsWorld
         }
         hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return hits.ToArray();
+    }
+
+    /// <summary>
+    /// What the pointer points at: for each camera from the one drawn last (on top) down, when the
+    /// point lies in its viewport, the nearest collider on a layer that camera draws. The first
+    /// camera that hits something wins, so overlay cameras shield the scene behind them.
+    /// </summary>
+    public bool PickAt(CameraSet cameras, Vector2 screenPoint, out RaycastHit hit)
+    {
+        var all = cameras.All;
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            var camera = all[i];
+            if (!camera.PixelRect.Contains(screenPoint))
+            {
+                continue;
+            }
+            var mask = camera.CullingMask.Value & Physics.DefaultRaycastLayers;
+            if (
+                Raycast(camera.ScreenPointToRay(screenPoint), out hit, float.PositiveInfinity, mask)
+            )
+            {
+                return true;
+            }
+        }
+        hit = default;
+        return false;
     }
 
     internal void Add(Collider collider) => _colliders.Add(collider);

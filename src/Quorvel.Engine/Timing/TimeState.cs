@@ -7,6 +7,7 @@ public sealed class TimeState
 
     private float _timeScale = 1f;
     private float _fixedDeltaTime = DefaultFixedDeltaTime;
+    private float _maximumDeltaTime = 1f / 3f;
 
     /// <summary>Scaled step of the current frame (the fixed step while fixed updates run).</summary>
     public float DeltaTime { get; internal set; }
@@ -27,7 +28,18 @@ public sealed class TimeState
     }
 
     /// <summary>The most scaled time one frame may feed to the fixed steps.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumDeltaTime
+    {
+        get => _maximumDeltaTime;
+        set =>
+            _maximumDeltaTime =
+                value > 0
+                    ? value
+                    : throw new ArgumentOutOfRangeException(
+                        nameof(value),
+                        "The most time a frame may feed must be positive."
+                    );
+    }
 
     public float TimeScale
     {

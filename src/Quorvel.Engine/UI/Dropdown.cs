@@ -24,6 +24,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     private float _itemHeight = DefaultItemHeight;
 
     private SceneObject? _list;
+    private SceneObject? _blocker;
+
+    /// <summary>The open list is drawn above every ordinary canvas.</summary>
+    public const int ListSortingOrder = 30000;
 
     /// <summary>Raised with the new index when the chosen option changes.</summary>
     public event Action<int>? ValueChanged;
@@ -111,7 +115,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         list.Transform.SetParent(Transform, false);
         var canvas = list.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
-        canvas.SortingOrder = 30000;
+        canvas.SortingOrder = ListSortingOrder;
         var rect = list.GetComponent<RectTransform>()!;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = new Vector2(1f, 0f);
@@ -157,6 +161,30 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             label.WordWrap = false;
         }
         _list = list;
+        _blocker = MakeBlocker();
+    }
+
+    /// <summary>A clear full-screen layer just under the list: a press anywhere else closes it.</summary>
+    private SceneObject? MakeBlocker()
+    {
+        var root = SceneObject.GetComponentInParent<Canvas>()?.RootCanvas;
+        if (root is null)
+        {
+            return null;
+        }
+        var blocker = new SceneObject("Dropdown Blocker");
+        blocker.Transform.SetParent(root.Transform, false);
+        var canvas = blocker.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = ListSortingOrder - 1;
+        var rect = blocker.GetComponent<RectTransform>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        blocker.AddComponent<Image>().Color = Color.Clear;
+        blocker.AddComponent<Button>().Clicked += Hide;
+        return blocker;
     }
 
     public void Hide()
@@ -165,7 +193,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         {
             SceneObject.Destroy(list);
         }
+        if (_blocker is { IsAlive: true } blocker)
+        {
+            SceneObject.Destroy(blocker);
+        }
         _list = null;
+        _blocker = null;
     }
 
     protected internal override void OnDisable()

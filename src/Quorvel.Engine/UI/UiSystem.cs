@@ -26,6 +26,7 @@ public sealed partial class UiSystem
     private readonly List<Selectable> _selectables = [];
     private readonly PointerEventData _pointer = new();
     private int _registrations;
+    private string? _lastError;
 
     private UiSystem(EngineRuntime runtime)
     {
@@ -113,9 +114,18 @@ public sealed partial class UiSystem
         for (var i = 0; i < _rects.Count; i++)
         {
             var rect = _rects[i];
-            if (!rect.IsDestroyed)
+            if (rect.IsDestroyed)
+            {
+                continue;
+            }
+            try
             {
                 rect.Sync();
+            }
+            catch (Exception e)
+            {
+                // A size-change listener failed; the rest of the UI still lays out.
+                Log.Exception(e, $"{rect.Name} (RectTransform.DimensionsChanged)");
             }
         }
         for (var i = 0; i < _selectables.Count; i++)
@@ -254,7 +264,14 @@ public sealed partial class UiSystem
         var matrix = rect is null ? default : obj.Transform.LocalToWorldMatrix * toPixels;
         if (graphic is not null && rect is not null)
         {
-            Emit(graphic, rect, canvas, matrix, state);
+            try
+            {
+                Emit(graphic, rect, canvas, matrix, state);
+            }
+            catch (Exception e)
+            {
+                ReportOnce(e, graphic);
+            }
         }
         if (rect is not null && obj.GetComponent<RectMask>() is { IsActiveAndEnabled: true })
         {
@@ -377,6 +394,7 @@ public sealed partial class UiSystem
         };
         var first = DrawList.RunTotal;
         var pixelSize = size * sy;
+        var loadSize = Math.Max(1, (int)MathF.Round(size * canvas.RootCanvas.ScaleFactor));
         var tint = label.Tint;
         var font = label.Font;
         for (var l = 0; l < lines.Count; l++)
@@ -402,6 +420,7 @@ public sealed partial class UiSystem
                         at.X,
                         at.Y,
                         pixelSize,
+                        loadSize,
                         color with
                         {
                             A = color.A * state.Alpha,
@@ -428,6 +447,18 @@ public sealed partial class UiSystem
                 Raycastable = raycastable,
             }
         );
+    }
+
+    /// <summary>One broken element would fail every frame: its error is logged once, not sixty times a second.</summary>
+    private void ReportOnce(Exception e, Graphic graphic)
+    {
+        var key = graphic.Name + e.Message;
+        if (key == _lastError)
+        {
+            return;
+        }
+        _lastError = key;
+        Log.Exception(e, $"{graphic.Name} ({graphic.GetType().Name} draw)");
     }
 
     /// <summary>The axis-aligned screen box around a rectangle under a world-to-pixel matrix.</summary>

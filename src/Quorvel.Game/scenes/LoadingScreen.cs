@@ -1,11 +1,30 @@
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 
 namespace Quorvel.Scenes;
 
-/// <summary>The loading scene's screen: how far start-up has come, from 0 to 1, for its progress bar.</summary>
+/// <summary>
+/// The loading scene's screen: how far start-up has come, from 0 to 1, shown as a bar that runs
+/// toward the reported progress at a constant speed so a quick start still reads as filling up.
+/// </summary>
 public sealed class LoadingScreen : Component
 {
+    /// <summary>Bar widths per second; a full bar takes a third of a second at most.</summary>
+    public const float FillSpeed = 3f;
+
+    [Authored]
+    private Image? _fill;
+
     public float Progress { get; private set; }
+
+    /// <summary>The part of the bar drawn now; it trails <see cref="Progress"/>.</summary>
+    public float ShownProgress { get; private set; }
+
+    public void Bind(Image fill)
+    {
+        _fill = fill;
+        Redraw();
+    }
 
     /// <summary>Moves the bar of the loading screen on show, if one is up; it never moves back.</summary>
     public static void Report(float progress)
@@ -14,6 +33,23 @@ public sealed class LoadingScreen : Component
         if (screen is not null)
         {
             screen.Progress = Math.Max(screen.Progress, Math.Clamp(progress, 0f, 1f));
+        }
+    }
+
+    protected override void Update()
+    {
+        if (ShownProgress < Progress)
+        {
+            ShownProgress = Math.Min(Progress, ShownProgress + FillSpeed * Time.UnscaledDeltaTime);
+            Redraw();
+        }
+    }
+
+    private void Redraw()
+    {
+        if (_fill is not null)
+        {
+            _fill.FillAmount = ShownProgress;
         }
     }
 }

@@ -1,3 +1,4 @@
+using Quorvel.Core;
 using Quorvel.Engine;
 
 namespace Quorvel.Scenes;
@@ -8,5 +9,5 @@ namespace Quorvel.Scenes;
 /// </summary>
 public static class MainSceneParts
 {
-    public static readonly IReadOnlyList<Action<Scene>> All = [];
+    public static readonly IReadOnlyList<Action<Scene>> All = [BoardScenePart.Build];
 }

@@ -221,6 +221,44 @@ public class CanvasTests
         Assert.Null(UiSystem.Current.Raycast(new Vector2(540, 960 + 300)));
     }
 
+    [Fact]
+    public void An_element_that_fails_to_draw_is_logged_once_and_the_rest_is_still_drawn()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiBuilder.Canvas();
+        UiBuilder.Image("before", canvas, Vector2.Zero, new Vector2(10, 10));
+        UiBuilder.Rect("no font", canvas, Vector2.Zero, new Vector2(10, 10)).With<Label>().Text =
+            "x";
+        UiBuilder.Image("after", canvas, Vector2.Zero, new Vector2(10, 10));
+        var savedRoot = ContentPaths.Root;
+        var errors = new List<string>();
+        void Listen(LogLine line)
+        {
+            if (line.Level == LogLevel.Error)
+            {
+                errors.Add(line.Message);
+            }
+        }
+        Log.LineWritten += Listen;
+        try
+        {
+            ContentPaths.Root = Path.Combine(host.DataPath, "no-content-here");
+            host.RunFrames(3);
+        }
+        finally
+        {
+            Log.LineWritten -= Listen;
+            ContentPaths.Root = savedRoot;
+        }
+
+        Assert.Single(errors);
+        Assert.Contains(Font.DefaultFileName, errors[0]);
+        Assert.Equal(
+            ["before", "after"],
+            UiSystem.Current.DrawList.Items.Select(i => i.Graphic.Name)
+        );
+    }
+
     internal static void AssertRect(Rect expected, Rect actual)
     {
         Assert.Equal(expected.X, actual.X, 2);

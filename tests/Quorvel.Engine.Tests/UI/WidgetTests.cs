@@ -90,6 +90,12 @@ public class WidgetTests
         Assert.Equal("1", caption.Text);
         Assert.Equal([1, 2, 0], chosen);
 
+        UiBuilder.Click(host, Centre(host));
+        Assert.True(dropdown.IsExpanded);
+        UiBuilder.Click(host, new Vector2(10, 10)); // elsewhere: closes without choosing
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(0, dropdown.Value);
+
         dropdown.ClearOptions();
         Assert.Equal((0, ""), (dropdown.Value, caption.Text));
     }

@@ -2,6 +2,7 @@ using Quorvel.DAL;
 using Quorvel.Engine;
 using Quorvel.Game.Tests.Dal;
 using Quorvel.Initialization;
+using Quorvel.Meta;
 using Quorvel.Services;
 using Quorvel.Tutorials;
 
@@ -12,21 +13,31 @@ public class StartupTests
     private static readonly Type[] _services =
     [
         typeof(WalletWrapper),
+        typeof(UserSettingsWrapper),
         typeof(ProgressWrapper),
         typeof(TutorialsWrapper),
         typeof(IndicatorsWrapper),
-        typeof(GameContentService),
+        typeof(VibrationService),
+        typeof(AudioService),
         typeof(TutorialsService),
+        typeof(ADService),
+        typeof(GameContentService),
+        typeof(AnalyticsService),
     ];
 
     /// <summary>A host with the game registered and no service left over from an earlier test.</summary>
-    private static HeadlessHost NewGame(Action<EngineRuntime>? extraScenes = null)
+    private static HeadlessHost NewGame(
+        Action<EngineRuntime>? extraScenes = null,
+        string? dataPath = null
+    )
     {
         foreach (var type in _services)
         {
             type.GetProperty("Instance")!.SetValue(null, null);
         }
-        var host = SaveFiles.NewHost();
+        var host = dataPath is null
+            ? SaveFiles.NewHost()
+            : new HeadlessHost(new HeadlessHostOptions { DataPath = dataPath });
         extraScenes?.Invoke(host.Runtime);
         GameEntry.Register(host.Runtime);
         return host;
@@ -84,6 +95,12 @@ public class StartupTests
         Assert.True(Application.RunInBackground);
         Assert.Equal(60, Application.TargetFrameRate);
         Assert.Equal("MainScene", host.Runtime.Scenes.ActiveScene.Name);
+        var analytics = File.ReadAllLines(Path.Combine(host.DataPath, "Analytics", "events.jsonl"));
+        Assert.Single(
+            analytics,
+            e => e.Contains("\"event\":\"gameStarted\"", StringComparison.Ordinal)
+        );
+        Assert.Equal(1, ProgressWrapper.Instance!.SessionNumber);
     }
 
     [Fact]
@@ -127,6 +144,48 @@ public class StartupTests
     }
 
     [Fact]
+    public void Second_start_finds_what_the_first_one_saved()
+    {
+        var dataPath = Path.Combine(
+            Path.GetTempPath(),
+            "quorvel-restart-" + Guid.NewGuid().ToString("N")
+        );
+        Log.EchoToStderr = false;
+        Log.ClearRecent();
+        try
+        {
+            using (var first = NewGame(dataPath: dataPath))
+            {
+                first.Runtime.Scenes.LoadAsync("LoadingScene");
+                Assert.True(first.RunUntil(() => MainSceneIsUp(first), 120));
+                WalletWrapper.Instance!.Add(
+                    new ResourceData("take-a-look-reward", -1, "daily_screen")
+                );
+                ProgressWrapper.Instance!.CompleteLevel(2, false);
+            }
+
+            using var second = NewGame(dataPath: dataPath);
+            second.Runtime.Scenes.LoadAsync("LoadingScene");
+            Assert.True(second.RunUntil(() => MainSceneIsUp(second), 120));
+
+            Assert.Equal(1, WalletWrapper.Instance!.GetResource("take-a-look-reward").Amount);
+            Assert.Equal(
+                (2, 2, 2),
+                (
+                    ProgressWrapper.Instance!.Level,
+                    ProgressWrapper.Instance.Number,
+                    ProgressWrapper.Instance.SessionNumber
+                )
+            );
+            Assert.Empty(SaveFiles.Errors());
+        }
+        finally
+        {
+            Directory.Delete(dataPath, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Start_in_another_scene_loads_nothing_and_makes_no_service()
     {
         using var host = NewGame(runtime =>
@@ -141,21 +200,29 @@ public class StartupTests
         Assert.False(Directory.Exists(SaveFiles.Folder(host)));
     }
 
-    [Fact]
-    public void Service_already_in_the_scenes_is_constructed_instead_of_a_second_one()
+    [Theory]
+    [InlineData("Services/[VibrationService]", typeof(VibrationService))]
+    [InlineData("Services/[AudioService]", typeof(AudioService))]
+    [InlineData("Services/[TutorialsService]", typeof(TutorialsService))]
+    [InlineData("Services/[AnalyticsService]", typeof(AnalyticsService))]
+    public void Service_already_in_the_scenes_is_constructed_instead_of_a_second_one(
+        string template,
+        Type service
+    )
     {
         using var host = NewGame();
-        var existing = new SceneObject("kept").AddComponent<TutorialsService>();
-        SceneObject.DontDestroyOnLoad(existing.SceneObject);
+        var kept = SceneObject.Instantiate(Resources.Load(template)!);
+        SceneObject.DontDestroyOnLoad(kept);
+        var existing = kept.Components.Single(c => c.GetType() == service);
 
         host.Runtime.Scenes.LoadAsync("LoadingScene");
         Assert.True(host.RunUntil(() => MainSceneIsUp(host), 120));
 
-        Assert.Same(
-            existing,
-            Assert.Single(SceneObject.FindObjectsOfType<TutorialsService>(includeInactive: true))
-        );
-        Assert.Same(existing, TutorialsService.Instance);
+        var all = SceneObject
+            .FindObjectsOfType<Component>(includeInactive: true)
+            .Where(c => c.GetType() == service);
+        Assert.Same(existing, Assert.Single(all));
+        Assert.Same(existing, service.GetProperty("Instance")!.GetValue(null));
     }
 
     [Fact]

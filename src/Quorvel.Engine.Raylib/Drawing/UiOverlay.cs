@@ -1,0 +1,141 @@
+using System.Numerics;
+using Quorvel.Engine.Raylib.Hosting;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.UI;
+
+namespace Quorvel.Engine.Raylib.Drawing;
+
+/// <summary>
+/// Draws the UI's draw list over the views: shadows, rounded panels, circles, pictures, outlines
+/// and text runs, each clipped to its scroll viewport. The list is in pixels from the lower left;
+/// raylib draws from the top left.
+/// </summary>
+public sealed class UiOverlay : IOverlay
+{
+    public void Draw(EngineRuntime runtime, OverlayContext context)
+    {
+        var list = UiSystem.For(runtime).DrawList;
+        var items = list.Items;
+        var clipped = false;
+        var currentClip = default(Rect);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.HasClip != clipped || (item.HasClip && item.Clip != currentClip))
+            {
+                if (clipped)
+                {
+                    context.EndClip();
+                }
+                clipped = item.HasClip;
+                currentClip = item.Clip;
+                if (clipped)
+                {
+                    context.BeginClip(Flip(item.Clip, context.Height));
+                }
+            }
+            if (item.Kind == UiDrawKind.Text)
+            {
+                foreach (var run in list.RunsOf(item))
+                {
+                    if (run.Text.Length > 0 && run.Color.A > 0)
+                    {
+                        context.DrawText(
+                            run.Font?.FilePath,
+                            run.Text,
+                            new Vector2(run.X, context.Height - run.Top),
+                            run.FontSize,
+                            run.Color
+                        );
+                    }
+                }
+            }
+            else
+            {
+                DrawImage(context, item);
+            }
+        }
+        if (clipped)
+        {
+            context.EndClip();
+        }
+    }
+
+    private static void DrawImage(OverlayContext context, in UiDrawItem item)
+    {
+        var rect = Flip(item.ScreenRect, context.Height);
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+        var radius = item.CornerRadius;
+        var circle = item.Sprite?.Shape == SpriteShape.Circle;
+        if (item.ShadowColor.A > 0)
+        {
+            // The shadow offset is in screen pixels with y up.
+            var shadow = rect with
+            {
+                X = rect.X + item.ShadowOffset.X,
+                Y = rect.Y - item.ShadowOffset.Y,
+            };
+            Fill(context, shadow, radius, circle, item.ShadowColor);
+        }
+        var fill = Math.Clamp(item.FillAmount, 0f, 1f);
+        var partial = fill < 0.999f;
+        if (partial)
+        {
+            context.BeginClip(rect with { Width = rect.Width * fill });
+        }
+        if (item.Sprite is { Shape: SpriteShape.Image, Texture: { } texture })
+        {
+            context.DrawTexture(texture, rect, item.Color);
+        }
+        else if (item.Color.A > 0)
+        {
+            Fill(context, rect, radius, circle, item.Color);
+        }
+        if (partial)
+        {
+            context.EndClip();
+            if (item.HasClip)
+            {
+                context.BeginClip(Flip(item.Clip, context.Height));
+            }
+        }
+        if (item.OutlineWidth > 0 && item.OutlineColor.A > 0)
+        {
+            context.StrokeRoundedRect(
+                rect,
+                circle ? MathF.Min(rect.Width, rect.Height) / 2f : radius,
+                item.OutlineWidth,
+                item.OutlineColor
+            );
+        }
+    }
+
+    private static void Fill(
+        OverlayContext context,
+        Rect rect,
+        float radius,
+        bool circle,
+        Color color
+    )
+    {
+        if (circle && MathF.Abs(rect.Width - rect.Height) < 0.5f)
+        {
+            context.FillCircle(rect.Center, rect.Width / 2f, color);
+        }
+        else
+        {
+            context.FillRoundedRect(
+                rect,
+                circle ? MathF.Min(rect.Width, rect.Height) / 2f : radius,
+                color
+            );
+        }
+    }
+
+    /// <summary>A lower-left-origin rectangle as a top-left-origin one.</summary>
+    private static Rect Flip(Rect r, int height) =>
+        new(r.X, height - r.Y - r.Height, r.Width, r.Height);
+}

@@ -1,0 +1,59 @@
+namespace Quorvel.Core;
+
+/// <summary>
+/// The puzzle's authored content as loaded from the content folder: the level lines, the block
+/// looks and the board scale rows. Loaded once and shared; tests may load other folders.
+/// </summary>
+public sealed class PuzzleContent(
+    AvailablePuzzleConfigs levels,
+    BlockViewConfig looks,
+    PuzzleScaleConfig scales
+)
+{
+    private static PuzzleContent? _shared;
+
+    public AvailablePuzzleConfigs Levels { get; } = levels;
+    public BlockViewConfig Looks { get; } = looks;
+    public PuzzleScaleConfig Scales { get; } = scales;
+
+    /// <summary>The content folder; found above the program's folder unless set.</summary>
+    public static string? Root { get; set; }
+
+    public static PuzzleContent Shared =>
+        _shared ??= Load(Root ?? FindRoot(AppContext.BaseDirectory));
+
+    public static PuzzleContent Load(string root)
+    {
+        var blocks = Path.Combine(root, "blocks");
+        return new PuzzleContent(
+            LevelContentFiles.Load(Path.Combine(root, "levels")),
+            BlockContentParser.ParseLooks(Read(blocks, BlockContentParser.LooksFile)),
+            BlockContentParser.ParseScales(Read(blocks, BlockContentParser.ScalesFile))
+        );
+    }
+
+    private static string Read(string dir, string file)
+    {
+        try
+        {
+            return File.ReadAllText(Path.Combine(dir, file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{file}: cannot be read from {dir}: {e.Message}");
+        }
+    }
+
+    private static string FindRoot(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "levels")))
+            {
+                return candidate;
+            }
+        }
+        throw new DirectoryNotFoundException($"No content folder was found above {start}.");
+    }
+}

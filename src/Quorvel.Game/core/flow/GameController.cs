@@ -1,0 +1,360 @@
+using Quorvel.Engine;
+using Quorvel.Services;
+
+namespace Quorvel.Core;
+
+/// <summary>
+/// The level flow of both lines: picks the level from progress, queues its puzzles, builds
+/// board and tray, turns taps into takes, keeps the snapshots for resume and rewind, and wins
+/// a puzzle when the tray holds the target alone.
+/// </summary>
+public sealed class GameController : Component
+{
+    public const int CacheSize = 5;
+
+    [Authored]
+    private PuzzleGenerator? _creator;
+
+    [Authored]
+    private NumbersTray? _tray;
+
+    [Authored]
+    private AvailablePuzzleConfigs? _availableConfigs;
+
+    [Authored]
+    private bool _startOnFirstFrame = true;
+
+    private readonly GameData _normalGameData = new(CacheSize);
+    private readonly GameData _daylyGameData = new(CacheSize);
+    private ProgressWrapper? _progressWrapper;
+    private Pathfinding? _pathfinding;
+
+    public event Action? Started;
+    public event Action<LevelConfig>? Completed;
+    public event Action<GameData>? LevelStarted;
+    public event Action? PlaceholderSelected;
+    public event Action? Shuffled;
+
+    /// <summary>A puzzle has been won, raised before the next puzzle is built.</summary>
+    public event Action<PuzzleConfig>? PuzzleWon;
+
+    /// <summary>A tap on a board block was refused: the block is blocked or the tray is full.</summary>
+    public event Action? Refused;
+
+    public bool AccessToTakeIntoStorage { get; private set; }
+
+    public PuzzleConfig? CurrentConfig { get; private set; }
+
+    /// <summary>False while a puzzle is played outside the player's progress (a test launch).</summary>
+    public bool ReportsProgress { get; private set; } = true;
+
+    public PuzzleGenerator Creator =>
+        _creator ?? throw new InvalidOperationException("The level flow has no board.");
+
+    public NumbersTray Tray =>
+        _tray ?? throw new InvalidOperationException("The level flow has no tray.");
+
+    public AvailablePuzzleConfigs AvailableConfigs =>
+        _availableConfigs ?? throw new InvalidOperationException("The level flow has no levels.");
+
+    internal void Configure(
+        PuzzleGenerator creator,
+        NumbersTray tray,
+        AvailablePuzzleConfigs configs,
+        bool startOnFirstFrame
+    )
+    {
+        _creator = creator;
+        _tray = tray;
+        _availableConfigs = configs;
+        _startOnFirstFrame = startOnFirstFrame;
+    }
+
+    protected override void Awake()
+    {
+        _progressWrapper = ProgressWrapper.Instance;
+        if (_tray is not null)
+        {
+            _tray.MergeCompleted += TryCompleteLevel;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_tray is not null)
+        {
+            _tray.MergeCompleted -= TryCompleteLevel;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (_startOnFirstFrame)
+        {
+            StartCurrent(false);
+        }
+    }
+
+    public GameData GetGameData(bool isDaily) => isDaily ? _daylyGameData : _normalGameData;
+
+    public GameData GetCurrentGameData() => GetGameData(CurrentConfig?.IsDayly ?? false);
+
+    public void StartCurrent(bool isDayly)
+    {
+        var d = GetGameData(isDayly);
+        if (d.CachedLevelDatas.Count == 0 || d.Current is null)
+        {
+            d.SetLevelConfig(LevelFromProgress(isDayly));
+            TryStartLevelInQueue(d);
+            return;
+        }
+        LoadData(d.Current, d.CachedLevelDatas[^1], d.ExtraSlot);
+    }
+
+    /// <summary>
+    /// Plays one puzzle of a level outside the player's progress: nothing is reported, and the
+    /// line's own run state is replaced by that level from the chosen puzzle on.
+    /// </summary>
+    public void StartDetached(LevelConfig level, int puzzleIndex)
+    {
+        ReportsProgress = false;
+        var d = GetGameData(level.IsDayly());
+        d.Clear();
+        d.ActivateExtraSlot(false);
+        d.SetLevelConfig(level);
+        for (var i = 0; i < puzzleIndex && d.PuzzleQueue.Count > 1; i++)
+        {
+            d.PuzzleQueue.Dequeue();
+        }
+        TryStartLevelInQueue(d);
+    }
+
+    public void OnPlaceholderClicked(Placeholder placeholder)
+    {
+        if (placeholder.IsBlockedByTutorial || placeholder.IsEmpty || placeholder.IsBlocker)
+        {
+            return;
+        }
+        var taken = placeholder.Source switch
+        {
+            PlaceholderSource.Default => TryTakeDefault(placeholder),
+            PlaceholderSource.Tray => TryTakeFromTrayToStorage(placeholder),
+            PlaceholderSource.Storage => TryTakeFromStorageToTray(placeholder),
+            _ => false,
+        };
+        if (taken)
+        {
+            SaveProgress();
+            PlaceholderSelected?.Invoke();
+        }
+    }
+
+    public void ShuffleNumbers()
+    {
+        Creator.ShuffleNumbers();
+        Shuffled?.Invoke();
+    }
+
+    public void ActivateAccessToTakeBlockedNumber(bool isActive)
+    {
+        AccessToTakeIntoStorage = isActive;
+        if (!isActive)
+        {
+            return;
+        }
+        foreach (var cell in Creator.GetPlaceholdersWithNumbers())
+        {
+            if (!cell.IsBlocked)
+            {
+                cell.NumberCube!.PlayVfx();
+            }
+        }
+    }
+
+    public void UpdateNuberCubeViews()
+    {
+        foreach (var cell in Creator.GetPlaceholdersWithNumbers())
+        {
+            cell.NumberCube!.UpdateView(cell.IsBlocked);
+        }
+    }
+
+    public void HideBlockedNumbers()
+    {
+        foreach (var cell in Creator.Placeholders)
+        {
+            if (cell.IsBlocked && !cell.IsBlocker && cell.NumberCube is { } cube)
+            {
+                cube.SetAsHidden();
+            }
+        }
+    }
+
+    public void Restart()
+    {
+        var isDayly = CurrentConfig?.IsDayly ?? false;
+        GetGameData(isDayly).Clear();
+        StartCurrent(isDayly);
+    }
+
+    public void CancelMoves()
+    {
+        if (CurrentConfig is null)
+        {
+            return;
+        }
+        var d = GetCurrentGameData();
+        var snapshot = d.GetFirstDataAndClear();
+        LoadData(CurrentConfig, snapshot, d.ExtraSlot);
+    }
+
+    private LevelConfig LevelFromProgress(bool isDayly)
+    {
+        var level =
+            _progressWrapper is null ? 1
+            : isDayly ? _progressWrapper.DailyLevel
+            : _progressWrapper.Level;
+        if (AvailableConfigs.TryGetConfig(level, isDayly) is { } config)
+        {
+            return config;
+        }
+        // The content changed under a saved game: play on from the start of the line.
+        var line = isDayly ? AvailableConfigs.DailyConfigs : AvailableConfigs.NormalConfigs;
+        var first = line[0];
+        Log.Warning(
+            $"The {(isDayly ? "daily" : "normal")} line has no level {level}; starting level {first.Number}."
+        );
+        return first;
+    }
+
+    private bool TryStartLevelInQueue(GameData d)
+    {
+        if (!d.TryGetNextInQueue(out var config) || config is null)
+        {
+            return false;
+        }
+        StartPuzzle(config);
+        SaveProgress();
+        LevelStarted?.Invoke(d);
+        return true;
+    }
+
+    private void StartPuzzle(PuzzleConfig config)
+    {
+        CurrentConfig = config;
+        Tray.Init(config.TraySize, false);
+        Creator.Create(config.Size, [.. config.BlockDatas], [.. config.BlockerDatas]);
+        _pathfinding = new Pathfinding(Creator.InteractablePlaceholderts, config.Size);
+        if (config.IsDayly)
+        {
+            HideBlockedNumbers();
+        }
+        Started?.Invoke();
+    }
+
+    private void LoadData(PuzzleConfig config, CachedLevelData snapshot, bool extraSlot)
+    {
+        CurrentConfig = config;
+        Creator.Create(snapshot.PuzzleData);
+        Tray.Init(snapshot.TrayData, config.TraySize, extraSlot);
+        _pathfinding = new Pathfinding(Creator.InteractablePlaceholderts, snapshot.PuzzleData.Size);
+        if (config.IsDayly)
+        {
+            HideBlockedNumbers();
+        }
+        Started?.Invoke();
+        TryCompleteLevel();
+    }
+
+    private bool TryTakeDefault(Placeholder cell)
+    {
+        var cube = cell.NumberCube!;
+        if (!Tray.CanTake() || cell.IsBlocked)
+        {
+            cube.PlayBlocked();
+            Refused?.Invoke();
+            PlaceholderSelected?.Invoke();
+            return false;
+        }
+        foreach (var neighbour in PuzzleHelper.GetNeighbours(cell, Creator.Placeholders))
+        {
+            // Only the flag changes here: a neighbour's redraw follows only if it holds a block.
+            neighbour.SetBlockedState(false);
+        }
+        cell.RemoveNumberCube(false);
+        var exits = PuzzleHelper.GetWalkableZeroYPosCoords(Creator.InteractablePlaceholderts);
+        var route = _pathfinding?.GetClosestPath(cell.Coord, exits);
+        if (AccessToTakeIntoStorage)
+        {
+            ActivateAccessToTakeBlockedNumber(false);
+            Tray.Storage.Take(cube, route);
+        }
+        else
+        {
+            Tray.Take(cube, route);
+        }
+        return true;
+    }
+
+    private bool TryTakeFromTrayToStorage(Placeholder slot)
+    {
+        if (!AccessToTakeIntoStorage || !Tray.Storage.CanTake())
+        {
+            return false;
+        }
+        Tray.Storage.Take(slot.NumberCube!, null);
+        slot.RemoveNumberCube(false);
+        Tray.SortPlaceholders();
+        ActivateAccessToTakeBlockedNumber(false);
+        return true;
+    }
+
+    private bool TryTakeFromStorageToTray(Placeholder slot)
+    {
+        if (!Tray.CanTake())
+        {
+            return false;
+        }
+        Tray.Take(slot.NumberCube!, null);
+        slot.RemoveNumberCube(false);
+        Tray.Storage.SortPlaceholders();
+        return true;
+    }
+
+    private void SaveProgress()
+    {
+        if (CurrentConfig is null)
+        {
+            return;
+        }
+        GetCurrentGameData()
+            .CacheProgress(new CachedLevelData(Creator.GetPuzzleData(), Tray.GetTrayData()));
+    }
+
+    private void TryCompleteLevel()
+    {
+        if (CurrentConfig is null || Tray.GetNotEmptyCount() != 1)
+        {
+            return;
+        }
+        var ids = Tray.GetTrayData().TrayBlockIds;
+        if (ids.Count == 0 || ids[0] != CurrentConfig.TargetBlockId)
+        {
+            return;
+        }
+        var won = CurrentConfig;
+        var d = GetCurrentGameData();
+        d.Clear();
+        d.ActivateExtraSlot(false);
+        PuzzleWon?.Invoke(won);
+        if (!ReportsProgress)
+        {
+            // A detached puzzle ends here: the board stays as it was won and nothing is reported.
+            return;
+        }
+        if (!TryStartLevelInQueue(d) && d.LevelConfig is not null)
+        {
+            Completed?.Invoke(d.LevelConfig);
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Rendering;
+using Quorvel.Initialization;
+
+namespace Quorvel.Core;
+
+/// <summary>The board part of "MainScene": the board, its camera, tap picking and the launch options.</summary>
+public static class BoardScenePart
+{
+    public static void Build(Scene scene)
+    {
+        var options = GameLaunchOptions.Current;
+        var detached = options.Puzzle is not null;
+        var board = Board.Build(PuzzleContent.Shared, startOnFirstFrame: !detached);
+        var camera = BoardCamera.Create();
+        var world = RenderWorld.Current;
+        world.LightDirection = System.Numerics.Vector3.Normalize(new(-0.35f, 1f, -0.55f));
+        world.AmbientColor = new Color(0.62f, 0.6f, 0.66f);
+
+        var input = new SceneObject("BoardInput");
+        var raycaster = input.AddComponent<MouseRaycaster>();
+        raycaster.Configure(camera, LayerMask.Everything, board.Controller);
+        if (detached || options.Taps is not null || options.DumpStatePath is not null)
+        {
+            input
+                .AddComponent<PuzzleLaunchScript>()
+                .Configure(board.Controller, raycaster, options);
+        }
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Rendering;
+
+namespace Quorvel.Core;
+
+/// <summary>The object templates of the board: cells, slots, blocks, blockers and bursts.</summary>
+public sealed class BoardTemplates
+{
+    /// <summary>Distance between neighbouring cell centres, and between tray slots.</summary>
+    public const float CellOffset = 1.1f;
+
+    private static readonly Mesh BlockMesh = MeshShapes.RoundedCube(0.9f, 0.22f, 7);
+    private static readonly Sprite Rounded = Sprite.RoundedRectangle(0.22f);
+
+    private static readonly Material WallMaterial = new("Wall")
+    {
+        Color = new Color(0.36f, 0.33f, 0.5f),
+        Lit = false,
+    };
+
+    private static readonly Material SoftTileMaterial = new("Soft tile")
+    {
+        Color = new Color(0.62f, 0.86f, 0.8f, 0.9f),
+        Lit = false,
+    };
+
+    private static readonly Material SlotMaterial = new("Slot")
+    {
+        Color = new Color(1f, 1f, 1f, 0.55f),
+        Lit = false,
+    };
+
+    public BoardTemplates(BlockViewConfig looks)
+    {
+        Looks = looks;
+        Cell = Templates.Build(() => MakeSlot("Cell", PlaceholderSource.Default));
+        TraySlot = Templates.Build(() => MakeSlot("Tray slot", PlaceholderSource.Tray));
+        StorageSlot = Templates.Build(() => MakeSlot("Storage slot", PlaceholderSource.Storage));
+        Block = Templates.Build(() => MakeBlock<NumberCube>(looks));
+        BlockUI = Templates.Build(() => MakeBlock<NumberCubeUI>(looks));
+        BlockerPiece = Templates.Build(MakeBlocker);
+        MergeBurst = Templates.Build(() => MakeMergeFx(looks));
+        SlotBurst = Templates.Build(MakeSlotFx);
+    }
+
+    public BlockViewConfig Looks { get; }
+    public SceneObject Cell { get; }
+    public SceneObject TraySlot { get; }
+    public SceneObject StorageSlot { get; }
+    public SceneObject Block { get; }
+    public SceneObject BlockUI { get; }
+    public SceneObject BlockerPiece { get; }
+    public SceneObject MergeBurst { get; }
+    public SceneObject SlotBurst { get; }
+
+    private static SceneObject MakeSlot(string name, PlaceholderSource source)
+    {
+        var root = new SceneObject(name);
+        var anchor = new SceneObject("BlockPos");
+        anchor.Transform.SetParent(root.Transform, false);
+        var size = new Vector3(CellOffset, 0.9f, CellOffset);
+        root.AddComponent<Placeholder>().Configure(anchor.Transform, source, size);
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Size = size;
+        collider.Center = new Vector3(0, size.Y / 2f, 0);
+        if (source != PlaceholderSource.Default)
+        {
+            // A tray or storage slot shows as a soft well the block sits in.
+            var well = FlatSprite(
+                "Well",
+                root,
+                new Vector3(0, 0.005f, 0),
+                new Vector2(1.02f, 1.02f),
+                SlotMaterial
+            );
+            well.Color = SlotMaterial.Color;
+        }
+        return root;
+    }
+
+    private static SceneObject MakeBlock<T>(BlockViewConfig looks)
+        where T : NumberCube, new()
+    {
+        var root = new SceneObject("Block");
+        var body = new SceneObject("Jelly");
+        body.Transform.SetParent(root.Transform, false);
+        body.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
+        var filter = body.AddComponent<MeshFilter>();
+        filter.SharedMesh = BlockMesh;
+        var renderer = body.AddComponent<MeshRenderer>();
+        renderer.Material = looks.GetData(Meta.BlockId.Block_2).Material;
+        var jelly = body.AddComponent<JellyMesh>();
+        jelly.Configure(filter, renderer);
+        jelly.SetSpring(1f, 0.35f, 0.78f);
+
+        var labelObject = new SceneObject("Label");
+        labelObject.Transform.SetParent(root.Transform, false);
+        labelObject.Transform.LocalPosition = new Vector3(0, 0.91f, 0);
+        var label = labelObject.AddComponent<WorldText>();
+        label.FontSize = 0.42f;
+        label.OutlineWidth = 0.12f;
+        label.SortingOrder = 10;
+
+        var trailObject = new SceneObject("Trail");
+        trailObject.Transform.SetParent(root.Transform, false);
+        trailObject.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        var trail = trailObject.AddComponent<TrailRenderer>();
+        trail.Time = 0.18f;
+        trail.StartWidth = 0.55f;
+        trail.EndWidth = 0f;
+        trailObject.SetActive(false);
+
+        var fxObject = new SceneObject("TakeAnyFx");
+        fxObject.Transform.SetParent(root.Transform, false);
+        fxObject.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var fx = fxObject.AddComponent<ParticleBurst>();
+        fx.Duration = 1.2f;
+        fx.Count = 18;
+        fx.EmitTime = 1f;
+        fx.Speed = 1.2f;
+        fx.Size = 0.16f;
+        fx.Gravity = new Vector3(0, 1.5f, 0);
+        fx.StartColor = new Color(1f, 0.95f, 0.55f);
+
+        root.AddComponent<T>().Configure(label, jelly, looks, trail, fx);
+        return root;
+    }
+
+    private static SceneObject MakeBlocker()
+    {
+        var root = new SceneObject("Blocker");
+        var body = FlatSprite(
+            "Body",
+            root,
+            new Vector3(0, 0.02f, 0),
+            new Vector2(CellOffset + 0.14f, CellOffset),
+            WallMaterial
+        );
+        var up = FlatSprite(
+            "UpExtended",
+            root,
+            new Vector3(0, 0.02f, CellOffset / 2f),
+            new Vector2(CellOffset + 0.14f, CellOffset),
+            WallMaterial
+        );
+        var soft = FlatSprite(
+            "SoftTile",
+            root,
+            new Vector3(0, 0.01f, 0),
+            new Vector2(0.92f, 0.92f),
+            SoftTileMaterial
+        );
+        soft.Color = new Color(0.62f, 0.86f, 0.8f, 0.9f);
+        soft.SceneObject.SetActive(false);
+        root.AddComponent<Blocker>().Configure(body, up, soft.SceneObject);
+        return root;
+    }
+
+    private static SpriteRenderer FlatSprite(
+        string name,
+        SceneObject parent,
+        Vector3 at,
+        Vector2 size,
+        Material material
+    )
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, false);
+        obj.Transform.LocalPosition = at;
+        // Sprites lie in their local x–y plane; turn them flat onto the board.
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Rounded;
+        sprite.Size = size;
+        sprite.Material = material;
+        sprite.Color = material.Color;
+        return sprite;
+    }
+
+    private static SceneObject MakeMergeFx(BlockViewConfig looks)
+    {
+        var root = new SceneObject("MergeFx");
+        var burst = root.AddComponent<ParticleBurst>();
+        burst.Duration = 0.6f;
+        burst.Count = 26;
+        burst.Speed = 4f;
+        burst.Size = 0.22f;
+        burst.Hemisphere = true;
+        var fx = root.AddComponent<MergeFx>();
+        fx.Configure(burst);
+        fx.Configure(looks);
+        return root;
+    }
+
+    private static SceneObject MakeSlotFx()
+    {
+        var root = new SceneObject("SlotFx");
+        var burst = root.AddComponent<ParticleBurst>();
+        burst.Duration = 0.7f;
+        burst.Count = 30;
+        burst.Speed = 3.5f;
+        burst.StartColor = new Color(1f, 0.85f, 0.35f);
+        root.AddComponent<DestructibleVfx>().Configure(burst);
+        return root;
+    }
+}

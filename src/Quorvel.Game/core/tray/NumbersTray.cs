@@ -1,0 +1,277 @@
+using System.Collections;
+using Quorvel.Engine;
+using Quorvel.Meta;
+using Quorvel.Utils;
+
+namespace Quorvel.Core;
+
+/// <summary>
+/// The tray: taken blocks fly into its slots, and after each arrival a merge pass joins settled
+/// equal blocks, chain by chain, then reports whether one slot or none is left.
+/// </summary>
+public sealed class NumbersTray : Component
+{
+    public const float MergePause = 0.2f;
+    public const float MergeTime = 0.2f;
+
+    [Authored]
+    private PlaceholderManager? _manager;
+
+    [Authored]
+    private NumbersStorage? _numbersStorage;
+
+    [Authored]
+    private SceneObject? _numberCubeTemplate;
+
+    [Authored]
+    private SceneObject? _mergeFxTemplate;
+
+    private Routine? _waitRoutine;
+    private bool _onMerging;
+
+    public event Action? MergeStarted;
+    public event Action? MergeCompleted;
+    public event Action? OneSlotRemaining;
+    public event Action? AllSlotsFull;
+
+    public PlaceholderManager Manager =>
+        _manager ?? throw new InvalidOperationException("The tray has no row.");
+
+    public NumbersStorage Storage =>
+        _numbersStorage ?? throw new InvalidOperationException("The tray has no storage row.");
+
+    public int TraySize => Manager.Placeholders.Count;
+
+    /// <summary>True while a merge pass runs, waits included.</summary>
+    public bool IsMerging => _onMerging;
+
+    /// <summary>True while a block is on its way into a tray slot or a merge is still pending.</summary>
+    public bool IsBusy =>
+        _onMerging
+        || (_waitRoutine is { IsRunning: true })
+        || Manager.Placeholders.Any(p => p.NumberCube is not null && !p.IsAvailableToMerge);
+
+    internal void Configure(
+        PlaceholderManager manager,
+        NumbersStorage storage,
+        SceneObject numberCubeTemplate,
+        SceneObject? mergeFxTemplate
+    )
+    {
+        _manager = manager;
+        _numbersStorage = storage;
+        _numberCubeTemplate = numberCubeTemplate;
+        _mergeFxTemplate = mergeFxTemplate;
+    }
+
+    public void Init(int traySize, bool extraSlotActive)
+    {
+        Manager.Clear();
+        Storage.Clear();
+        var count = extraSlotActive ? traySize + 1 : traySize;
+        for (var i = 0; i < count; i++)
+        {
+            Manager.CreatePlaceholder();
+            Storage.AddSlot();
+        }
+        Manager.RearrengePlaceholders();
+        if (!extraSlotActive)
+        {
+            Storage.InitBlockedExtraSlot();
+        }
+    }
+
+    public void Init(TrayData data, int traySize, bool extraSlot)
+    {
+        Init(traySize, extraSlot);
+        Storage.Init(data.StorageBlockId);
+        foreach (var id in data.TrayBlockIds)
+        {
+            var slot = Manager.GetEmpty();
+            slot.SetAvailableToMerge(true);
+            var cube = NewBlock(slot);
+            cube.ActivateJelly();
+            cube.Id = id;
+            cube.UpdateView(false);
+            slot.SetNumberCube(cube);
+        }
+        Manager.SortPlaceholders();
+    }
+
+    public bool CanTake() => Manager.Placeholders.Any(p => p.IsEmpty);
+
+    public int GetNotEmptyCount() => Manager.Placeholders.Count(p => !p.IsEmpty);
+
+    public void SortPlaceholders() => Manager.SortPlaceholders();
+
+    public void Take(NumberCube numberCube, List<Placeholder>? path)
+    {
+        if (!CanTake())
+        {
+            return;
+        }
+        var slot = Manager.GetEmpty();
+        slot.SetNumberCube(numberCube);
+        slot.SetAvailableToMerge(false);
+        Manager.SortPlaceholders();
+        if (path is null || path.Count < 2)
+        {
+            SetTargetToNumberCube(numberCube, slot, 0.2f);
+            return;
+        }
+        numberCube.SetPathAndRun(
+            0.1f,
+            path.Select(p => p.BlockPos).ToList(),
+            () => SetTargetToNumberCube(numberCube, slot, 0.1f)
+        );
+    }
+
+    /// <summary>Tray values with every pending merge applied, and the storage values.</summary>
+    public TrayData GetTrayData()
+    {
+        var ids = new List<BlockId>();
+        foreach (var slot in Manager.Placeholders)
+        {
+            if (slot.NumberCube is { } cube)
+            {
+                ids.Add(cube.Id);
+            }
+        }
+        return new TrayData(PuzzleHelper.TryMerge(ids), Storage.GetCurrentIds());
+    }
+
+    private void SetTargetToNumberCube(NumberCube numberCube, Placeholder ph, float time)
+    {
+        numberCube.SetTargetAndRun(
+            ph.BlockPos,
+            time,
+            true,
+            () =>
+            {
+                ph.SetAvailableToMerge(true);
+                StopRoutine(_waitRoutine);
+                _waitRoutine = StartRoutine(WhaitUntilMergedAndTryMerge());
+            }
+        );
+    }
+
+    private IEnumerator WhaitUntilMergedAndTryMerge()
+    {
+        while (_onMerging)
+        {
+            yield return null;
+        }
+        StartRoutine(TryMerge());
+        while (_onMerging)
+        {
+            yield return null;
+        }
+        var settled = Manager.Placeholders.Count(p =>
+            p.NumberCube is not null && p.IsAvailableToMerge
+        );
+        MergeCompleted?.Invoke();
+        if (TraySize == settled + 1)
+        {
+            OneSlotRemaining?.Invoke();
+        }
+        if (settled == TraySize)
+        {
+            AllSlotsFull?.Invoke();
+        }
+    }
+
+    private IEnumerator TryMerge()
+    {
+        _onMerging = true;
+        yield return new WaitForSeconds(MergePause);
+        while (TryFindPair(out var to, out var from))
+        {
+            yield return MergeRoutine(to, from);
+        }
+        Manager.SortPlaceholders();
+        _onMerging = false;
+    }
+
+    private bool TryFindPair(out Placeholder to, out Placeholder from)
+    {
+        var slots = Manager.Placeholders;
+        foreach (var slot in slots)
+        {
+            if (slot.NumberCube is not { } cube || !cube.Id.TryGetNext(out _))
+            {
+                continue;
+            }
+            Placeholder? first = null;
+            foreach (var other in slots)
+            {
+                if (other.NumberCube is { } c && other.IsAvailableToMerge && c.Id == cube.Id)
+                {
+                    if (first is null)
+                    {
+                        first = other;
+                    }
+                    else
+                    {
+                        to = first;
+                        from = other;
+                        return true;
+                    }
+                }
+            }
+        }
+        to = from = null!;
+        return false;
+    }
+
+    private IEnumerator MergeRoutine(Placeholder to, Placeholder from)
+    {
+        var moving = from.NumberCube!;
+        moving.Id.TryGetNext(out var next);
+        var done = false;
+        moving.SetTargetAndRun(
+            to.Transform,
+            MergeTime,
+            false,
+            () =>
+            {
+                moving.Id = next;
+                moving.UpdateView(false);
+                CreateMergeFx(next, moving.Transform.Position);
+                if (to.NumberCube is { } old)
+                {
+                    old.SceneObject.SetActive(false);
+                    SceneObject.Destroy(old.SceneObject);
+                }
+                to.RemoveNumberCube(false);
+                from.RemoveNumberCube(false);
+                to.SetNumberCube(moving);
+                done = true;
+            }
+        );
+        MergeStarted?.Invoke();
+        while (!done)
+        {
+            yield return null;
+        }
+    }
+
+    private void CreateMergeFx(BlockId id, System.Numerics.Vector3 position)
+    {
+        if (_mergeFxTemplate is null)
+        {
+            return;
+        }
+        var fx = SceneObject.Instantiate<MergeFx>(
+            _mergeFxTemplate.GetComponent<MergeFx>()!,
+            Manager.Root
+        );
+        fx.Transform.Position = position;
+        fx.Play(id);
+    }
+
+    private NumberCube NewBlock(Placeholder slot) =>
+        SceneObject.Instantiate<NumberCube>(
+            _numberCubeTemplate!.GetComponent<NumberCube>()!,
+            slot.BlockPos
+        );
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Quorvel.Engine;
+
+namespace Quorvel.Core;
+
+/// <summary>A row of slots kept sorted (filled first, highest value first) and centred on its origin.</summary>
+public sealed class PlaceholderManager : Component
+{
+    [Authored]
+    private SceneObject? _placeholderTemplate;
+
+    [Authored]
+    private Transform? _root;
+
+    [Authored]
+    private float _offset = 1f;
+
+    [Authored]
+    private SceneObject? _additionalObject;
+
+    public List<Placeholder> Placeholders { get; private set; } = [];
+
+    public Transform Root => _root ?? Transform;
+
+    internal void Configure(
+        SceneObject template,
+        Transform root,
+        float offset,
+        SceneObject? additional
+    )
+    {
+        _placeholderTemplate = template;
+        _root = root;
+        _offset = offset;
+        _additionalObject = additional;
+    }
+
+    public Placeholder CreatePlaceholder()
+    {
+        var template =
+            _placeholderTemplate ?? throw new InvalidOperationException("No slot template.");
+        var slot = SceneObject.Instantiate<Placeholder>(
+            template.GetComponent<Placeholder>()!,
+            Root
+        );
+        slot.SceneObject.Name = $"{slot.Source} slot";
+        slot.SetBlockedState(true);
+        Placeholders.Add(slot);
+        return slot;
+    }
+
+    public Placeholder GetEmpty()
+    {
+        foreach (var slot in Placeholders)
+        {
+            if (slot.IsEmpty)
+            {
+                return slot;
+            }
+        }
+        throw new InvalidOperationException("The row has no empty slot.");
+    }
+
+    public void SortPlaceholders()
+    {
+        // OrderBy is stable: equal values and empty slots keep their relative order.
+        Placeholders = Placeholders.OrderBy(SortKey).ToList();
+        for (var i = 0; i < Placeholders.Count; i++)
+        {
+            Placeholders[i].Transform.SetSiblingIndex(i);
+        }
+        RearrengePlaceholders();
+    }
+
+    public void RearrengePlaceholders()
+    {
+        for (var i = 0; i < Placeholders.Count; i++)
+        {
+            Placeholders[i].Transform.LocalPosition = new Vector3(_offset * i, 0, 0);
+        }
+        var n = Placeholders.Count;
+        if (_additionalObject is not null)
+        {
+            _additionalObject.Transform.LocalPosition = new Vector3(_offset * n, 0, 0);
+            if (_additionalObject.ActiveSelf)
+            {
+                n++;
+            }
+        }
+        Root.LocalPosition = new Vector3(_offset * 0.5f - n * 0.5f * _offset, 0, 0);
+    }
+
+    public void Clear()
+    {
+        foreach (var slot in Placeholders)
+        {
+            slot.SceneObject.SetActive(false);
+            SceneObject.Destroy(slot.SceneObject);
+        }
+        Placeholders.Clear();
+    }
+
+    private static int SortKey(Placeholder slot) =>
+        slot.IsEmpty ? int.MaxValue
+        : slot.NumberCube is { } cube ? -(int)cube.Id
+        : 1;
+}

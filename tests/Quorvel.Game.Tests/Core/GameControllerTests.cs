@@ -1,0 +1,245 @@
+using Quorvel.Core;
+using Quorvel.Engine;
+
+namespace Quorvel.Game.Tests.Core;
+
+public class GameControllerTests
+{
+    private sealed class Events
+    {
+        public readonly List<string> Log = [];
+
+        public Events(PuzzleFixture f)
+        {
+            var c = f.Controller;
+            c.Started += () => Log.Add("started");
+            c.LevelStarted += d => Log.Add($"level {d.GetCurrentQueueIndex()}");
+            c.Completed += l => Log.Add($"completed {l.Number}");
+            c.PlaceholderSelected += () => Log.Add("selected");
+            f.Progress.SubLevelStarted += daily => Log.Add($"sublevel {f.Progress.Sublevel}");
+            f.Progress.LevelStarted += daily => Log.Add("progress level");
+        }
+    }
+
+    private static readonly string[] Pair = ["8 8", "2 2"];
+
+    [Fact]
+    public void Target_alone_in_the_tray_wins_with_blocks_left_on_the_board()
+    {
+        using var f = PuzzleFixture.Single(3, 4, Pair);
+        f.Controller.StartCurrent(false);
+        var events = new Events(f);
+
+        f.TapAndSettle(0, 0);
+        f.TapAndSettle(1, 0);
+
+        Assert.Contains("completed 1", events.Log);
+        Assert.Empty(f.Controller.GetGameData(false).CachedLevelDatas);
+    }
+
+    [Fact]
+    public void Target_beside_another_block_does_not_win()
+    {
+        using var f = PuzzleFixture.Single(3, 4, "2 2 8");
+        f.Controller.StartCurrent(false);
+        var events = new Events(f);
+
+        f.TapAndSettle(2, 0);
+        f.TapAndSettle(0, 0);
+        f.TapAndSettle(1, 0);
+
+        Assert.Equal([8, 4], f.TrayValues());
+        Assert.DoesNotContain(events.Log, e => e.StartsWith("completed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_of_three_puzzles_reports_each_start_and_completes_after_the_third()
+    {
+        using var f = new PuzzleFixture(
+            PuzzleFixture.Line((3, 4, Pair), (3, 4, Pair), (3, 4, Pair))
+        );
+        var events = new Events(f);
+        f.Controller.StartCurrent(false);
+
+        for (var i = 0; i < 3; i++)
+        {
+            f.TapAndSettle(0, 0);
+            f.TapAndSettle(1, 0);
+        }
+
+        Assert.Equal(
+            [
+                "started",
+                "sublevel 1",
+                "progress level",
+                "level 0",
+                "selected",
+                "selected",
+                "started",
+                "sublevel 2",
+                "level 1",
+                "selected",
+                "selected",
+                "started",
+                "sublevel 3",
+                "level 2",
+                "selected",
+                "selected",
+                "completed 1",
+            ],
+            events.Log
+        );
+    }
+
+    [Fact]
+    public void Restart_on_a_later_puzzle_starts_the_level_again_and_reports_it()
+    {
+        using var f = new PuzzleFixture(
+            PuzzleFixture.Line((3, 4, Pair), (3, 4, Pair), (3, 4, ["4 4", "2 2"]))
+        );
+        f.Controller.StartCurrent(false);
+        for (var i = 0; i < 2; i++)
+        {
+            f.TapAndSettle(0, 0);
+            f.TapAndSettle(1, 0);
+        }
+        var events = new Events(f);
+
+        f.Controller.Restart();
+
+        Assert.Equal(["started", "sublevel 1", "progress level", "level 0"], events.Log);
+        Assert.Equal(Pair, f.Rows());
+    }
+
+    [Theory]
+    [InlineData(3, new[] { ". . . . . . . . .", "2 4 8 16 32 64 128 256 512" }, new int[0])]
+    [InlineData(8, new[] { ". . . . . . . . .", ". . . 16 32 64 128 256 512" }, new[] { 8, 4, 2 })]
+    public void CancelMoves_rewinds_to_the_oldest_kept_snapshot(
+        int moves,
+        string[] rows,
+        int[] tray
+    )
+    {
+        using var f = PuzzleFixture.Single(
+            9,
+            8192,
+            ". . . . . . . . .",
+            "2 4 8 16 32 64 128 256 512"
+        );
+        f.Controller.StartCurrent(false);
+        for (var x = 0; x < moves; x++)
+        {
+            f.TapAndSettle(x, 0);
+        }
+
+        f.Controller.CancelMoves();
+        f.Host.Tick();
+
+        Assert.Equal(rows, f.Rows());
+        Assert.Equal(tray, f.TrayValues());
+        Assert.Single(f.Controller.GetGameData(false).CachedLevelDatas);
+    }
+
+    [Fact]
+    public void Leaving_for_the_daily_line_and_back_resumes_the_normal_puzzle()
+    {
+        var daily = PuzzleFixture.Line((3, 8, ["4 4", "2 2"]));
+        using var f = new PuzzleFixture(PuzzleFixture.Line((3, 8, ["8 4", "2 2"])), daily);
+        f.Controller.StartCurrent(false);
+        f.TapAndSettle(0, 0);
+
+        f.Controller.StartCurrent(true);
+        Assert.True(f.Controller.CurrentConfig!.IsDayly);
+        var events = new Events(f);
+        f.Controller.StartCurrent(false);
+        f.Host.Tick();
+
+        Assert.Equal(["8 4", ". 2"], f.Rows());
+        Assert.Equal([2], f.TrayValues());
+        Assert.Equal(["started"], events.Log);
+    }
+
+    [Fact]
+    public void Daily_blocked_blocks_are_hidden_until_a_neighbour_is_taken()
+    {
+        var daily = PuzzleFixture.Line((4, 8192, ["4 8", "2 16"]));
+        using var f = new PuzzleFixture(PuzzleFixture.Line((3, 4, Pair)), daily);
+        f.Controller.StartCurrent(true);
+
+        Assert.Equal("?", f.Cell(0, 1).NumberCube!.Label!.Text);
+        Assert.Equal("2", f.Cell(0, 0).NumberCube!.Label!.Text);
+
+        f.Tap(0, 0);
+
+        Assert.Equal("4", f.Cell(0, 1).NumberCube!.Label!.Text);
+        Assert.False(f.Cell(0, 1).IsBlocked);
+        Assert.Equal("?", f.Cell(1, 1).NumberCube!.Label!.Text);
+    }
+
+    [Fact]
+    public void Refused_taps_hop_and_report_but_change_nothing()
+    {
+        using var f = PuzzleFixture.Single(2, 8192, "4 8", "2 16");
+        f.Controller.StartCurrent(false);
+        var events = new Events(f);
+
+        f.Tap(0, 1);
+        Assert.Equal(["selected"], events.Log);
+        Assert.Single(f.Controller.GetGameData(false).CachedLevelDatas);
+
+        f.TapAndSettle(0, 0);
+        f.TapAndSettle(1, 0);
+        events.Log.Clear();
+        f.Tap(0, 1);
+        f.Host.RunFrames(3);
+
+        Assert.Equal(["selected"], events.Log);
+        Assert.Equal(["4 8", ". ."], f.Rows());
+        // The hop lifts the block off its cell for a moment.
+        Assert.InRange(f.Cell(0, 1).NumberCube!.Transform.LocalPosition.Y, 0.1f, 1f);
+    }
+
+    [Fact]
+    public void Storage_takes_a_board_or_tray_block_only_with_access_and_gives_it_back_freely()
+    {
+        using var f = PuzzleFixture.Single(3, 8192, "2 4 8");
+        f.Controller.StartCurrent(false);
+        f.TapAndSettle(0, 0);
+
+        f.Controller.OnPlaceholderClicked(f.Tray.Manager.Placeholders[0]);
+        Assert.Equal([2], f.TrayValues());
+
+        f.Controller.ActivateAccessToTakeBlockedNumber(true);
+        f.Controller.OnPlaceholderClicked(f.Tray.Manager.Placeholders[0]);
+        f.Settle();
+        Assert.Empty(f.TrayValues());
+        Assert.Equal([2], f.StorageValues());
+        Assert.False(f.Controller.AccessToTakeIntoStorage);
+
+        f.Controller.ActivateAccessToTakeBlockedNumber(true);
+        f.TapAndSettle(1, 0);
+        Assert.Equal([4, 2], f.StorageValues());
+
+        f.Controller.OnPlaceholderClicked(f.Board.Storage.Manager.Placeholders[1]);
+        f.Settle();
+        Assert.Equal([2], f.TrayValues());
+        Assert.Equal([4], f.StorageValues());
+    }
+
+    [Fact]
+    public void A_saved_level_missing_from_the_content_starts_the_line_again_with_a_warning()
+    {
+        using var f = PuzzleFixture.Single(3, 4, Pair);
+        f.Progress.StartLevel(false);
+        f.Progress.CompleteLevel(7, false);
+        Log.ClearRecent();
+
+        f.Controller.StartCurrent(false);
+
+        Assert.Equal(1, f.Controller.GetGameData(false).LevelConfig!.Number);
+        Assert.Contains(
+            Log.Recent(),
+            l => l.Message.Contains("no level 7", StringComparison.Ordinal)
+        );
+    }
+}
