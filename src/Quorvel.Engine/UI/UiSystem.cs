@@ -24,6 +24,7 @@ public sealed partial class UiSystem
     private readonly List<Canvas> _sortingRoots = [];
     private readonly List<RectTransform> _rects = [];
     private readonly List<Selectable> _selectables = [];
+    private readonly List<LayoutGroup> _layouts = [];
     private readonly PointerEventData _pointer = new();
     private int _registrations;
     private string? _lastError;
@@ -104,12 +105,61 @@ public sealed partial class UiSystem
 
     internal void Unregister(Selectable selectable) => _selectables.Remove(selectable);
 
+    internal void Register(LayoutGroup layout)
+    {
+        if (!_layouts.Contains(layout))
+        {
+            _layouts.Add(layout);
+        }
+    }
+
+    internal void Unregister(LayoutGroup layout) => _layouts.Remove(layout);
+
+    /// <summary>Inner groups first: a group that fits its children must be sized before its parent places it.</summary>
+    private static void SortDeepestFirst(List<LayoutGroup> layouts)
+    {
+        for (var i = 1; i < layouts.Count; i++)
+        {
+            var item = layouts[i];
+            var depth = Depth(item.Transform);
+            var j = i - 1;
+            while (j >= 0 && Depth(layouts[j].Transform) < depth)
+            {
+                layouts[j + 1] = layouts[j];
+                j--;
+            }
+            layouts[j + 1] = item;
+        }
+    }
+
+    private static int Depth(Transform transform)
+    {
+        var depth = 0;
+        for (var t = transform.Parent; t is not null; t = t.Parent)
+        {
+            depth++;
+        }
+        return depth;
+    }
+
     /// <summary>Brings layout, tints and the draw list up to date now.</summary>
     public void Rebuild()
     {
         for (var i = 0; i < _canvases.Count; i++)
         {
             _canvases[i].UpdateLayout();
+        }
+        SortDeepestFirst(_layouts);
+        for (var i = 0; i < _layouts.Count; i++)
+        {
+            try
+            {
+                _layouts[i].Apply();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{_layouts[i].Name} ({_layouts[i].GetType().Name})");
+            }
         }
         for (var i = 0; i < _rects.Count; i++)
         {
@@ -394,7 +444,6 @@ public sealed partial class UiSystem
         };
         var first = DrawList.RunTotal;
         var pixelSize = size * sy;
-        var loadSize = Math.Max(1, (int)MathF.Round(size * canvas.RootCanvas.ScaleFactor));
         var tint = label.Tint;
         var font = label.Font;
         for (var l = 0; l < lines.Count; l++)
@@ -420,7 +469,6 @@ public sealed partial class UiSystem
                         at.X,
                         at.Y,
                         pixelSize,
-                        loadSize,
                         color with
                         {
                             A = color.A * state.Alpha,
