@@ -1,3 +1,4 @@
+using Quorvel.Assets;
 using Quorvel.Desktop.Gallery;
 using Quorvel.Desktop.Options;
 using Quorvel.Engine;
@@ -91,6 +92,8 @@ public static class DesktopProgram
         }
         else
         {
+            // The music is made on worker threads while the window opens and the game loads.
+            GameAudio.Register();
             GameEntry.Register(runtime);
             if (runtime.Scenes.IsInCatalogue(GameEntry.FirstScene))
             {

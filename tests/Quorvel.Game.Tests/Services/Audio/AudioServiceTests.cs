@@ -31,6 +31,7 @@ public sealed class AudioServiceTests : IDisposable
     {
         var service = AudioServiceTemplate.Build().GetComponent<AudioService>()!;
         service.MusicClips = _music;
+        service.LoadsGameMusic = false;
         service.Construct();
         _host.Tick();
         return service;
