@@ -174,7 +174,7 @@ public static class UiGallery
             var rect = Rect(
                 canvas,
                 $"Corner {i}",
-                new Vector2(a.X == 0 ? 40 : -40, a.Y == 0 ? 40 : -40),
+                new Vector2(a.X == 0 ? 40 : -40, a.Y == 0 ? 40 : -300),
                 new Vector2(220, 220),
                 a,
                 a

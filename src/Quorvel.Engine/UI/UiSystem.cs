@@ -53,32 +53,11 @@ public sealed partial class UiSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>Cameras drawn last are on top: the first of them over the point whose ray hits decides.</summary>
-    private SceneObject? RaycastFromCameras(Vector2 screenPoint)
-    {
-        var cameras = _runtime.Cameras.All;
-        for (var i = cameras.Count - 1; i >= 0; i--)
-        {
-            var camera = cameras[i];
-            if (!camera.PixelRect.Contains(screenPoint))
-            {
-                continue;
-            }
-            var mask = camera.CullingMask.Value & Physics.DefaultRaycastLayers;
-            if (
-                _runtime.Physics.Raycast(
-                    camera.ScreenPointToRay(screenPoint),
-                    out var hit,
-                    float.PositiveInfinity,
-                    mask
-                )
-            )
-            {
-                return hit.SceneObject;
-            }
-        }
-        return null;
-    }
+    /// <summary>The collider the topmost camera over the point sees there.</summary>
+    private SceneObject? RaycastFromCameras(Vector2 screenPoint) =>
+        _runtime.Physics.PickAt(_runtime.Cameras, screenPoint, out var hit)
+            ? hit.SceneObject
+            : null;
 
     internal void Register(Canvas canvas)
     {

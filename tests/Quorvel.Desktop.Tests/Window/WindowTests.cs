@@ -93,6 +93,32 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void Ui_canvas_draws_its_widgets_where_the_reference_layout_puts_them()
+    {
+        var png = Path.Combine(_dir, "widgets.png");
+
+        var result = ProgramProcess.RunOnDisplay(
+            "--scene",
+            "widgets",
+            "--frames",
+            "5",
+            "--screenshot",
+            png,
+            "--data-dir",
+            _dir
+        );
+
+        Assert.Equal(0, result.ExitCode);
+        // The "Normal" button: 400×120 at (−220, 520) inside a panel at (0, −80), reference units
+        // from the centre of 1080×1920, drawn at half scale; its left end is clear of the label.
+        var centreX = 270 + (-220) * 0.5f;
+        var centreY = 480 - (520 - 80) * 0.5f;
+        AssertNear(Pixel(png, (int)(centreX - 85), (int)centreY), "#748FFC");
+        // Between the two buttons lies the white panel.
+        AssertNear(Pixel(png, 270, (int)centreY), "#FFFFFF", 12);
+    }
+
+    [Fact]
     public void Quick_clicks_with_press_and_release_in_one_frame_are_all_seen()
     {
         const int clicks = 20;

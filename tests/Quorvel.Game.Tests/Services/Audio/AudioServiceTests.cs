@@ -14,6 +14,7 @@ public sealed class AudioServiceTests : IDisposable
 
     public AudioServiceTests()
     {
+        AudioServiceTemplate.MusicProvider = null;
         _settings = new UserSettingsWrapper(new JsonSaver("usersettings", true));
         Assert.True(_settings.Load().IsCompletedSuccessfully);
         _music =
@@ -31,7 +32,6 @@ public sealed class AudioServiceTests : IDisposable
     {
         var service = AudioServiceTemplate.Build().GetComponent<AudioService>()!;
         service.MusicClips = _music;
-        service.LoadsGameMusic = false;
         service.Construct();
         _host.Tick();
         return service;
