@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Assets;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
@@ -161,6 +162,44 @@ public static class UiGallery
             TextAlignment.Center,
             Color.White
         );
+    }
+
+    public static void BuildIcons(Scene scene)
+    {
+        var canvas = Canvas("Icons");
+        var panel = Panel(
+            canvas,
+            "Panel",
+            new Vector2(0, -80),
+            new Vector2(960, 1500),
+            _panel.WithAlpha(0.94f),
+            56
+        );
+        var icons = GameIcons.All;
+        for (var i = 0; i < icons.Count; i++)
+        {
+            var at = new Vector2(-320 + (i % 4) * 213, 560 - (i / 4) * 270);
+            var tile = Panel(
+                panel,
+                icons[i].ToString(),
+                at,
+                new Vector2(170, 170),
+                Color.FromHex(GalleryPieces.BlockColours[i % GalleryPieces.BlockColours.Length]),
+                44
+            );
+            var icon = Rect(tile, "Icon", Vector2.Zero, new Vector2(120, 120))
+                .SceneObject.AddComponent<Image>();
+            icon.Sprite = GameIcons.Get(icons[i]);
+            icon.Color = Color.White;
+            Label(
+                panel,
+                icons[i] + " label",
+                at + new Vector2(0, -115),
+                new Vector2(210, 50),
+                icons[i].ToString(),
+                32
+            );
+        }
     }
 
     public static void BuildCanvas(Scene scene)
