@@ -65,16 +65,13 @@ public readonly record struct UiDrawItem
 /// <summary>
 /// A run of text to draw: its top-left corner in screen pixels (origin lower left, so the run
 /// occupies <c>[Top − FontSize, Top]</c>; raylib's text position is this corner), the pixel size to
-/// draw at, the whole-pixel size to load the font at (the label's size on this screen without
-/// transform scaling, so a popup's scale animation does not load new font sizes), colour and
-/// material tag.
+/// draw at (the font loaded once at <see cref="Font.RasterSize"/> and scaled), colour and material tag.
 /// </summary>
 public readonly record struct UiTextRun(
     string Text,
     float X,
     float Top,
     float FontSize,
-    int LoadSize,
     Color Color,
     string? Material,
     Font Font

@@ -65,7 +65,7 @@ public class LabelTests
         label.FontSize = 48;
 
         label.Text = "<color=#FF8000>Level</color> 12";
-        Assert.Equal(139f, label.PreferredWidth);
+        Assert.Equal(141.5f, label.PreferredWidth);
 
         label.Text = "Level 12\nDay 7: 2048!\nok";
         Assert.Equal(Font.Default.MeasureWidth("Day 7: 2048!", 48), label.PreferredWidth);
@@ -136,7 +136,7 @@ public class LabelTests
         var runs = list.RunsOf(item).ToArray();
         Assert.Equal(UiDrawKind.Text, item.Kind);
         Assert.Equal(["Level ", "12"], runs.Select(r => r.Text));
-        Assert.All(runs, r => Assert.Equal((24f, 24), (r.FontSize, r.LoadSize)));
+        Assert.All(runs, r => Assert.Equal(24f, r.FontSize));
         Assert.Equal(270 - 150, runs[0].X, 2);
         Assert.Equal(480 + 50, runs[0].Top, 2);
         Assert.Equal(runs[0].X + Font.Default.MeasureWidth("Level ", 48) / 2, runs[1].X, 2);
@@ -148,7 +148,7 @@ public class LabelTests
         var right = list.RunsOf(list.Items.Single()).ToArray();
         Assert.Equal(270 + 75 - Font.Default.MeasureWidth("Level 12", 48) / 4, right[0].X, 2);
         Assert.Equal(480 + 6, right[0].Top, 2);
-        Assert.Equal((12f, 24), (right[0].FontSize, right[0].LoadSize));
+        Assert.Equal(12f, right[0].FontSize);
     }
 
     [Fact]

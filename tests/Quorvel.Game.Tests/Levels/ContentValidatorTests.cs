@@ -181,3 +181,40 @@ public sealed class ContentValidatorTests
         Assert.StartsWith(start, e.Message, StringComparison.Ordinal);
     }
 }
+
+public sealed class ScaleCheckTests
+{
+    [Fact]
+    public void Widths_without_a_row_and_boards_shrunk_too_far_are_reported()
+    {
+        var scales = Quorvel.Core.BlockContentParser.ParseScales(
+            """{ "rows": [{ "sizeX": 3, "maxDefaultSizeY": 4, "modifier": 0.2, "defaultScale": [1, 1, 1] }] }"""
+        );
+        ContentPuzzle Board(int number, int width, int height) =>
+            new(number, false, width, height, 3, 8, [(0, 0, 2), (1, 0, 2), (2, 0, 4)], []);
+        var line = new ContentLine(
+            "normal",
+            "normal.json",
+            false,
+            [new ContentLevel(1, [Board(1, 3, 4), Board(2, 3, 8), Board(3, 5, 2), Board(4, 5, 3)])]
+        );
+        var problems = ScaleCheck.Check([line], scales).Select(p => p.ToString()).ToList();
+        Assert.Equal(
+            [
+                "normal.json: level 1 puzzle 2: a 3 x 8 board is drawn at scale 0.20, below 0.4",
+                "normal.json: level 1 puzzle 3: no board scale row for width 5 in scales.json; the board would take the last row's scale",
+            ],
+            problems
+        );
+    }
+
+    [Fact]
+    public void The_shipped_scale_rows_cover_the_shipped_boards()
+    {
+        var dir = ContentLocator.LevelsDir(null);
+        var scales = Quorvel.Core.BlockContentParser.ParseScales(
+            File.ReadAllText(Path.Combine(dir, "..", "blocks", "scales.json"))
+        );
+        Assert.Empty(ScaleCheck.Check(ContentReader.ReadBoth(dir), scales));
+    }
+}

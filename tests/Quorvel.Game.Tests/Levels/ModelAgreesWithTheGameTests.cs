@@ -49,6 +49,45 @@ public sealed class ModelAgreesWithTheGameTests
         Assert.Contains(PlayOutcome.Stuck, ends);
     }
 
+    [Theory]
+    // Two of the highest value have nothing to merge into and stay side by side in both.
+    [InlineData(4, 4, new[] { "8192 8192 2 2" }, new[] { "0,0", "1,0", "2,0" })]
+    // A block freed by a soft blocker beside a wall, and a refused tap on a walled-in block.
+    [InlineData(
+        3,
+        16,
+        new[] { "8 # 4", "2 ~ 4", "2 2 8" },
+        new[] { "2,2", "0,2", "0,0", "0,2", "1,0", "0,1" }
+    )]
+    public void Set_taps_leave_the_game_and_the_model_in_the_same_state(
+        int tray,
+        int target,
+        string[] rows,
+        string[] taps
+    )
+    {
+        var puzzle = SolverPuzzle.FromRows(rows, tray, target);
+        var model = new BoardModel(puzzle);
+        using var f = PuzzleFixture.Single(tray, target, rows);
+        var won = false;
+        var full = false;
+        f.Controller.Completed += _ => won = true;
+        f.Tray.AllSlotsFull += () => full = true;
+        f.Controller.StartCurrent(false);
+        var state = model.Start;
+        foreach (var tap in taps)
+        {
+            var xy = tap.Split(',').Select(int.Parse).ToArray();
+            var block = model.BlockAt(xy[0], xy[1]);
+            if (model.CanTake(state, block))
+            {
+                state = model.Take(state, block);
+            }
+            f.TapAndSettle(xy[0], xy[1]);
+            Compare(f, model, state, won, full, $"after {tap}");
+        }
+    }
+
     [Fact]
     public void The_solvers_answer_wins_every_shipped_puzzle_in_the_game()
     {

@@ -15,6 +15,9 @@ public sealed class Placeholder : PathNode
     [Authored]
     private Vector3 _colliderSize = Vector3.One;
 
+    [Authored]
+    private SceneObject? _lockedLook;
+
     private NumberCube? _numberCube;
     private Blocker? _blocker;
 
@@ -50,6 +53,9 @@ public sealed class Placeholder : PathNode
         _source = source;
         _colliderSize = colliderSize;
     }
+
+    /// <summary>What a locked storage slot shows over its well.</summary>
+    internal void SetLockedLook(SceneObject look) => _lockedLook = look;
 
     public void SetCoord(Vector2Int coord) => Coord = coord;
 
@@ -88,6 +94,7 @@ public sealed class Placeholder : PathNode
     public void SetBlockedState(bool isBlocked)
     {
         IsBlocked = isBlocked;
+        _lockedLook?.SetActive(isBlocked);
         NumberCube?.UpdateView(isBlocked);
     }
 

@@ -15,7 +15,7 @@ public static class BlockContentParser
     public const string LooksFile = "looks.json";
     public const string ScalesFile = "scales.json";
 
-    private const float Gloss = 0.85f;
+    private const float Gloss = 0.6f;
 
     public static BlockViewConfig ParseLooks(string json, string file = LooksFile)
     {

@@ -41,6 +41,7 @@ public sealed class Board
         root.SetActive(false);
 
         var puzzle = Child("Puzzle", root, BoardLayout.BoardCentre);
+        var plate = BoardTemplates.FlatPlate(puzzle);
         var rootParent = Child("Grid", puzzle, Vector3.Zero);
         var cells = Child("Cells", rootParent, Vector3.Zero);
         var generator = puzzle.AddComponent<PuzzleGenerator>();
@@ -53,6 +54,10 @@ public sealed class Board
             content.Scales,
             BoardTemplates.CellOffset
         );
+
+        var left = templates.MakeEdge(rootParent, "LeftEdge", -1);
+        var right = templates.MakeEdge(rootParent, "RightEdge", 1);
+        puzzle.AddComponent<BorderGenerator>().Configure(generator, left, right);
 
         var trayObject = Child("Tray", root, BoardLayout.TrayRow);
         var trayRoot = Child("Slots", trayObject, Vector3.Zero);
@@ -79,6 +84,9 @@ public sealed class Board
         var controller = flow.AddComponent<GameController>();
         controller.Configure(generator, tray, content.Levels, startOnFirstFrame);
         flow.AddComponent<GameControllerEventSender>();
+        puzzle
+            .AddComponent<BoardFraming>()
+            .Configure(generator, controller, plate, BoardLayout.BoardBottom);
 
         root.SetActive(true);
         return new Board(root, generator, tray, storage, controller, templates);

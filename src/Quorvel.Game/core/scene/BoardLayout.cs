@@ -11,6 +11,9 @@ public static class BoardLayout
     /// <summary>The centre of the board area; every board is centred and scaled to fit it.</summary>
     public static readonly Vector3 BoardCentre = new(0, 0, 1.6f);
 
+    /// <summary>Where the open lower edge of every board lies.</summary>
+    public const float BoardBottom = -3.1f;
+
     public static readonly Vector3 TrayRow = new(0, 0, -5.4f);
 
     public static readonly Vector3 StorageRow = new(0, 0, -7.0f);

@@ -12,10 +12,23 @@ public sealed class BoardTemplates
 
     private static readonly Mesh BlockMesh = MeshShapes.RoundedCube(0.9f, 0.22f, 7);
     private static readonly Sprite Rounded = Sprite.RoundedRectangle(0.22f);
+    private static readonly Sprite WallShape = Sprite.RoundedRectangle(0.12f);
+
+    private static readonly Material PlateMaterial = new("Plate")
+    {
+        Color = new Color(0.97f, 0.84f, 0.76f),
+        Lit = false,
+    };
+
+    private static readonly Material RimMaterial = new("Rim")
+    {
+        Color = new Color(0.55f, 0.48f, 0.72f),
+        Lit = false,
+    };
 
     private static readonly Material WallMaterial = new("Wall")
     {
-        Color = new Color(0.36f, 0.33f, 0.5f),
+        Color = new Color(0.47f, 0.42f, 0.66f),
         Lit = false,
     };
 
@@ -28,6 +41,12 @@ public sealed class BoardTemplates
     private static readonly Material SlotMaterial = new("Slot")
     {
         Color = new Color(1f, 1f, 1f, 0.55f),
+        Lit = false,
+    };
+
+    private static readonly Material LockedMaterial = new("Locked slot")
+    {
+        Color = new Color(0.55f, 0.48f, 0.72f, 0.6f),
         Lit = false,
     };
 
@@ -74,7 +93,6 @@ public sealed class BoardTemplates
                 new Vector2(1.02f, 1.02f),
                 SlotMaterial
             );
-            well.Color = SlotMaterial.Color;
         }
         return root;
     }
@@ -98,7 +116,7 @@ public sealed class BoardTemplates
         labelObject.Transform.SetParent(root.Transform, false);
         labelObject.Transform.LocalPosition = new Vector3(0, 0.91f, 0);
         var label = labelObject.AddComponent<WorldText>();
-        label.FontSize = 0.42f;
+        label.FontSize = 0.56f;
         label.OutlineWidth = 0.12f;
         label.SortingOrder = 10;
 
@@ -151,7 +169,6 @@ public sealed class BoardTemplates
             new Vector2(0.92f, 0.92f),
             SoftTileMaterial
         );
-        soft.Color = new Color(0.62f, 0.86f, 0.8f, 0.9f);
         soft.SceneObject.SetActive(false);
         root.AddComponent<Blocker>().Configure(body, up, soft.SceneObject);
         return root;
@@ -171,11 +188,50 @@ public sealed class BoardTemplates
         // Sprites lie in their local x–y plane; turn them flat onto the board.
         obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var sprite = obj.AddComponent<SpriteRenderer>();
-        sprite.Sprite = Rounded;
+        sprite.Sprite = material == WallMaterial || material == RimMaterial ? WallShape : Rounded;
         sprite.Size = size;
         sprite.Material = material;
-        sprite.Color = material.Color;
+        sprite.Color = Color.White;
         return sprite;
+    }
+
+    /// <summary>The plate a board stands on; sized to each board by the framing.</summary>
+    public static SpriteRenderer FlatPlate(SceneObject parent)
+    {
+        var plate = FlatSprite("Plate", parent, Vector3.Zero, Vector2.One, PlateMaterial);
+        plate.Sprite = Sprite.RoundedRectangle(0.08f);
+        plate.SortingOrder = -10;
+        return plate;
+    }
+
+    /// <summary>A long side edge: two caps and a middle piece stretched between them.</summary>
+    public VisualBorder MakeEdge(SceneObject parent, string name, int sign)
+    {
+        var edge = new SceneObject(name);
+        edge.Transform.SetParent(parent.Transform, false);
+        // The middle piece rides 0.42 above its edge object; lower the edge so the rim lies on the walls.
+        edge.Transform.LocalPosition = new Vector3(0, -0.39f, 0);
+        Blocker Cap(string capName)
+        {
+            var cap = SceneObject.Instantiate<Blocker>(
+                BlockerPiece.GetComponent<Blocker>()!,
+                edge.Transform
+            );
+            cap.SceneObject.Name = capName;
+            cap.Init(false);
+            cap.SetActiveExtendedRenderer(false);
+            cap.Body!.Size = new Vector2(0.3f, 0.3f);
+            cap.Body.Material = RimMaterial;
+            cap.Transform.LocalPosition = new Vector3(0, 0.39f, 0);
+            return cap;
+        }
+        var up = Cap("UpCap");
+        var down = Cap("DownCap");
+        var middle = FlatSprite("Middle", edge, Vector3.Zero, Vector2.One, RimMaterial);
+        var scale = new Vector3(0.3f, 1f, 1f);
+        var border = edge.AddComponent<VisualBorder>();
+        border.Configure(up, down, middle, scale);
+        return border;
     }
 
     private static SceneObject MakeMergeFx(BlockViewConfig looks)

@@ -79,6 +79,8 @@ public sealed class NumbersTray : Component
         {
             Storage.InitBlockedExtraSlot();
         }
+        // Lay the storage row out now, so the locked slot stands at its end from the start.
+        Storage.Manager.RearrengePlaceholders();
     }
 
     public void Init(TrayData data, int traySize, bool extraSlot)

@@ -23,9 +23,9 @@ public sealed class AudioService : Component, IMutableAudio
     private List<AudioClipWithSettings> _musicClips = [];
 
     [Authored]
-    private bool _loadsGameMusic;
+    private bool _usesProvidedMusic;
 
-    private Task<IReadOnlyList<AudioClipWithSettings>>? _gameMusic;
+    private Task<List<AudioClipWithSettings>>? _providedMusic;
 
     private UserSettingsWrapper? _userSettings;
     private bool _musicMuted;
@@ -50,12 +50,18 @@ public sealed class AudioService : Component, IMutableAudio
         set => _musicClips = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Whether the playlist is the game's rendered music, filled in once it is ready.</summary>
-    public bool LoadsGameMusic
+    /// <summary>
+    /// Whether the playlist also takes <see cref="AudioServiceTemplate.MusicProvider"/>'s music,
+    /// made on a worker thread from <see cref="Construct"/> on (template data).
+    /// </summary>
+    public bool UsesProvidedMusic
     {
-        get => _loadsGameMusic;
-        set => _loadsGameMusic = value;
+        get => _usesProvidedMusic;
+        set => _usesProvidedMusic = value;
     }
+
+    /// <summary>Completes once the provided music has been made (at once when there is none).</summary>
+    public Task MusicReady => _providedMusic ?? Task.CompletedTask;
 
     /// <summary>Mutes the music now; the saved setting is left alone (the ad service borrows this).</summary>
     public bool MusicMuted
@@ -107,9 +113,9 @@ public sealed class AudioService : Component, IMutableAudio
         _userSettings.MusicStateChanged += ApplyMusicSetting;
         _userSettings.SoundStateChanged += ApplySoundSetting;
         SceneManager.SceneLoaded += OnSceneLoaded;
-        if (_loadsGameMusic)
+        if (_usesProvidedMusic && AudioServiceTemplate.MusicProvider is { } provider)
         {
-            _gameMusic = GameMusic.LoadAsync();
+            _providedMusic = Task.Run(() => provider().ToList());
         }
     }
 
@@ -139,31 +145,31 @@ public sealed class AudioService : Component, IMutableAudio
         {
             return;
         }
-        if (_gameMusic is { IsCompleted: false })
+        if (_providedMusic is { IsCompleted: false })
         {
-            StartRoutine(PlayWhenRendered(_gameMusic));
+            StartRoutine(PlayWhenMade(_providedMusic));
             return;
         }
-        TakeRenderedMusic();
+        TakeProvidedMusic();
         _musicPlayer.PlayMusic(_musicClips);
     }
 
-    private System.Collections.IEnumerator PlayWhenRendered(Task music)
+    private System.Collections.IEnumerator PlayWhenMade(Task music)
     {
         yield return new WaitUntil(() => music.IsCompleted);
-        TakeRenderedMusic();
+        TakeProvidedMusic();
         _musicPlayer!.PlayMusic(_musicClips);
     }
 
     // The playlist object stays the same, so a later main-scene load does not restart the music.
-    private void TakeRenderedMusic()
+    private void TakeProvidedMusic()
     {
-        var music = _gameMusic;
+        var music = _providedMusic;
         if (music is null)
         {
             return;
         }
-        _gameMusic = null;
+        _providedMusic = null;
         if (music.IsCompletedSuccessfully)
         {
             _musicClips.AddRange(music.Result);

@@ -5,7 +5,10 @@ namespace Quorvel.Services;
 /// <summary>The audio service object, with the game's music handed in by whoever makes the clips.</summary>
 public static class AudioServiceTemplate
 {
-    /// <summary>Music to use instead of <see cref="GameMusic"/> (tests, galleries).</summary>
+    /// <summary>
+    /// The game's music, set by the sound assets when they register; none means no music. It is
+    /// called on a worker thread, so clips that take a while to make never hold up start-up.
+    /// </summary>
     public static Func<IEnumerable<AudioClipWithSettings>>? MusicProvider { get; set; }
 
     public static SceneObject Build()
@@ -13,14 +16,7 @@ public static class AudioServiceTemplate
         var root = new SceneObject("[AudioService]");
         var service = root.AddComponent<AudioService>();
         AudioServiceSetup.Execute(service);
-        if (MusicProvider is { } provider)
-        {
-            service.MusicClips = provider().ToList();
-        }
-        else
-        {
-            service.LoadsGameMusic = true;
-        }
+        service.UsesProvidedMusic = MusicProvider is not null;
         return root;
     }
 }

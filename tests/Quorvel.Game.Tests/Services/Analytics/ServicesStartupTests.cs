@@ -31,7 +31,7 @@ public sealed class ServicesStartupTests : IDisposable
     }
 
     [Fact]
-    public void Start_up_makes_the_services_and_logs_the_game_start_with_the_first_session()
+    public async Task Start_up_makes_the_services_and_logs_the_game_start_with_the_first_session()
     {
         var song = new AudioClipWithSettings(
             AudioClip.FromSamples("song", new float[10_000], 1, 1000)
@@ -39,6 +39,7 @@ public sealed class ServicesStartupTests : IDisposable
         AudioServiceTemplate.MusicProvider = () => [song];
 
         RunChain();
+        await AudioService.Instance!.MusicReady;
 
         Assert.NotNull(UserSettingsWrapper.Instance);
         Assert.True(VibrationService.Instance!.Haptics.IsInitialized);
@@ -89,20 +90,28 @@ public sealed class ServicesStartupTests : IDisposable
     }
 
     [Fact]
-    public async Task Without_a_playlist_given_the_rendered_game_music_starts_once_it_is_ready()
+    public async Task Music_that_takes_long_to_make_does_not_hold_up_start_up_and_plays_once_made()
     {
-        RunChain();
-        var audio = AudioService.Instance!;
-        Assert.True(audio.LoadsGameMusic);
+        using var release = new ManualResetEventSlim();
+        var song = new AudioClipWithSettings(
+            AudioClip.FromSamples("song", new float[10_000], 1, 1000)
+        );
+        AudioServiceTemplate.MusicProvider = () =>
+        {
+            release.Wait(TimeSpan.FromMinutes(1));
+            return [song];
+        };
 
-        await GameMusic.LoadAsync().WaitAsync(TimeSpan.FromMinutes(2));
+        RunChain();
+        _host.RunFrames(10);
+        var audio = AudioService.Instance!;
+        Assert.False(audio.MusicSource!.IsPlaying);
+
+        release.Set();
+        await audio.MusicReady.WaitAsync(TimeSpan.FromMinutes(1));
         _host.RunFrames(3);
 
-        Assert.Equal(MusicLoopsCount, audio.MusicClips.Count);
-        Assert.Contains(audio.MusicPlayer!.CurrentClip, audio.MusicClips);
-        Assert.True(audio.MusicSource!.IsPlaying);
-        Assert.All(audio.MusicClips, c => Assert.Equal(GameMusic.MaxVolume, c.MaxVolume));
+        Assert.Same(song, audio.MusicPlayer!.CurrentClip);
+        Assert.True(audio.MusicSource.IsPlaying);
     }
-
-    private const int MusicLoopsCount = Quorvel.Assets.MusicLoops.Count;
 }

@@ -34,7 +34,7 @@ public class LabelHelpersTests : IDisposable
         label.Text = "Level 12";
         label.Text = "<color=#FF8000>Level</color> 12345";
 
-        Assert.Equal([139f, label.PreferredWidth], widths);
+        Assert.Equal([141.5f, label.PreferredWidth], widths);
         Assert.True(widths[1] > widths[0]);
         Assert.Equal(80f, label.RectTransform.Rect.Height);
     }
