@@ -274,3 +274,9 @@ public interface IOverlay
 {
     void Draw(EngineRuntime runtime, OverlayContext context);
 }
+
+/// <summary>An overlay with parts that belong right after a camera's picture (camera-mode canvases).</summary>
+public interface ICameraOverlay : IOverlay
+{
+    void DrawAfterCamera(EngineRuntime runtime, OverlayContext context, Camera camera);
+}
