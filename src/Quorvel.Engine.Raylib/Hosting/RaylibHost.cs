@@ -28,6 +28,7 @@ public sealed class RaylibHost : IDisposable
     private Vector2 _lastMouse = new(float.NaN);
     private string? _pendingScreenshot;
     private TimeSpan _frameStart;
+    private bool _minimized;
     private bool _open;
 
     public RaylibHost(RaylibHostOptions? options = null) =>
@@ -149,8 +150,14 @@ public sealed class RaylibHost : IDisposable
                 : _options.DefaultFrameRate;
         RL.SetTargetFPS(fps);
         UpdateLetterbox();
-        // A minimised window is the desktop's "sent to the background".
-        runtime.App.SetPaused(RL.IsWindowMinimized());
+        // A minimised window is the desktop's "sent to the background": the game pauses and goes quiet.
+        var minimized = RL.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            runtime.App.SetPaused(minimized);
+            runtime.Audio.Paused = minimized;
+        }
         _frameStart = _clock.Elapsed;
         PollInput(runtime.Input);
         var dt = FrameCount == 0 ? 1f / fps : Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
