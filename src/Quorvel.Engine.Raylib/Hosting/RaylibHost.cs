@@ -74,8 +74,14 @@ public sealed class RaylibHost : IDisposable
         Open(runtime);
         try
         {
-            while (!RL.WindowShouldClose() && !runtime.App.IsQuitRequested)
+            while (!runtime.App.IsQuitRequested)
             {
+                if (RL.WindowShouldClose())
+                {
+                    // Closing the window is the player quitting: listeners get to save first.
+                    runtime.App.Quit();
+                    break;
+                }
                 Step();
                 if (_options.MaxFrames is { } max && FrameCount >= max)
                 {
@@ -143,6 +149,8 @@ public sealed class RaylibHost : IDisposable
                 : _options.DefaultFrameRate;
         RL.SetTargetFPS(fps);
         UpdateLetterbox();
+        // A minimised window is the desktop's "sent to the background".
+        runtime.App.SetPaused(RL.IsWindowMinimized());
         _frameStart = _clock.Elapsed;
         PollInput(runtime.Input);
         var dt = FrameCount == 0 ? 1f / fps : Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);

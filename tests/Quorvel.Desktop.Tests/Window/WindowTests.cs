@@ -80,6 +80,9 @@ public sealed class WindowTests : IDisposable
         );
 
         Assert.Equal(0, result.ExitCode);
+        // No sound card here: at most one plain line about it, none of ALSA's own.
+        Assert.DoesNotContain("ALSA lib", result.Stderr);
+        Assert.True(result.Stderr.Split('\n').Count(l => l.Contains("silent")) <= 1, result.Stderr);
         // The screenshot is the game's picture alone, without the bars.
         var image = RL.LoadImage(png);
         Assert.Equal((width - 2 * barWidth, height), (image.Width, image.Height));
