@@ -9,7 +9,8 @@ namespace Quorvel.Benchmarks;
 /// <summary>
 /// A game screen's worth of UI in steady state: 40 widgets (a top bar of labels, a booster bar of
 /// buttons with count badges, a popup with a scroll list and a drop-down) laid out, tinted and put
-/// in the draw list each frame, with the pointer still or moving over the buttons.
+/// in the draw list each frame, with the pointer still or moving over the buttons. The booster bar
+/// and the list rows are placed by layout groups.
 /// </summary>
 [MemoryDiagnoser]
 public class UiFrameBenchmarks
@@ -80,6 +81,7 @@ public class UiFrameBenchmarks
             new Vector2(0, 120),
             new Vector2(1000, 200)
         );
+        bar.AddComponent<HorizontalLayoutGroup>().Spacing = 40;
         for (var i = 0; i < 4; i++)
         {
             var button = Button($"booster {i}", bar, new Vector2(-360 + i * 240, 0), "");
@@ -122,6 +124,9 @@ public class UiFrameBenchmarks
         contentRect.Pivot = new Vector2(0, 1);
         contentRect.SizeDelta = new Vector2(700, 1200);
         scroll.Content = contentRect;
+        var rows = content.AddComponent<VerticalLayoutGroup>();
+        rows.Spacing = 20;
+        rows.FitToChildren = true;
         for (var i = 0; i < 6; i++)
         {
             Button($"row {i}", content.Transform, new Vector2(0, 500 - i * 200), $"Level {i + 1}");

@@ -138,6 +138,20 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal(2, log.Errors.Count(e => e.Contains("draw fault", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_frame_cannot_be_run_from_inside_a_frame()
+    {
+        using var log = new LogCapture();
+        var probe = new SceneObject("p").AddComponent<Probe>();
+        probe.OnUpdate = () => _host.Tick();
+        _host.Tick();
+        Assert.Contains(
+            log.Errors,
+            e => e.Contains("inside another frame", StringComparison.Ordinal)
+        );
+        Assert.Equal(1, _host.FrameCount);
+    }
+
     [Theory]
     [InlineData(-1f)]
     [InlineData(float.NaN)]

@@ -201,6 +201,34 @@ public sealed class RoutineTests : IDisposable
         }
     }
 
+    private sealed class LastWords : Component
+    {
+        public Func<IEnumerator>? Body { get; set; }
+
+        protected internal override void OnDestroy() => StartRoutine(Body!());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_routine_started_while_being_destroyed_does_not_outlive_its_component(
+        bool wholeObject
+    )
+    {
+        var dying = new SceneObject("dying").AddComponent<LastWords>();
+        dying.Body = () => Yields(null);
+        if (wholeObject)
+        {
+            SceneObject.Destroy(dying.SceneObject);
+        }
+        else
+        {
+            SceneObject.Destroy(dying);
+        }
+        _host.RunFrames(3);
+        Assert.DoesNotContain(_steps, s => s.StartsWith("end", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Disabling_only_the_component_lets_its_routines_run_on()
     {

@@ -24,6 +24,7 @@ public static class GalleryCatalog
         new("particles", "particle bursts thrown up and falling back", BuildParticles),
         new("animation", "clips in code: a hop, a squash, a colour pulse", BuildAnimation),
         new("widgets", "button states, rich text, drop-down, scroll view", UiGallery.BuildWidgets),
+        new("icons", "the icon set, drawn in code and tinted", UiGallery.BuildIcons),
         new("canvas", "the reference layout scaled to the window", UiGallery.BuildCanvas),
         new("bench", "60 jelly blocks, 40 widgets, 2 bursts", BenchScene.Build),
         new("input", "click anywhere: every press and release", BuildInput),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Assets;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
@@ -50,10 +51,18 @@ public static class UiGallery
         );
         // Shown as it looks while held: the pressed tint over its colour.
         pressed.TargetGraphic!.Color = Color.FromHex("#F783AC") * pressed.Colors.Pressed;
+        var hover = Button(
+            panel,
+            "Hover",
+            new Vector2(150, 370),
+            new Vector2(260, 120),
+            Color.FromHex("#69DB7C")
+        );
+        hover.TargetGraphic!.Color = Color.FromHex("#69DB7C") * hover.Colors.Highlighted;
         var round = Panel(
             panel,
             "Round",
-            new Vector2(220, 370),
+            new Vector2(370, 370),
             new Vector2(120, 120),
             Color.FromHex("#FFD43B"),
             0
@@ -163,6 +172,44 @@ public static class UiGallery
         );
     }
 
+    public static void BuildIcons(Scene scene)
+    {
+        var canvas = Canvas("Icons");
+        var panel = Panel(
+            canvas,
+            "Panel",
+            new Vector2(0, -80),
+            new Vector2(960, 1500),
+            _panel.WithAlpha(0.94f),
+            56
+        );
+        var icons = GameIcons.All;
+        for (var i = 0; i < icons.Count; i++)
+        {
+            var at = new Vector2(-320 + (i % 4) * 213, 560 - (i / 4) * 270);
+            var tile = Panel(
+                panel,
+                icons[i].ToString(),
+                at,
+                new Vector2(170, 170),
+                Color.FromHex(GalleryPieces.BlockColours[i % GalleryPieces.BlockColours.Length]),
+                44
+            );
+            var icon = Rect(tile, "Icon", Vector2.Zero, new Vector2(120, 120))
+                .SceneObject.AddComponent<Image>();
+            icon.Sprite = GameIcons.Get(icons[i]);
+            icon.Color = Color.White;
+            Label(
+                panel,
+                icons[i] + " label",
+                at + new Vector2(0, -115),
+                new Vector2(210, 50),
+                icons[i].ToString(),
+                32
+            );
+        }
+    }
+
     public static void BuildCanvas(Scene scene)
     {
         var canvas = Canvas("Scaling");
@@ -174,7 +221,7 @@ public static class UiGallery
             var rect = Rect(
                 canvas,
                 $"Corner {i}",
-                new Vector2(a.X == 0 ? 40 : -40, a.Y == 0 ? 40 : -40),
+                new Vector2(a.X == 0 ? 40 : -40, a.Y == 0 ? 40 : -300),
                 new Vector2(220, 220),
                 a,
                 a

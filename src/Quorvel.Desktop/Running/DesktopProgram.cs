@@ -1,3 +1,4 @@
+using Quorvel.Assets;
 using Quorvel.Desktop.Gallery;
 using Quorvel.Desktop.Options;
 using Quorvel.Engine;
@@ -53,7 +54,7 @@ public static class DesktopProgram
         try
         {
             Directory.CreateDirectory(dataDir);
-            Log.OpenFile(Path.Combine(dataDir, "Logs", "quorvel.log"));
+            Log.OpenFileIn(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -91,6 +92,8 @@ public static class DesktopProgram
         }
         else
         {
+            // The music is made on worker threads while the window opens and the game loads.
+            GameAudio.Register();
             GameEntry.Register(runtime);
             if (runtime.Scenes.IsInCatalogue(GameEntry.FirstScene))
             {

@@ -416,6 +416,8 @@ public sealed partial class SceneObject
         }
         IsDestroyed = true;
         ActiveInHierarchy = false;
+        // OnDisable and OnDestroy may have started routines; none may outlive the object.
+        Runtime.Routines.StopAllOf(this);
         Runtime.NoteDestroyed();
         if (Transform.Parent is { } parent && !parent.SceneObject.IsDestroyed)
         {
@@ -442,6 +444,7 @@ public sealed partial class SceneObject
             Runtime.Invoke(component, LifecycleStep.OnDestroy);
         }
         component.IsDestroyed = true;
+        Runtime.Routines.StopAll(component);
         _components.Remove(component);
         Runtime.NoteDestroyed();
     }

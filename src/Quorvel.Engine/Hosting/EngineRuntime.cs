@@ -29,6 +29,7 @@ public sealed class EngineRuntime
     private readonly List<object> _destroyQueue = [];
     private static readonly Predicate<Component> _isDead = static c => c.IsDestroyed;
     private int _templateDepth;
+    private bool _ticking;
 
     public EngineRuntime(string persistentDataPath, IClock? clock = null, int? seed = null)
     {
@@ -105,6 +106,11 @@ public sealed class EngineRuntime
                 "A frame step cannot be negative."
             );
         }
+        if (_ticking)
+        {
+            throw new InvalidOperationException("A frame cannot be run from inside another frame.");
+        }
+        _ticking = true;
         _current = this;
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Tasks.Context);
@@ -115,6 +121,7 @@ public sealed class EngineRuntime
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
+            _ticking = false;
         }
     }
 

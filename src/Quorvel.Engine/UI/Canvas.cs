@@ -134,6 +134,9 @@ public sealed class Canvas : Component
     /// <summary>Reference units to screen pixels.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
+    /// <summary>Brings every layout of the current runtime's UI up to date now, not at the end of the frame.</summary>
+    public static void ForceUpdateCanvases() => UiSystem.Current.Rebuild();
+
     /// <summary>The screen scale for a screen size with this canvas's reference and match.</summary>
     public static float ComputeScaleFactor(Vector2 screen, Vector2 reference, float match)
     {

@@ -162,6 +162,27 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         }
         _list = list;
         _blocker = MakeBlocker();
+        OpenUpwardsIfCut(rect);
+    }
+
+    /// <summary>A list that would run off the bottom of the screen opens above the control instead.</summary>
+    private void OpenUpwardsIfCut(RectTransform list)
+    {
+        var root = SceneObject.GetComponentInParent<Canvas>()?.RootCanvas;
+        if (root is null)
+        {
+            return;
+        }
+        Span<Vector3> corners = stackalloc Vector3[4];
+        list.GetWorldCorners(corners);
+        var bottom = root.Transform.InverseTransformPoint(corners[0]).Y;
+        if (bottom >= root.RectTransform.Rect.YMin)
+        {
+            return;
+        }
+        list.AnchorMin = new Vector2(0f, 1f);
+        list.AnchorMax = new Vector2(1f, 1f);
+        list.Pivot = new Vector2(0.5f, 0f);
     }
 
     /// <summary>A clear full-screen layer just under the list: a press anywhere else closes it.</summary>

@@ -6,7 +6,8 @@ namespace Quorvel.Engine.UI;
 /// <summary>
 /// Horizontal metrics of a TrueType font, read from its cmap, hmtx, hhea and head tables. Sizes
 /// follow raylib's convention so measured and drawn widths agree: a font size is the line height
-/// ascent + descent, and each advance is cut to whole pixels at the size it is loaded at.
+/// ascent + descent, each advance is cut to whole pixels at the size the font is loaded at
+/// (<see cref="RasterSize"/>), and drawing at another size scales those advances.
 /// </summary>
 public sealed class Font
 {
@@ -39,6 +40,28 @@ public sealed class Font
     }
 
     public const string DefaultFileName = "Quicksand-Bold.ttf";
+
+    /// <summary>The size the desktop backend loads its fonts at and scales from.</summary>
+    public const int DefaultRasterSize = 96;
+
+    /// <summary>
+    /// The pixel size backends load each font at, once; measurements use it so a label's preferred
+    /// width is what the backend draws. 0 measures as if the font were loaded at every size.
+    /// </summary>
+    public static int RasterSize
+    {
+        get => _rasterSize;
+        set =>
+            _rasterSize =
+                value >= 0
+                    ? value
+                    : throw new ArgumentOutOfRangeException(
+                        nameof(value),
+                        "A raster size cannot be negative."
+                    );
+    }
+
+    private static int _rasterSize = DefaultRasterSize;
 
     public string Name { get; }
 
@@ -91,12 +114,13 @@ public sealed class Font
 
     public bool HasGlyph(int codepoint) => _glyphOf.ContainsKey(codepoint);
 
-    /// <summary>The advance of one character in pixels at the given size, cut to whole pixels.</summary>
+    /// <summary>The advance of one character in pixels at the given size: whole pixels at the raster size, scaled.</summary>
     public float Advance(int codepoint, float fontSize)
     {
         var glyph = _glyphOf.TryGetValue(codepoint, out var g) ? g : (ushort)0;
         var units = _advances[Math.Min(glyph, _advances.Length - 1)];
-        return MathF.Floor(units * fontSize / (Ascender - Descender));
+        var raster = _rasterSize > 0 ? _rasterSize : fontSize;
+        return MathF.Floor(units * raster / (Ascender - Descender)) * (fontSize / raster);
     }
 
     /// <summary>The width of one line of text in pixels, as raylib's MeasureTextEx gives it.</summary>

@@ -7,7 +7,7 @@ public readonly record struct TextSpan(string Text, Color? Color, string? Materi
 
 /// <summary>
 /// Splits rich text into spans. Understood tags: &lt;color=#RRGGBB&gt; (or #RRGGBBAA or a colour
-/// name) … &lt;/color&gt; and &lt;material="name"&gt; … &lt;/material&gt;, nested freely. Anything
+/// name, or the short form &lt;#RRGGBB&gt;) … &lt;/color&gt; and &lt;material="name"&gt; … &lt;/material&gt;, nested freely. Anything
 /// else in angle brackets is shown as written, so a stray "&lt;" never swallows text.
 /// </summary>
 public static class RichText
@@ -113,6 +113,16 @@ public static class RichText
         {
             tag = new Tag(TagKind.CloseMaterial, default, null);
             return true;
+        }
+        if (body.Length > 0 && body[0] == '#')
+        {
+            // The short form <#RRGGBB> opens a colour just like <color=#RRGGBB>.
+            if (Color.TryParseHex(body.ToString(), out var shortColor))
+            {
+                tag = new Tag(TagKind.OpenColor, shortColor, null);
+                return true;
+            }
+            return false;
         }
         var eq = body.IndexOf('=');
         if (eq <= 0)

@@ -122,7 +122,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     {
         var content = _content!;
         content.ForceUpdate();
-        var corners = new Vector3[4];
+        Span<Vector3> corners = stackalloc Vector3[4];
         content.GetWorldCorners(corners);
         var toViewport = Viewport.Transform.WorldToLocalMatrix;
         var min = new Vector2(float.MaxValue);
@@ -196,7 +196,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     private float PixelsPerUnit()
     {
-        var corners = new Vector3[4];
+        Span<Vector3> corners = stackalloc Vector3[4];
         Viewport.GetWorldCorners(corners);
         var worldWidth = Vector3.Distance(corners[0], corners[3]);
         var canvas = SceneObject.GetComponentInParent<Canvas>();

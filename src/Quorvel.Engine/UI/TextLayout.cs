@@ -169,7 +169,16 @@ public static class TextLayout
         for (var i = 0; i < text.Length; i++)
         {
             var c = text[i];
-            if (c == '\n')
+            if (c == '\r')
+            {
+                // Windows line ends: the '\n' that follows breaks the line.
+                if (i > start)
+                {
+                    yield return text[start..i];
+                }
+                start = i + 1;
+            }
+            else if (c == '\n')
             {
                 if (i > start)
                 {

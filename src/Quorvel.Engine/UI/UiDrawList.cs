@@ -14,7 +14,11 @@ public enum UiDrawKind
 
 /// <summary>
 /// One element to draw, in screen pixels with the origin at the lower left. Colours carry the
-/// canvas groups' alpha already; sizes (radius, outline, shadow, font) are in pixels.
+/// canvas groups' alpha already; sizes (radius, outline, shadow, font) are in pixels. An image is
+/// drawn as its shadow (the same shape moved by <see cref="ShadowOffset"/>), then its fill (the
+/// sprite's shape or picture, or a rectangle rounded by <see cref="CornerRadius"/>, cut to
+/// <see cref="FillAmount"/> of the width), then its outline inside the edge; all within
+/// <see cref="Clip"/> when <see cref="HasClip"/>. Items with no colour (alpha 0) may be skipped.
 /// </summary>
 public readonly record struct UiDrawItem
 {
@@ -60,8 +64,8 @@ public readonly record struct UiDrawItem
 
 /// <summary>
 /// A run of text to draw: its top-left corner in screen pixels (origin lower left, so the run
-/// occupies <c>[Top − FontSize, Top]</c>), the pixel size to load and draw the font at, colour and
-/// material tag.
+/// occupies <c>[Top − FontSize, Top]</c>; raylib's text position is this corner), the pixel size to
+/// draw at (the font loaded once at <see cref="Font.RasterSize"/> and scaled), colour and material tag.
 /// </summary>
 public readonly record struct UiTextRun(
     string Text,

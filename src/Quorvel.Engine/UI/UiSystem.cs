@@ -24,6 +24,7 @@ public sealed partial class UiSystem
     private readonly List<Canvas> _sortingRoots = [];
     private readonly List<RectTransform> _rects = [];
     private readonly List<Selectable> _selectables = [];
+    private readonly List<LayoutGroup> _layouts = [];
     private readonly PointerEventData _pointer = new();
     private int _registrations;
     private string? _lastError;
@@ -52,32 +53,11 @@ public sealed partial class UiSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>Cameras drawn last are on top: the first of them over the point whose ray hits decides.</summary>
-    private SceneObject? RaycastFromCameras(Vector2 screenPoint)
-    {
-        var cameras = _runtime.Cameras.All;
-        for (var i = cameras.Count - 1; i >= 0; i--)
-        {
-            var camera = cameras[i];
-            if (!camera.PixelRect.Contains(screenPoint))
-            {
-                continue;
-            }
-            var mask = camera.CullingMask.Value & Physics.DefaultRaycastLayers;
-            if (
-                _runtime.Physics.Raycast(
-                    camera.ScreenPointToRay(screenPoint),
-                    out var hit,
-                    float.PositiveInfinity,
-                    mask
-                )
-            )
-            {
-                return hit.SceneObject;
-            }
-        }
-        return null;
-    }
+    /// <summary>The collider the topmost camera over the point sees there.</summary>
+    private SceneObject? RaycastFromCameras(Vector2 screenPoint) =>
+        _runtime.Physics.PickAt(_runtime.Cameras, screenPoint, out var hit)
+            ? hit.SceneObject
+            : null;
 
     internal void Register(Canvas canvas)
     {
@@ -104,12 +84,61 @@ public sealed partial class UiSystem
 
     internal void Unregister(Selectable selectable) => _selectables.Remove(selectable);
 
+    internal void Register(LayoutGroup layout)
+    {
+        if (!_layouts.Contains(layout))
+        {
+            _layouts.Add(layout);
+        }
+    }
+
+    internal void Unregister(LayoutGroup layout) => _layouts.Remove(layout);
+
+    /// <summary>Inner groups first: a group that fits its children must be sized before its parent places it.</summary>
+    private static void SortDeepestFirst(List<LayoutGroup> layouts)
+    {
+        for (var i = 1; i < layouts.Count; i++)
+        {
+            var item = layouts[i];
+            var depth = Depth(item.Transform);
+            var j = i - 1;
+            while (j >= 0 && Depth(layouts[j].Transform) < depth)
+            {
+                layouts[j + 1] = layouts[j];
+                j--;
+            }
+            layouts[j + 1] = item;
+        }
+    }
+
+    private static int Depth(Transform transform)
+    {
+        var depth = 0;
+        for (var t = transform.Parent; t is not null; t = t.Parent)
+        {
+            depth++;
+        }
+        return depth;
+    }
+
     /// <summary>Brings layout, tints and the draw list up to date now.</summary>
     public void Rebuild()
     {
         for (var i = 0; i < _canvases.Count; i++)
         {
             _canvases[i].UpdateLayout();
+        }
+        SortDeepestFirst(_layouts);
+        for (var i = 0; i < _layouts.Count; i++)
+        {
+            try
+            {
+                _layouts[i].Apply();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{_layouts[i].Name} ({_layouts[i].GetType().Name})");
+            }
         }
         for (var i = 0; i < _rects.Count; i++)
         {

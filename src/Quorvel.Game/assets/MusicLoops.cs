@@ -8,6 +8,9 @@ public static class MusicLoops
 {
     public const int Count = 3;
 
+    /// <summary>Calm music has nothing above 12 kHz: half the effects' rate makes it twice as fast.</summary>
+    public const int SampleRate = 24_000;
+
     private static readonly LoopSpec[] _specs =
     [
         // Tempo, bars, root, chord degrees per bar (semitones above the root), arpeggio pattern.
@@ -52,11 +55,11 @@ public static class MusicLoops
     /// <summary>Length in seconds of loop <paramref name="index"/>.</summary>
     public static float Length(int index) => _specs[Check(index)].Seconds;
 
-    /// <summary>Renders loop <paramref name="index"/> as mono samples at <see cref="Synth.SampleRate"/>.</summary>
+    /// <summary>Renders loop <paramref name="index"/> as mono samples at <see cref="SampleRate"/>.</summary>
     public static float[] Render(int index)
     {
         var spec = _specs[Check(index)];
-        var buffer = Synth.Buffer(spec.Seconds);
+        var buffer = Synth.Buffer(spec.Seconds, SampleRate);
         var beat = 60f / spec.Tempo;
         var bar = beat * 4;
         for (var b = 0; b < spec.Bars; b++)
@@ -76,7 +79,8 @@ public static class MusicLoops
                     0.6f,
                     1.6f,
                     Partials.Pad,
-                    wrap: true
+                    wrap: true,
+                    rate: SampleRate
                 );
             }
             var bass = Synth.Frequency(spec.Root - 12 + chord[0]);
@@ -90,7 +94,8 @@ public static class MusicLoops
                 0.02f,
                 0.8f,
                 Partials.Soft,
-                wrap: true
+                wrap: true,
+                rate: SampleRate
             );
             for (var step = 0; step < 8; step++)
             {
@@ -110,7 +115,8 @@ public static class MusicLoops
                     0.004f,
                     0.35f,
                     Partials.Bell,
-                    wrap: true
+                    wrap: true,
+                    rate: SampleRate
                 );
             }
         }

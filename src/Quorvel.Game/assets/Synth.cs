@@ -8,7 +8,8 @@ public static class Synth
 {
     public const int SampleRate = 48_000;
 
-    public static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
+    public static float[] Buffer(float seconds, int rate = SampleRate) =>
+        new float[(int)(seconds * rate)];
 
     public static float Frequency(int midiNote) => 440f * MathF.Pow(2f, (midiNote - 69) / 12f);
 
@@ -27,12 +28,24 @@ public static class Synth
         float attack = 0.005f,
         float decay = 0.2f,
         Partials partials = Partials.Sine,
-        bool wrap = false
+        bool wrap = false,
+        int rate = SampleRate
     )
     {
-        var first = (int)(start * SampleRate);
-        var count = (int)(duration * SampleRate);
-        var phase = 0.0;
+        var first = (int)(start * rate);
+        var count = (int)(duration * rate);
+        if (count <= 0)
+        {
+            return;
+        }
+        var attackSamples = Math.Max(1, (int)(attack * rate));
+        // The decay runs as a running product: one multiply a sample instead of an exp.
+        var fall = MathF.Exp(-1f / (decay * rate));
+        var level = 1f;
+        var phase = 0f;
+        var step = startHz / rate;
+        var stepChange = (endHz - startHz) / rate / count;
+        var table = SineTable;
         for (var i = 0; i < count; i++)
         {
             var index = first + i;
@@ -44,34 +57,65 @@ public static class Synth
                 }
                 index %= buffer.Length;
             }
-            var t = i / (float)SampleRate;
             var progress = i / (float)count;
-            var hz = startHz + (endHz - startHz) * progress;
-            phase += hz / SampleRate;
-            var envelope =
-                (t < attack ? t / attack : MathF.Exp(-(t - attack) / decay))
-                * (1f - progress * progress * progress);
-            buffer[index] += amplitude * envelope * Wave(phase, partials);
+            float envelope;
+            if (i < attackSamples)
+            {
+                envelope = i / (float)attackSamples;
+            }
+            else
+            {
+                envelope = level;
+                level *= fall;
+            }
+            envelope *= 1f - progress * progress * progress;
+            buffer[index] += amplitude * envelope * Wave(table, phase, partials);
+            phase += step;
+            step += stepChange;
+            if (phase >= 1f)
+            {
+                phase -= 1f;
+            }
         }
     }
 
-    private static float Wave(double phase, Partials partials)
+    private const int TableSize = 4096;
+
+    private static readonly float[] SineTable = BuildSine();
+
+    private static float[] BuildSine()
     {
-        var p = (float)(phase % 1.0) * MathF.Tau;
-        return partials switch
+        var table = new float[TableSize + 1];
+        for (var i = 0; i <= TableSize; i++)
         {
-            Partials.Bell => 0.6f * MathF.Sin(p)
-                + 0.25f * MathF.Sin(2f * p + 0.3f)
-                + 0.12f * MathF.Sin(3.01f * p)
-                + 0.05f * MathF.Sin(5.4f * p),
-            Partials.Soft => 0.8f * MathF.Sin(p) + 0.2f * MathF.Sin(2f * p),
-            Partials.Pad => 0.5f * MathF.Sin(p)
-                + 0.25f * MathF.Sin(2f * p)
-                + 0.15f * MathF.Sin(3f * p)
-                + 0.1f * MathF.Sin(4f * p),
-            _ => MathF.Sin(p),
-        };
+            table[i] = MathF.Sin(i * MathF.Tau / TableSize);
+        }
+        return table;
     }
+
+    /// <summary>sin(2π·phase) from the table, phase in turns (any non-negative value).</summary>
+    private static float Sin(float[] table, float phase)
+    {
+        var x = (phase - MathF.Floor(phase)) * TableSize;
+        var i = (int)x;
+        var f = x - i;
+        return table[i] + (table[i + 1] - table[i]) * f;
+    }
+
+    private static float Wave(float[] table, float phase, Partials partials) =>
+        partials switch
+        {
+            Partials.Bell => 0.6f * Sin(table, phase)
+                + 0.25f * Sin(table, 2f * phase + 0.05f)
+                + 0.12f * Sin(table, 3.01f * phase)
+                + 0.05f * Sin(table, 5.4f * phase),
+            Partials.Soft => 0.8f * Sin(table, phase) + 0.2f * Sin(table, 2f * phase),
+            Partials.Pad => 0.5f * Sin(table, phase)
+                + 0.25f * Sin(table, 2f * phase)
+                + 0.15f * Sin(table, 3f * phase)
+                + 0.1f * Sin(table, 4f * phase),
+            _ => Sin(table, phase),
+        };
 
     /// <summary>Adds soft noise (one-pole low-passed) with a fast decay: the body of taps and clicks.</summary>
     public static void Noise(

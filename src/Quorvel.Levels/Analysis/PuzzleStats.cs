@@ -15,7 +15,8 @@ internal sealed record PuzzleStats(
     double StuckShare,
     int LostChecked,
     double SlotRescueShare,
-    double StorageRescueShare
+    double StorageRescueShare,
+    double? ShuffleRescueShare
 )
 {
     public const int PlayoutCount = 1000;
@@ -61,7 +62,8 @@ internal sealed record PuzzleStats(
             (double)random.Stuck / random.Count,
             checkedCount,
             checkedCount == 0 ? 1 : (double)slot / checkedCount,
-            checkedCount == 0 ? 1 : (double)storage / checkedCount
+            checkedCount == 0 ? 1 : (double)storage / checkedCount,
+            ShuffleRescue.Share(puzzle, seed)
         );
     }
 

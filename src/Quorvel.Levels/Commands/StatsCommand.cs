@@ -33,7 +33,7 @@ internal static class StatsCommand
         );
 
         output.WriteLine(
-            "line   level puzzle  size  blocks tray target taps  random careful stuck  +slot  storage"
+            "line   level puzzle  size  blocks tray target taps  random careful stuck  +slot  storage  shuffle"
         );
         for (var i = 0; i < rows.Count; i++)
         {
@@ -42,7 +42,7 @@ internal static class StatsCommand
             output.WriteLine(
                 string.Create(
                     CultureInfo.InvariantCulture,
-                    $"{line.Name, -6} {level.Number, 5} {puzzle.Number, 6} {s.Width + "x" + s.Height, 5} {s.Blocks, 7} {s.TraySize, 4} {s.Target, 6} {s.FewestTaps?.ToString(CultureInfo.InvariantCulture) ?? "-", 4} {s.RandomWinShare, 7:0.000} {s.CarefulWinShare, 7:0.000} {s.StuckShare, 5:0.00} {s.SlotRescueShare, 6:0.00} {s.StorageRescueShare, 8:0.00}"
+                    $"{line.Name, -6} {level.Number, 5} {puzzle.Number, 6} {s.Width + "x" + s.Height, 5} {s.Blocks, 7} {s.TraySize, 4} {s.Target, 6} {s.FewestTaps?.ToString(CultureInfo.InvariantCulture) ?? "-", 4} {s.RandomWinShare, 7:0.000} {s.CarefulWinShare, 7:0.000} {s.StuckShare, 5:0.00} {s.SlotRescueShare, 6:0.00} {s.StorageRescueShare, 8:0.00} {s.ShuffleRescueShare?.ToString("0.00", CultureInfo.InvariantCulture) ?? "-", 8}"
                 )
             );
         }

@@ -1,3 +1,4 @@
+using Quorvel.Core;
 using Quorvel.Levels.Analysis;
 using Quorvel.Levels.Content;
 
@@ -12,6 +13,29 @@ internal static class ValidateCommand
         options.EnsureAllUsed(0);
         var lines = ContentReader.ReadBoth(dir);
         var problems = ContentValidator.Validate(lines);
+        // The scale rows sit beside the levels in the content folder; a folder of levels alone is
+        // checked without them.
+        var scales = Path.Combine(
+            Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir)))!,
+            "blocks",
+            BlockContentParser.ScalesFile
+        );
+        if (File.Exists(scales))
+        {
+            try
+            {
+                problems.AddRange(
+                    ScaleCheck.Check(
+                        lines,
+                        BlockContentParser.ParseScales(File.ReadAllText(scales))
+                    )
+                );
+            }
+            catch (ContentException e)
+            {
+                problems.Add(new Problem(BlockContentParser.ScalesFile, null, null, e.Message));
+            }
+        }
         foreach (var problem in problems)
         {
             output.WriteLine(problem);

@@ -6,16 +6,28 @@ public class FontTests
 {
     private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
-    // Widths measured with raylib 5.5's MeasureTextEx on fonts loaded at the measured size.
+    // Widths measured with raylib 5.5's MeasureTextEx: the font loaded once at 96 px and scaled,
+    // as the desktop draws it, and loaded at the measured size itself (raster size 0).
     [Theory]
-    [InlineData("Level 12", 48f, 139f)]
-    [InlineData("Come back tomorrow", 64f, 527f)]
-    [InlineData("Day 7: 2048!", 36f, 167f)]
-    [InlineData("W i", 100f, 115f)]
-    [InlineData("", 48f, 0f)]
-    public void Default_font_measures_as_raylib_does(string text, float size, float width)
+    [InlineData("Level 12", 48f, 141.5f, 139f)]
+    [InlineData("Come back tomorrow", 64f, 528.6667f, 527f)]
+    [InlineData("Day 7: 2048!", 36f, 171.75f, 167f)]
+    [InlineData("W i", 100f, 115.625f, 115f)]
+    [InlineData("Complete level 5 to unlock Daily Challenges", 24f, 397.75f, null)]
+    [InlineData("", 48f, 0f, 0f)]
+    public void Default_font_measures_as_raylib_does(
+        string text,
+        float size,
+        float atRaster96,
+        float? atOwnSize
+    )
     {
-        Assert.Equal(width, Font.Default.MeasureWidth(text, size));
+        Assert.Equal(Font.DefaultRasterSize, Font.RasterSize);
+        Assert.Equal(atRaster96, Font.Default.MeasureWidth(text, size), 3);
+        if (atOwnSize is { } expected)
+        {
+            WithRasterSize(0, () => Assert.Equal(expected, Font.Default.MeasureWidth(text, size)));
+        }
     }
 
     [Fact]
@@ -25,7 +37,23 @@ public class FontTests
         {
             return; // the reference font is a system font; without it there is nothing to compare
         }
-        Assert.Equal(172f, Font.Load(DejaVu).MeasureWidth("Level 12", 48f));
+        var font = Font.Load(DejaVu);
+        Assert.Equal(172.5f, font.MeasureWidth("Level 12", 48f));
+        WithRasterSize(0, () => Assert.Equal(172f, font.MeasureWidth("Level 12", 48f)));
+    }
+
+    private static void WithRasterSize(int size, Action check)
+    {
+        var saved = Font.RasterSize;
+        Font.RasterSize = size;
+        try
+        {
+            check();
+        }
+        finally
+        {
+            Font.RasterSize = saved;
+        }
     }
 
     [Fact]

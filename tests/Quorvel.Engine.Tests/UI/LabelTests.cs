@@ -20,7 +20,8 @@ public class LabelTests
                 [null, null, null]
             },
             { "<material=\"Outline\">5</material>", ["5"], [null], ["Outline"] },
-            { "<material=\"M\"><#FF8000>5</color></material>", ["<#FF8000>5"], [null], ["M"] },
+            { "<material=\"M\"><#FF8000>5</color></material>", ["5"], ["#FF8000"], ["M"] },
+            { "<#12345>x", ["<#12345>x"], [null], [null] },
             { "<material=\"M\"><color=#FF8000>5</color></material>", ["5"], ["#FF8000"], ["M"] },
             {
                 "<color=red>x<color=#00FF00>y</color>z</color>",
@@ -64,7 +65,7 @@ public class LabelTests
         label.FontSize = 48;
 
         label.Text = "<color=#FF8000>Level</color> 12";
-        Assert.Equal(139f, label.PreferredWidth);
+        Assert.Equal(141.5f, label.PreferredWidth);
 
         label.Text = "Level 12\nDay 7: 2048!\nok";
         Assert.Equal(Font.Default.MeasureWidth("Day 7: 2048!", 48), label.PreferredWidth);
@@ -80,6 +81,7 @@ public class LabelTests
         new[] { "o", "n", "e", "t", "w", "o", "t", "h", "r", "e", "e" }
     )]
     [InlineData("one\n\ntwo", 10000f, new[] { "one", "", "two" })]
+    [InlineData("one\r\ntwo", 10000f, new[] { "one", "two" })]
     public void Wrapping_breaks_between_words_and_inside_words_too_long_for_a_line(
         string text,
         float width,
@@ -141,10 +143,12 @@ public class LabelTests
         Assert.Equal(Orange.WithAlpha(0.5f), runs[1].Color);
 
         label.Alignment = TextAlignment.Right;
+        label.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f); // a popup growing in
         host.Tick();
         var right = list.RunsOf(list.Items.Single()).ToArray();
-        Assert.Equal(270 + 150 - Font.Default.MeasureWidth("Level 12", 48) / 2, right[0].X, 2);
-        Assert.Equal(480 + 12, right[0].Top, 2);
+        Assert.Equal(270 + 75 - Font.Default.MeasureWidth("Level 12", 48) / 4, right[0].X, 2);
+        Assert.Equal(480 + 6, right[0].Top, 2);
+        Assert.Equal(12f, right[0].FontSize);
     }
 
     [Fact]

@@ -100,6 +100,25 @@ public class WidgetTests
         Assert.Equal((0, ""), (dropdown.Value, caption.Text));
     }
 
+    [Fact]
+    public void A_dropdown_near_the_bottom_of_the_screen_opens_upwards()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiBuilder.Canvas();
+        var image = UiBuilder.Image("levels", canvas, new Vector2(0, -900), new Vector2(400, 100));
+        var dropdown = image.With<Dropdown>();
+        dropdown.AddOptions(["1", "2", "3"]);
+
+        dropdown.Show();
+        host.Tick();
+
+        var list = UiSystem
+            .Current.DrawList.Items.First(i => i.Graphic.Name == "Dropdown List")
+            .ScreenRect;
+        Assert.Equal(960 - 900 + 50, list.YMin, 2);
+        Assert.Equal(3 * dropdown.ItemHeight, list.Height, 2);
+    }
+
     private static (ScrollView Scroll, RectTransform Content) ScrollScene(
         bool horizontal,
         bool vertical

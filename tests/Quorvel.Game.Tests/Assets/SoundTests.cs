@@ -59,7 +59,7 @@ public class SoundTests
         for (var i = 0; i < MusicLoops.Count; i++)
         {
             var loop = MusicLoops.Render(i);
-            var seconds = loop.Length / (float)Synth.SampleRate;
+            var seconds = loop.Length / (float)MusicLoops.SampleRate;
 
             Assert.InRange(seconds, 60f, 90f);
             Assert.Equal(MusicLoops.Length(i), seconds, 2);
@@ -93,5 +93,25 @@ public class SoundTests
             }
         }
         return Synth.SampleRate / (float)bestLag;
+    }
+}
+
+public class GameAudioTests
+{
+    [Fact]
+    public void Clips_are_mono_at_their_rates_and_the_music_reaches_the_audio_service()
+    {
+        GameAudio.Register();
+
+        Assert.Equal(
+            (1, Synth.SampleRate),
+            (GameAudio.JellyTap.Channels, GameAudio.JellyTap.Frequency)
+        );
+        Assert.Same(GameAudio.MergeChime(GameSounds.MaxMergeIndex), GameAudio.MergeChime(99));
+        Assert.NotSame(GameAudio.MergeChime(0), GameAudio.MergeChime(1));
+        var music = Quorvel.Services.AudioServiceTemplate.MusicProvider!.Invoke().ToList();
+        Assert.Equal(MusicLoops.Count, music.Count);
+        Assert.All(music, m => Assert.Equal(MusicLoops.SampleRate, m.Clip.Frequency));
+        Assert.All(music, m => Assert.InRange(m.Clip.Length, 60f, 90f));
     }
 }

@@ -82,6 +82,30 @@ public sealed class LevelToolTests : IDisposable
         Assert.Equal(0, Run(ValidateCommand.Run, "--content", _dir).Code);
     }
 
+    [Fact]
+    public void Content_the_loader_refuses_fails_the_run()
+    {
+        WriteContent(
+            "{ \"number\": 1, \"traySize\": 3, \"target\": 16, \"board\": [\"8 2\", \"2\"] }"
+        );
+        var error = Console.Error;
+        using var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            Assert.Equal(1, Quorvel.Levels.Program.Main(["validate", "--content", _dir]));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+        Assert.StartsWith(
+            "normal.json: level 1, puzzle 1, row 0",
+            captured.ToString(),
+            StringComparison.Ordinal
+        );
+    }
+
     [Theory]
     [InlineData(new[] { "normal", "1" }, "solve takes LINE LEVEL PUZZLE")]
     [InlineData(new[] { "weekly", "1", "1" }, "line \"weekly\" is not one of normal, daily")]

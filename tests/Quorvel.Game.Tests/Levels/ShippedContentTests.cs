@@ -78,6 +78,19 @@ public sealed class ShippedContentTests(ShippedContent content) : IClassFixture<
             state = first.Take(state, SmallestFree(first, state));
         }
         Assert.Equal(PlayOutcome.Won, first.OutcomeOf(state));
+        // The soft hint keeps pointing at the smallest free block on levels 1 to 3: following it wins.
+        foreach (
+            var puzzle in content.Normal.Levels.Where(l => l.Number <= 3).SelectMany(l => l.Puzzles)
+        )
+        {
+            var model = new BoardModel(puzzle.ToSolverPuzzle());
+            var hinted = model.Start;
+            while (model.OutcomeOf(hinted) == PlayOutcome.Playing)
+            {
+                hinted = model.Take(hinted, SmallestFree(model, hinted));
+            }
+            Assert.Equal(PlayOutcome.Won, model.OutcomeOf(hinted));
+        }
         // The second stage first points at a block that cannot be taken yet.
         var second = new BoardModel(level.Puzzles[1].ToSolverPuzzle());
         Assert.NotEqual(second.All, second.FreeBlocks(second.Start));
@@ -207,7 +220,7 @@ public sealed class ShippedContentTests(ShippedContent content) : IClassFixture<
     }
 
     [Fact]
-    public void The_take_any_block_unlock_comes_with_a_level_that_needs_it()
+    public void The_booster_unlocks_come_with_levels_that_need_them()
     {
         var level = content.Normal.Find(7)!;
         var puzzle = level.Puzzles.OrderBy(p => content.RandomShare[p]).First().ToSolverPuzzle();
@@ -217,9 +230,12 @@ public sealed class ShippedContentTests(ShippedContent content) : IClassFixture<
             rescued * 2 >= lost.Count,
             $"{rescued} of {lost.Count} losses rescued by storage"
         );
-        // The shuffle unlock at 14 comes with a level harder than both its neighbours.
+        // The shuffle unlock at 14 comes with a level harder than both its neighbours, where a
+        // shuffle mostly saves a game about to be lost.
         var d = content.Normal.Levels.Select(content.Difficulty).ToList();
         Assert.True(d[13] > d[12] && d[13] > d[14]);
+        var shuffle = ShuffleRescue.Share(content.Normal.Find(14)!.Puzzles[0].ToSolverPuzzle(), 1);
+        Assert.True(shuffle >= 0.5, $"shuffle rescues {shuffle}");
     }
 
     private static int SmallestFree(BoardModel model, PlayState state)

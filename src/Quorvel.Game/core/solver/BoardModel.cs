@@ -139,15 +139,7 @@ public sealed class BoardModel
         OutcomeOf(state) == PlayOutcome.Playing && IsFree(state, block);
 
     /// <summary>The block indices of a set, lowest first.</summary>
-    public static IEnumerable<int> Members(UInt128 set)
-    {
-        while (set != 0)
-        {
-            var i = (int)UInt128.TrailingZeroCount(set);
-            yield return i;
-            set &= set - 1;
-        }
-    }
+    public static BlockSet Members(UInt128 set) => new(set);
 
     private static IEnumerable<(int, int)> SideNeighbours(int x, int y)
     {

@@ -28,10 +28,11 @@ public sealed class PuzzleSolver
         _path = new int[model.BlockCount + 1];
     }
 
-    /// <summary>True when the search gave up at its state limit (the answer may be missing or not the shortest).</summary>
-    public bool HitLimit { get; private set; }
-
-    /// <summary>Any winning order of taps from the position, or null when there is none.</summary>
+    /// <summary>
+    /// Any winning order of taps from the position, or null when there is none. A search that
+    /// reaches <paramref name="stateLimit"/> positions stops there and may miss an answer; for
+    /// <see cref="FindShortest"/> it returns the best found so far.
+    /// </summary>
     public static Solution? FindAny(
         BoardModel model,
         PlayState? from = null,
@@ -82,7 +83,6 @@ public sealed class PuzzleSolver
     {
         if (++_visited > _stateLimit)
         {
-            HitLimit = true;
             return true;
         }
         Span<int> moves = stackalloc int[_model.BlockCount];

@@ -21,13 +21,18 @@ public sealed class ADService : IAdsService
     private string _lastVideoSource = "";
     private bool _musicMuted;
     private bool _soundsMuted;
+    private bool _soundStatesSaved;
     private bool _isRewarded;
     private RewardData? _currentRewardData;
 
     /// <summary>The service of the running game: the simulated network in the launch option's mode.</summary>
     public ADService()
         : this(
-            new AdMediationSdk(AdsModes.FromOption(GameLaunchOptions.Current.AdsMode)),
+            new AdMediationSdk(AdsModes.FromOption(GameLaunchOptions.Current.AdsMode))
+            {
+                // The built-in player watches videos to the end and goes on.
+                CloseAutomatically = GameLaunchOptions.Current.Autoplay,
+            },
             DeploymentSettings.Current,
             null
         ) { }
@@ -138,6 +143,7 @@ public sealed class ADService : IAdsService
         {
             _musicMuted = audio.MusicMuted;
             _soundsMuted = audio.SoundMuted;
+            _soundStatesSaved = true;
             audio.MusicMuted = true;
             audio.SoundMuted = true;
         }
@@ -169,12 +175,15 @@ public sealed class ADService : IAdsService
         RewardedVideoHidden?.Invoke(_lastVideoSource, info.NetworkName, _currentRewardData);
         _sdk.LoadRewardedAd(_rewardKey);
         RestoreSoundStates();
+        _soundStatesSaved = false;
     }
 
+    // Only states saved when a video came on screen are put back: a video closed before it was
+    // shown must not overwrite the player's switches with stale values.
     private void RestoreSoundStates()
     {
         var audio = Audio;
-        if (audio is not null)
+        if (audio is not null && _soundStatesSaved)
         {
             audio.MusicMuted = _musicMuted;
             audio.SoundMuted = _soundsMuted;

@@ -22,6 +22,11 @@ public sealed class AudioService : Component, IMutableAudio
     [Authored]
     private List<AudioClipWithSettings> _musicClips = [];
 
+    [Authored]
+    private bool _usesProvidedMusic;
+
+    private Task<List<AudioClipWithSettings>>? _providedMusic;
+
     private UserSettingsWrapper? _userSettings;
     private bool _musicMuted;
     private bool _soundMuted;
@@ -44,6 +49,19 @@ public sealed class AudioService : Component, IMutableAudio
         get => _musicClips;
         set => _musicClips = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>
+    /// Whether the playlist also takes <see cref="AudioServiceTemplate.MusicProvider"/>'s music,
+    /// made on a worker thread from <see cref="Construct"/> on (template data).
+    /// </summary>
+    public bool UsesProvidedMusic
+    {
+        get => _usesProvidedMusic;
+        set => _usesProvidedMusic = value;
+    }
+
+    /// <summary>Completes once the provided music has been made (at once when there is none).</summary>
+    public Task MusicReady => _providedMusic ?? Task.CompletedTask;
 
     /// <summary>Mutes the music now; the saved setting is left alone (the ad service borrows this).</summary>
     public bool MusicMuted
@@ -95,6 +113,10 @@ public sealed class AudioService : Component, IMutableAudio
         _userSettings.MusicStateChanged += ApplyMusicSetting;
         _userSettings.SoundStateChanged += ApplySoundSetting;
         SceneManager.SceneLoaded += OnSceneLoaded;
+        if (_usesProvidedMusic && AudioServiceTemplate.MusicProvider is { } provider)
+        {
+            _providedMusic = Task.Run(() => provider().ToList());
+        }
     }
 
     /// <summary>Plays <paramref name="clip"/> once over other sounds, unless sounds are off.</summary>
@@ -119,9 +141,42 @@ public sealed class AudioService : Component, IMutableAudio
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (scene.Name == MainSceneName)
+        if (scene.Name != MainSceneName || _musicPlayer is null)
         {
-            _musicPlayer?.PlayMusic(_musicClips);
+            return;
+        }
+        if (_providedMusic is { IsCompleted: false })
+        {
+            StartRoutine(PlayWhenMade(_providedMusic));
+            return;
+        }
+        TakeProvidedMusic();
+        _musicPlayer.PlayMusic(_musicClips);
+    }
+
+    private System.Collections.IEnumerator PlayWhenMade(Task music)
+    {
+        yield return new WaitUntil(() => music.IsCompleted);
+        TakeProvidedMusic();
+        _musicPlayer!.PlayMusic(_musicClips);
+    }
+
+    // The playlist object stays the same, so a later main-scene load does not restart the music.
+    private void TakeProvidedMusic()
+    {
+        var music = _providedMusic;
+        if (music is null)
+        {
+            return;
+        }
+        _providedMusic = null;
+        if (music.IsCompletedSuccessfully)
+        {
+            _musicClips.AddRange(music.Result);
+        }
+        else
+        {
+            Log.Error($"The music couldn't be made: {music.Exception?.GetBaseException().Message}");
         }
     }
 

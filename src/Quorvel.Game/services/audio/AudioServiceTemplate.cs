@@ -5,7 +5,10 @@ namespace Quorvel.Services;
 /// <summary>The audio service object, with the game's music handed in by whoever makes the clips.</summary>
 public static class AudioServiceTemplate
 {
-    /// <summary>The game's music; set by the sound assets when they register. No music when unset.</summary>
+    /// <summary>
+    /// The game's music, set by the sound assets when they register; none means no music. It is
+    /// called on a worker thread, so clips that take a while to make never hold up start-up.
+    /// </summary>
     public static Func<IEnumerable<AudioClipWithSettings>>? MusicProvider { get; set; }
 
     public static SceneObject Build()
@@ -13,7 +16,7 @@ public static class AudioServiceTemplate
         var root = new SceneObject("[AudioService]");
         var service = root.AddComponent<AudioService>();
         AudioServiceSetup.Execute(service);
-        service.MusicClips = MusicProvider?.Invoke().ToList() ?? [];
+        service.UsesProvidedMusic = MusicProvider is not null;
         return root;
     }
 }

@@ -58,7 +58,7 @@ public static class ScrollViewExtensions
             ?? throw new InvalidOperationException(
                 $"The scroll view '{scroll.Name}' has no content."
             );
-        UiSystem.For(EngineRuntime.Current).Rebuild();
+        Canvas.ForceUpdateCanvases();
         target.ForceUpdate();
         var view = scroll.Transform;
         var c = view.InverseTransformPoint(content.Transform.Position);

@@ -147,6 +147,20 @@ public sealed class ADServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_video_closed_before_it_came_on_screen_leaves_the_mute_states_alone()
+    {
+        WaitUntilReady();
+        _audio.MusicMuted = true;
+        Request();
+        _sdk.CurrentVideo!.Close();
+        _host.RunFrames(3);
+
+        Assert.Equal([false], _outcomes);
+        Assert.True(_audio.MusicMuted);
+        Assert.DoesNotContain(_events, e => e.StartsWith("displayed"));
+    }
+
+    [Fact]
     public void Load_failures_retry_at_once_and_report_the_last_requests_source()
     {
         _sdk.Mode = AdsMode.NoFill;

@@ -84,6 +84,22 @@ public sealed class AdMediationSdkTests : IDisposable
         Assert.Equal(["initialised", "loaded Simulated", "displayed", "hidden"], _calls);
     }
 
+    [Fact]
+    public void Closing_automatically_hides_the_video_right_after_the_reward()
+    {
+        _sdk.CloseAutomatically = true;
+        Initialise();
+        _sdk.LoadRewardedAd(Unit);
+        _host.RunUntil(() => _sdk.IsRewardedAdReady(Unit), 200);
+        _sdk.ShowRewardedAd(Unit);
+        _host.RunSeconds(4.9f);
+        Assert.NotNull(_sdk.CurrentVideo);
+        _host.RunSeconds(0.2f);
+
+        Assert.Null(_sdk.CurrentVideo);
+        Assert.Equal(["initialised", "loaded Simulated", "displayed", "reward", "hidden"], _calls);
+    }
+
     [Theory]
     [InlineData(AdsMode.NoFill, "load failed 204")]
     [InlineData(AdsMode.LoadFail, "load failed -1009")]

@@ -31,7 +31,7 @@ public sealed class ServicesStartupTests : IDisposable
     }
 
     [Fact]
-    public void Start_up_makes_the_services_and_logs_the_game_start_with_the_first_session()
+    public async Task Start_up_makes_the_services_and_logs_the_game_start_with_the_first_session()
     {
         var song = new AudioClipWithSettings(
             AudioClip.FromSamples("song", new float[10_000], 1, 1000)
@@ -39,6 +39,7 @@ public sealed class ServicesStartupTests : IDisposable
         AudioServiceTemplate.MusicProvider = () => [song];
 
         RunChain();
+        await AudioService.Instance!.MusicReady;
 
         Assert.NotNull(UserSettingsWrapper.Instance);
         Assert.True(VibrationService.Instance!.Haptics.IsInitialized);
@@ -86,5 +87,31 @@ public sealed class ServicesStartupTests : IDisposable
 
         Assert.Same(existing.GetComponent<AnalyticsService>(), AnalyticsService.Instance);
         Assert.Single(SceneObject.FindObjectsOfType<AnalyticsService>(includeInactive: true));
+    }
+
+    [Fact]
+    public async Task Music_that_takes_long_to_make_does_not_hold_up_start_up_and_plays_once_made()
+    {
+        using var release = new ManualResetEventSlim();
+        var song = new AudioClipWithSettings(
+            AudioClip.FromSamples("song", new float[10_000], 1, 1000)
+        );
+        AudioServiceTemplate.MusicProvider = () =>
+        {
+            release.Wait(TimeSpan.FromMinutes(1));
+            return [song];
+        };
+
+        RunChain();
+        _host.RunFrames(10);
+        var audio = AudioService.Instance!;
+        Assert.False(audio.MusicSource!.IsPlaying);
+
+        release.Set();
+        await audio.MusicReady.WaitAsync(TimeSpan.FromMinutes(1));
+        _host.RunFrames(3);
+
+        Assert.Same(song, audio.MusicPlayer!.CurrentClip);
+        Assert.True(audio.MusicSource.IsPlaying);
     }
 }

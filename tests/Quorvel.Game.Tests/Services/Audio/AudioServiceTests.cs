@@ -14,6 +14,7 @@ public sealed class AudioServiceTests : IDisposable
 
     public AudioServiceTests()
     {
+        AudioServiceTemplate.MusicProvider = null;
         _settings = new UserSettingsWrapper(new JsonSaver("usersettings", true));
         Assert.True(_settings.Load().IsCompletedSuccessfully);
         _music =

@@ -34,7 +34,7 @@ public class LabelHelpersTests : IDisposable
         label.Text = "Level 12";
         label.Text = "<color=#FF8000>Level</color> 12345";
 
-        Assert.Equal([139f, label.PreferredWidth], widths);
+        Assert.Equal([141.5f, label.PreferredWidth], widths);
         Assert.True(widths[1] > widths[0]);
         Assert.Equal(80f, label.RectTransform.Rect.Height);
     }
@@ -65,7 +65,7 @@ public class LabelHelpersTests : IDisposable
         var coloured = tags.Apply("5", new Color(1f, 0.5f, 0f));
         Assert.Equal("<material=\"Numbers Outline\"><#FF8000>5</color></material>", coloured);
 
-        var span = Assert.Single(RichText.Parse(tags.Apply("5", "color=#FF8000")));
+        var span = Assert.Single(RichText.Parse(coloured));
         Assert.Equal(new TextSpan("5", Color.FromHex("#FF8000"), "Numbers Outline"), span);
     }
 

@@ -25,6 +25,7 @@ public sealed class AdMediationSdk
     private readonly HashSet<string> _bannersLoaded = new(StringComparer.Ordinal);
     private bool _initializing;
     private bool _hasSdkKey;
+    private string? _playingUnit;
 
     public AdMediationSdk(AdsMode mode = AdsMode.Ok)
     {
@@ -44,6 +45,9 @@ public sealed class AdMediationSdk
     public string? UserId { get; private set; }
 
     public RewardedVideoPlayback? CurrentVideo { get; private set; }
+
+    /// <summary>Closes each video as soon as it has run its length: for runs with nobody to press close.</summary>
+    public bool CloseAutomatically { get; set; }
 
     public bool IsBannerShowing { get; private set; }
 
@@ -118,6 +122,7 @@ public sealed class AdMediationSdk
         }
         var playback = new RewardedVideoPlayback(this, VideoLengthSeconds);
         CurrentVideo = playback;
+        _playingUnit = adUnitId;
         EngineWork.Start(() => PlayAsync(adUnitId, playback), "ad SDK");
     }
 
@@ -164,8 +169,6 @@ public sealed class AdMediationSdk
         RewardedAdHidden?.Invoke(_playingUnit!, Info());
     }
 
-    private string? _playingUnit;
-
     private async Task InitializeAsync()
     {
         await EngineTask.Yield();
@@ -204,7 +207,6 @@ public sealed class AdMediationSdk
 
     private async Task PlayAsync(string adUnitId, RewardedVideoPlayback playback)
     {
-        _playingUnit = adUnitId;
         await EngineTask.Yield();
         if (playback.IsClosed)
         {
@@ -222,6 +224,10 @@ public sealed class AdMediationSdk
                 playback.CanClose = true;
                 RewardedAdReceivedReward?.Invoke(adUnitId, _reward, Info());
                 playback.RaiseCloseAllowed();
+                if (CloseAutomatically)
+                {
+                    playback.Close();
+                }
             }
             await EngineTask.Yield();
         }

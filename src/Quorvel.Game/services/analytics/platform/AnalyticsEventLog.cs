@@ -14,17 +14,24 @@ public sealed class AnalyticsEventLog
 {
     public const string FolderName = "Analytics";
     public const string FileName = "events.jsonl";
+    public const string PreviousFileName = "events.previous.jsonl";
+
+    /// <summary>A log past this size is set aside when a run starts, so years of play do not pile up.</summary>
+    public const long DefaultMaxBytes = 16 * 1024 * 1024;
 
     private static readonly JsonSerializerOptions _lineOptions = new() { WriteIndented = false };
     private static AnalyticsEventLog? _shared;
     private static EngineRuntime? _sharedRuntime;
 
+    private readonly long _maxBytes;
     private bool _writeFailed;
+    private bool _checkedSize;
 
-    public AnalyticsEventLog(string dataFolder)
+    public AnalyticsEventLog(string dataFolder, long maxBytes = DefaultMaxBytes)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         FilePath = Path.Combine(dataFolder, FolderName, FileName);
+        _maxBytes = maxBytes;
     }
 
     /// <summary>The log of the current runtime's data folder.</summary>
@@ -58,6 +65,7 @@ public sealed class AnalyticsEventLog
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            SetAsideIfLarge();
             using var stream = new FileStream(
                 FilePath,
                 FileMode.Append,
@@ -77,6 +85,21 @@ public sealed class AnalyticsEventLog
             }
         }
         LineWritten?.Invoke(line);
+    }
+
+    // Once per run, before its first line: a run's events always stay together in one file.
+    private void SetAsideIfLarge()
+    {
+        if (_checkedSize)
+        {
+            return;
+        }
+        _checkedSize = true;
+        var file = new FileInfo(FilePath);
+        if (file.Exists && file.Length > _maxBytes)
+        {
+            file.MoveTo(Path.Combine(file.DirectoryName!, PreviousFileName), overwrite: true);
+        }
     }
 
     /// <summary>Reads a log file back, one record per line.</summary>
