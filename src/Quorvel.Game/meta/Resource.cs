@@ -10,10 +10,14 @@ public sealed class Resource(string id, int amount)
 
     public int Amount { get; set; } = amount;
 
-    /// <summary>Adds <paramref name="value"/>; a spend beyond the amount changes nothing and returns false.</summary>
+    /// <summary>
+    /// Adds <paramref name="value"/>; a spend beyond the amount, or a gift past the largest count,
+    /// changes nothing and returns false.
+    /// </summary>
     public bool Add(int value)
     {
-        if (value < 0 && Amount < -value)
+        // In longs: negating int.MinValue, or a gift past int.MaxValue, would wrap below zero.
+        if ((value < 0 && Amount < -(long)value) || (long)Amount + value > int.MaxValue)
         {
             return false;
         }

@@ -119,8 +119,10 @@ public sealed class ProgressWrapper : DataWrapper
     /// <summary>Whether the daily line is open; <paramref name="secondsToStart"/> is the wait (≤ 0 when open).</summary>
     public bool CanStartDaily(out double secondsToStart)
     {
+        // Added as a span, not to the date: a date near the end of the calendar in an edited save
+        // would overflow AddDays.
         secondsToStart = (
-            _gameProgress.LastCompletedDailyDate.AddDays(1) - Application.Now
+            _gameProgress.LastCompletedDailyDate - Application.Now + TimeSpan.FromDays(1)
         ).TotalSeconds;
         return secondsToStart <= 0;
     }

@@ -83,7 +83,7 @@ public class JellyAndBlockerTests
 
         var cube = f.Tray.Manager.Placeholders[0].NumberCube!;
         var jelly = cube.Jelly!;
-        var original = Quorvel.Engine.Rendering.MeshShapes.RoundedCube(0.9f, 0.22f, 7).Vertices;
+        var original = Quorvel.Engine.Rendering.MeshShapes.RoundedCube(0.9f, 0.22f, 5).Vertices;
         // Snapped vertices sit on their rest positions up to the round trip through world space.
         var worst = original
             .Select((o, i) => Vector3.Distance(o, jelly.CloneMesh!.Vertices[i]))

@@ -177,6 +177,21 @@ public class ProgressWrapperTests
     }
 
     [Fact]
+    public void Far_future_daily_date_in_an_edited_save_keeps_the_line_closed_without_a_crash()
+    {
+        using var host = SaveFiles.NewHost(_morning);
+        SaveFiles.Write(
+            host,
+            "gameprogress",
+            "{\"Data\": {\"LastCompletedDailyDate\": \"9999-12-31T00:00:00\"}}"
+        );
+        var progress = ServiceSet.Load().Progress;
+
+        Assert.False(progress.CanStartDaily(out var wait));
+        Assert.Equal((new DateTime(9999, 12, 31) - _morning).TotalSeconds + 86400, wait, 0);
+    }
+
+    [Fact]
     public void Sublevels_are_kept_per_line_and_announced()
     {
         using var host = SaveFiles.NewHost();

@@ -97,6 +97,9 @@ public class WalletWrapperTests
     [InlineData(3, -4, false, 3)]
     [InlineData(0, 0, true, 0)]
     [InlineData(0, 2, true, 2)]
+    [InlineData(3, int.MinValue, false, 3)]
+    [InlineData(int.MaxValue, 1, false, int.MaxValue)]
+    [InlineData(-2, 1, true, -1)]
     public void Resource_never_goes_below_zero(int start, int delta, bool accepted, int after)
     {
         var resource = new Resource("x", start);

@@ -39,7 +39,7 @@ public sealed class JellyMesh : Component
 
     internal Mesh? CloneMesh => _cloneMesh;
 
-    internal IReadOnlyList<JellyVertex> Vertices => _jellyVortexes;
+    internal ReadOnlySpan<JellyVertex> Vertices => _jellyVortexes;
 
     public float Intensity
     {
@@ -98,15 +98,34 @@ public sealed class JellyMesh : Component
         var bounds = MeshRenderer.Bounds;
         var maxY = bounds.Max.Y;
         var sizeY = bounds.Size.Y;
-        foreach (var v in _jellyVortexes)
+        var invSize = sizeY > 0 ? 1f / sizeY : 0f;
+        var intensity = sizeY > 0 ? _intensity : 0f;
+        var vertices = _jellyVortexes;
+        var output = _vertexArray;
+        // Rows of both matrices as vectors: four multiply-adds per transform.
+        Vector4 wx = new(toWorld.M11, toWorld.M12, toWorld.M13, 0),
+            wy = new(toWorld.M21, toWorld.M22, toWorld.M23, 0),
+            wz = new(toWorld.M31, toWorld.M32, toWorld.M33, 0),
+            wt = new(toWorld.Translation, 0);
+        Vector4 lx = new(toLocal.M11, toLocal.M12, toLocal.M13, 0),
+            ly = new(toLocal.M21, toLocal.M22, toLocal.M23, 0),
+            lz = new(toLocal.M31, toLocal.M32, toLocal.M33, 0),
+            lt = new(toLocal.Translation, 0);
+        var inverseMass = 1f / _mass;
+        for (var i = 0; i < vertices.Length; i++)
         {
-            var rest = _vertexArray[v.ID];
-            var target = Vector3.Transform(rest, toWorld);
-            v.Shake(target, _mass, _stiffness, _damping);
-            var local = Vector3.Transform(v.Position, toLocal);
-            var w =
-                sizeY > 0 ? Math.Clamp(_intensity * (1f - (maxY - target.Y) / sizeY), 0f, 1f) : 0f;
-            _vertexArray[v.ID] = rest + (local - rest) * w;
+            ref var v = ref vertices[i];
+            ref var slot = ref output[v.ID];
+            var rest = slot;
+            var target = wt + rest.X * wx + rest.Y * wy + rest.Z * wz;
+            v.Shake(target, inverseMass, _stiffness, _damping);
+            var w = Math.Clamp(intensity * (1f - (maxY - target.Y) * invSize), 0f, 1f);
+            if (w > 0f)
+            {
+                var p = v.P;
+                var local = lt + p.X * lx + p.Y * ly + p.Z * lz;
+                slot = rest + (local.AsVector3() - rest) * w;
+            }
         }
         // The arrays swap roles so the drawn mesh gets the new positions without an allocation.
         (_vertexArray, _cloneMesh.Vertices) = (_cloneMesh.Vertices, _vertexArray);
