@@ -99,6 +99,10 @@ public sealed class AnalyticsServiceTests : IDisposable
         TimeZoneInfo.ClearCachedData();
         try
         {
+            Assert.True(
+                TimeZoneInfo.Local.Id == "Europe/Berlin",
+                "This case needs a system that takes its time zone from TZ."
+            );
             _game.CreateService();
             _game.Host.Clock.Now = DateTime.Parse(pausedAt, CultureInfo.InvariantCulture);
             _game.Host.Runtime.App.SetPaused(true);
