@@ -24,19 +24,19 @@ public sealed class BoardTemplates
     // board without outweighing the blocks.
     private static readonly Material RimMaterial = new("Rim")
     {
-        Color = new Color(0.84f, 0.62f, 0.57f),
+        Color = new Color(0.80f, 0.57f, 0.53f),
         Lit = false,
     };
 
     private static readonly Material WallMaterial = new("Wall")
     {
-        Color = new Color(0.93f, 0.74f, 0.67f),
+        Color = new Color(0.90f, 0.67f, 0.61f),
         Lit = false,
     };
 
     private static readonly Material WallLipMaterial = new("Wall lip")
     {
-        Color = new Color(0.84f, 0.62f, 0.57f),
+        Color = new Color(0.76f, 0.52f, 0.49f),
         Lit = false,
     };
 
@@ -46,15 +46,35 @@ public sealed class BoardTemplates
         Lit = false,
     };
 
+    // A slot is a shallow well: a shadowed rim along its far edge over a pale floor.
+    private static readonly Material SlotShadowMaterial = new("Slot shadow")
+    {
+        Color = new Color(0.80f, 0.62f, 0.55f, 0.45f),
+        Lit = false,
+    };
+
     private static readonly Material SlotMaterial = new("Slot")
     {
-        Color = new Color(1f, 1f, 1f, 0.55f),
+        Color = new Color(1f, 0.98f, 0.95f, 0.8f),
+        Lit = false,
+    };
+
+    // The storage row is a helper, not the goal: its wells are fainter than the tray's.
+    private static readonly Material StorageShadowMaterial = new("Storage slot shadow")
+    {
+        Color = new Color(0.80f, 0.62f, 0.55f, 0.25f),
+        Lit = false,
+    };
+
+    private static readonly Material StorageMaterial = new("Storage slot")
+    {
+        Color = new Color(1f, 0.98f, 0.95f, 0.45f),
         Lit = false,
     };
 
     private static readonly Material LockedMaterial = new("Locked slot")
     {
-        Color = new Color(0.55f, 0.48f, 0.72f, 0.6f),
+        Color = new Color(0.84f, 0.62f, 0.57f, 0.55f),
         Lit = false,
     };
 
@@ -93,14 +113,24 @@ public sealed class BoardTemplates
         collider.Center = new Vector3(0, size.Y / 2f, 0);
         if (source != PlaceholderSource.Default)
         {
-            // A tray or storage slot shows as a soft well the block sits in.
+            var storage = source == PlaceholderSource.Storage;
+            var well = storage ? 0.94f : 1.04f;
             FlatSprite(
                 "Well",
                 root,
-                new Vector3(0, 0.005f, 0),
-                new Vector2(1.02f, 1.02f),
-                SlotMaterial
+                new Vector3(0, 0.004f, 0),
+                new Vector2(well, well),
+                storage ? StorageShadowMaterial : SlotShadowMaterial
             );
+            // The floor sits a little toward the viewer, so the shadow shows only along the far edge.
+            var floor = FlatSprite(
+                "Floor",
+                root,
+                new Vector3(0, 0.006f, -0.05f),
+                new Vector2(well - 0.04f, well - 0.08f),
+                storage ? StorageMaterial : SlotMaterial
+            );
+            floor.SortingOrder = 1;
         }
         if (source == PlaceholderSource.Storage)
         {
@@ -109,10 +139,10 @@ public sealed class BoardTemplates
                 "Locked",
                 root,
                 new Vector3(0, 0.01f, 0),
-                new Vector2(0.86f, 0.86f),
+                new Vector2(0.8f, 0.8f),
                 LockedMaterial
             );
-            locked.SortingOrder = 1;
+            locked.SortingOrder = 2;
             root.GetComponent<Placeholder>()!.SetLockedLook(locked.SceneObject);
         }
         return root;
@@ -145,8 +175,8 @@ public sealed class BoardTemplates
         trailObject.Transform.SetParent(root.Transform, false);
         trailObject.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
         var trail = trailObject.AddComponent<TrailRenderer>();
-        trail.Time = 0.18f;
-        trail.StartWidth = 0.55f;
+        trail.Time = 0.22f;
+        trail.StartWidth = 0.7f;
         trail.EndWidth = 0f;
         trailObject.SetActive(false);
 
@@ -206,7 +236,7 @@ public sealed class BoardTemplates
         var lip = new SceneObject("Lip");
         lip.Transform.SetParent(piece.Transform, false);
         // The piece lies turned flat: its local y runs up the board and its local z points down.
-        lip.Transform.LocalPosition = new Vector3(0, -0.1f, 0.012f);
+        lip.Transform.LocalPosition = new Vector3(0, -0.14f, 0.012f);
         var sprite = lip.AddComponent<SpriteRenderer>();
         sprite.Sprite = WallShape;
         sprite.Size = piece.Size;
@@ -283,15 +313,35 @@ public sealed class BoardTemplates
     private static SceneObject MakeMergeFx(BlockViewConfig looks)
     {
         var root = new SceneObject("MergeFx");
+        // A fast pop of the new value's colour...
         var burst = root.AddComponent<ParticleBurst>();
         burst.Duration = 0.6f;
-        burst.Count = 26;
-        burst.Speed = 4f;
-        burst.Size = 0.22f;
+        burst.Count = 40;
+        burst.Lifetime = 0.45f;
+        burst.Speed = 5f;
+        burst.SpeedVariation = 0.5f;
+        burst.Size = 0.3f;
+        burst.EndSizeFactor = 0.2f;
+        burst.Gravity = new Vector3(0, -9f, 0);
         burst.Hemisphere = true;
         var fx = root.AddComponent<MergeFx>();
         fx.Configure(burst);
         fx.Configure(looks);
+        // ...with a few white sparks that hang a little longer.
+        var sparks = new SceneObject("Sparks");
+        sparks.Transform.SetParent(root.Transform, false);
+        sparks.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        var spark = sparks.AddComponent<ParticleBurst>();
+        spark.Duration = 0.6f;
+        spark.Count = 14;
+        spark.Lifetime = 0.55f;
+        spark.Speed = 2.6f;
+        spark.SpeedVariation = 0.6f;
+        spark.Size = 0.16f;
+        spark.EndSizeFactor = 0f;
+        spark.Gravity = new Vector3(0, -2f, 0);
+        spark.StartColor = new Color(1f, 1f, 1f, 0.95f);
+        spark.PlayOnEnable = true;
         return root;
     }
 
