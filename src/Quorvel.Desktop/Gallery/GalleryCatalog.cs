@@ -26,6 +26,11 @@ public static class GalleryCatalog
         new("widgets", "button states, rich text, drop-down, scroll view", UiGallery.BuildWidgets),
         new("icons", "the icon set, drawn in code and tinted", UiGallery.BuildIcons),
         new("canvas", "the reference layout scaled to the window", UiGallery.BuildCanvas),
+        new(
+            "blocks",
+            "every block value free and blocked, hidden, wall, soft tile",
+            BlockPalette.Build
+        ),
         new("bench", "60 jelly blocks, 40 widgets, 2 bursts", BenchScene.Build),
         new("input", "click anywhere: every press and release", BuildInput),
     ];

@@ -82,7 +82,7 @@ public class NumberCube : Component
         }
         if (_label is not null)
         {
-            _label.Text = data.Value;
+            ShowLabel(data.Value);
             _label.Color = isBlocked ? new Color(0.92f, 0.92f, 0.95f) : Color.White;
         }
         if (_trailFx is not null)
@@ -107,10 +107,22 @@ public class NumberCube : Component
         {
             _jellyMesh.MeshRenderer.Material = ViewConfig.BlockedMaterial;
         }
-        if (_label is not null)
+        ShowLabel("?");
+    }
+
+    /// <summary>
+    /// Sets the number and shrinks long ones (three and four digits) so they stay on the top face
+    /// instead of spilling over the neighbours.
+    /// </summary>
+    private void ShowLabel(string text)
+    {
+        if (_label is null)
         {
-            _label.Text = "?";
+            return;
         }
+        _label.Text = text;
+        var fit = MathF.Min(1f, 2.4f / Math.Max(1, text.Length));
+        _label.Transform.LocalScale = new System.Numerics.Vector3(fit, fit, fit);
     }
 
     public void PlayVfx() => _takeAnyJellyFx?.Play();
