@@ -35,17 +35,11 @@ internal sealed unsafe class BareFrame
         "5F3DC4",
     ];
 
-    private static readonly Vector2[] _outline =
-    [
-        new(1, 0),
-        new(-1, 0),
-        new(0, 1),
-        new(0, -1),
-        new(0.7071f, 0.7071f),
-        new(-0.7071f, 0.7071f),
-        new(0.7071f, -0.7071f),
-        new(-0.7071f, -0.7071f),
-    ];
+    // Sixteen directions, as the game's text drawer uses.
+    private static readonly Vector2[] _outline = Enumerable
+        .Range(0, 16)
+        .Select(i => new Vector2(MathF.Cos(i * MathF.Tau / 16), MathF.Sin(i * MathF.Tau / 16)))
+        .ToArray();
 
     private readonly Vector3[] _source;
     private readonly (Vector3 Min, Vector3 Max) _sourceBounds;
