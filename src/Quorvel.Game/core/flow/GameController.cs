@@ -298,7 +298,7 @@ public sealed class GameController : Component
 
     private bool TryTakeFromTrayToStorage(Placeholder slot)
     {
-        if (!AccessToTakeIntoStorage || !Tray.Storage.CanTake())
+        if (!AccessToTakeIntoStorage || !Tray.Storage.CanTake() || !Tray.IsSettled(slot))
         {
             return false;
         }
@@ -311,7 +311,7 @@ public sealed class GameController : Component
 
     private bool TryTakeFromStorageToTray(Placeholder slot)
     {
-        if (!Tray.CanTake())
+        if (!Tray.CanTake() || !Tray.Storage.IsSettled(slot))
         {
             return false;
         }
