@@ -288,6 +288,28 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void An_armed_take_with_every_open_storage_slot_held_goes_to_the_tray()
+    {
+        using var f = PuzzleFixture.Single(2, 8192, "2 4 8 16");
+        f.Controller.StartCurrent(false);
+        f.Host.Tick();
+        for (var x = 0; x < 2; x++)
+        {
+            f.Controller.ActivateAccessToTakeBlockedNumber(true);
+            f.TapAndSettle(x, 0);
+        }
+        Assert.False(f.Board.Storage.CanTake());
+
+        // Access is per controller, so a line resumed with a full storage row can meet it.
+        f.Controller.ActivateAccessToTakeBlockedNumber(true);
+        f.TapAndSettle(2, 0);
+
+        Assert.Equal([". . . 16"], f.Rows());
+        Assert.Equal([8], f.TrayValues());
+        Assert.Equal([4, 2], f.StorageValues());
+    }
+
+    [Fact]
     public void Switching_lines_during_a_merge_leaves_the_new_tray_merging()
     {
         var daily = PuzzleFixture.Line((3, 8192, ["2 2 8"]));

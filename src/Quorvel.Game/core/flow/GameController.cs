@@ -284,7 +284,9 @@ public sealed class GameController : Component
         cell.RemoveNumberCube(false);
         var exits = PuzzleHelper.GetWalkableZeroYPosCoords(Creator.InteractablePlaceholderts);
         var route = _pathfinding?.GetClosestPath(cell.Coord, exits);
-        if (AccessToTakeIntoStorage)
+        // With no open storage slot the block would be lifted off the board into nowhere, so the
+        // take goes to the tray and the access waits for a slot.
+        if (AccessToTakeIntoStorage && Tray.Storage.CanTake())
         {
             ActivateAccessToTakeBlockedNumber(false);
             Tray.Storage.Take(cube, route);
