@@ -103,12 +103,17 @@ public class GameControllerTests
             f.TapAndSettle(0, 0);
             f.TapAndSettle(1, 0);
         }
+        // A slot bought on the way belongs to that attempt, not to the restarted one.
+        f.Controller.GetGameData(false).ActivateExtraSlot(true);
         var events = new Events(f);
 
         f.Controller.Restart();
 
         Assert.Equal(["started", "sublevel 1", "progress level", "level 0"], events.Log);
         Assert.Equal(Pair, f.Rows());
+        f.TapAndSettle(0, 0);
+        f.Controller.CancelMoves();
+        Assert.Equal(3, f.Tray.TraySize);
     }
 
     [Theory]

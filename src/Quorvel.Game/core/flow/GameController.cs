@@ -193,7 +193,10 @@ public sealed class GameController : Component
     public void Restart()
     {
         var isDayly = CurrentConfig?.IsDayly ?? false;
-        GetGameData(isDayly).Clear();
+        var d = GetGameData(isDayly);
+        d.Clear();
+        // The restarted puzzle is built without the extra slot; a rewind or resume must agree.
+        d.ActivateExtraSlot(false);
         StartCurrent(isDayly);
     }
 
