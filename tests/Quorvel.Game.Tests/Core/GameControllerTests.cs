@@ -205,6 +205,29 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void A_block_taken_mid_hop_comes_down_instead_of_finishing_the_hop()
+    {
+        using var f = PuzzleFixture.Single(3, 8192, "4", "2");
+        f.Controller.StartCurrent(false);
+        f.Host.Tick();
+        var cube = f.Cell(0, 1).NumberCube!;
+        var boardY = f.Cell(0, 1).BlockPos.Position.Y;
+
+        f.Tap(0, 1);
+        f.Tap(0, 0);
+        f.Tap(0, 1);
+        var heights = new List<float> { cube.Transform.Position.Y - boardY };
+        for (var i = 0; i < 6; i++)
+        {
+            f.Host.Tick();
+            heights.Add(cube.Transform.Position.Y - boardY);
+        }
+
+        Assert.Equal(heights.OrderDescending(), heights);
+        Assert.InRange(heights[^1], -0.001f, 0.001f);
+    }
+
+    [Fact]
     public void Storage_takes_a_board_or_tray_block_only_with_access_and_gives_it_back_freely()
     {
         using var f = PuzzleFixture.Single(3, 8192, "2 4 8");
