@@ -92,6 +92,22 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void The_pass_that_wins_a_puzzle_reports_no_slot_count_for_the_next_one()
+    {
+        using var f = new PuzzleFixture(PuzzleFixture.Line((3, 4, Pair), (2, 4, Pair)));
+        f.Controller.StartCurrent(false);
+        var reports = new List<string>();
+        f.Tray.OneSlotRemaining += () => reports.Add("one");
+        f.Tray.AllSlotsFull += () => reports.Add("full");
+
+        f.TapAndSettle(0, 0);
+        f.TapAndSettle(1, 0);
+
+        Assert.Equal(2, f.Tray.TraySize);
+        Assert.Empty(reports);
+    }
+
+    [Fact]
     public void Restart_on_a_later_puzzle_starts_the_level_again_and_reports_it()
     {
         using var f = new PuzzleFixture(

@@ -30,6 +30,9 @@ public sealed class NumbersTray : Component
     private Routine? _passRoutine;
     private bool _onMerging;
 
+    // Counts up with every new row, so a report knows whether its row is still the one shown.
+    private int _rowVersion;
+
     // The pair of the merge in progress; neither may leave the tray until it lands.
     private Placeholder? _mergeTo;
     private Placeholder? _mergeFrom;
@@ -78,6 +81,7 @@ public sealed class NumbersTray : Component
         _waitRoutine = _passRoutine = null;
         _onMerging = false;
         _mergeTo = _mergeFrom = null;
+        _rowVersion++;
         Manager.Clear();
         Storage.Clear();
         var count = extraSlotActive ? traySize + 1 : traySize;
@@ -190,7 +194,13 @@ public sealed class NumbersTray : Component
         var settled = Manager.Placeholders.Count(p =>
             p.NumberCube is not null && p.IsAvailableToMerge
         );
+        var row = _rowVersion;
         MergeCompleted?.Invoke();
+        if (row != _rowVersion)
+        {
+            // A listener moved on to another puzzle: the counts were of a row that is gone.
+            yield break;
+        }
         if (TraySize == settled + 1)
         {
             OneSlotRemaining?.Invoke();
