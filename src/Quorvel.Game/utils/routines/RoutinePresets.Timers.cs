@@ -67,7 +67,7 @@ public static partial class RoutinePresets
             totalTime,
             p =>
             {
-                var value = MathUtil.Lerp(from, to, p);
+                var value = ExactLerp.Lerp(from, to, p);
                 if (value > 0f)
                 {
                     label.Text = Format(pattern, ToSpan(value));
