@@ -20,10 +20,31 @@ public sealed class LoadingScreen : Component
     /// <summary>The part of the bar drawn now; it trails <see cref="Progress"/>.</summary>
     public float ShownProgress { get; private set; }
 
+    /// <summary>Frames the bar may take to fill before start-up goes on without it.</summary>
+    public const int MaxFillFrames = 120;
+
     public void Bind(Image fill)
     {
         _fill = fill;
         Redraw();
+    }
+
+    /// <summary>
+    /// Reports everything done and waits until the bar on show is full, so even a quick start
+    /// reads as a bar that fills rather than a flash of a half-empty one.
+    /// </summary>
+    public static async Task Fill()
+    {
+        Report(1f);
+        for (var frame = 0; frame < MaxFillFrames; frame++)
+        {
+            var screen = SceneObject.FindObjectOfType<LoadingScreen>();
+            if (screen is null || screen.ShownProgress >= 1f)
+            {
+                return;
+            }
+            await EngineTask.Yield();
+        }
     }
 
     /// <summary>Moves the bar of the loading screen on show, if one is up; it never moves back.</summary>
@@ -33,6 +54,20 @@ public sealed class LoadingScreen : Component
         if (screen is not null)
         {
             screen.Progress = Math.Max(screen.Progress, Math.Clamp(progress, 0f, 1f));
+        }
+    }
+
+    protected override void Awake() => SceneManager.SceneLoaded += OnSceneLoaded;
+
+    protected override void OnDestroy() => SceneManager.SceneLoaded -= OnSceneLoaded;
+
+    // The next scene is loaded beside this one and this one goes a frame later: hide at once so
+    // the two are never drawn over each other.
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (scene != SceneObject.Scene)
+        {
+            SceneObject.SetActive(false);
         }
     }
 
