@@ -63,6 +63,9 @@ public sealed class FrameStats
     private readonly int _warmup;
     private readonly List<double> _milliseconds = new(100_000);
     private long _allocatedAtStart;
+    private long _allocatedBefore;
+    private int _allocatingFrames;
+    private int _firstAllocatingFrame;
     private int _frames;
 
     public FrameStats(int warmup = 120) => _warmup = warmup;
@@ -77,7 +80,15 @@ public sealed class FrameStats
         else if (_frames > _warmup)
         {
             _milliseconds.Add(frame.TotalMilliseconds);
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            if (now != _allocatedBefore)
+            {
+                _allocatingFrames++;
+                _firstAllocatingFrame =
+                    _firstAllocatingFrame == 0 ? _frames : _firstAllocatingFrame;
+            }
         }
+        _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public string Summary()
@@ -86,13 +97,14 @@ public sealed class FrameStats
         {
             return "Frame stats: not enough frames after the warm-up.";
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        // Up to the last recorded frame: shutting the window down afterwards is not a frame.
+        var allocated = _allocatedBefore - _allocatedAtStart;
         var sorted = _milliseconds.Order().ToArray();
         var mean = sorted.Average();
         var median = sorted[sorted.Length / 2];
         var p95 = sorted[(int)(sorted.Length * 0.95)];
         return FormattableString.Invariant(
-            $"Frame stats over {sorted.Length} frames: CPU mean {mean:0.000} ms, median {median:0.000} ms, p95 {p95:0.000} ms; allocated {allocated / (double)sorted.Length:0.0} B per frame"
+            $"Frame stats over {sorted.Length} frames: CPU mean {mean:0.000} ms, median {median:0.000} ms, p95 {p95:0.000} ms; allocated {allocated / (double)sorted.Length:0.0} B per frame, in {_allocatingFrames} frames (first: {_firstAllocatingFrame})"
         );
     }
 }

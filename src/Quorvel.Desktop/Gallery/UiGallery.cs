@@ -51,10 +51,18 @@ public static class UiGallery
         );
         // Shown as it looks while held: the pressed tint over its colour.
         pressed.TargetGraphic!.Color = Color.FromHex("#F783AC") * pressed.Colors.Pressed;
+        var hover = Button(
+            panel,
+            "Hover",
+            new Vector2(150, 370),
+            new Vector2(260, 120),
+            Color.FromHex("#69DB7C")
+        );
+        hover.TargetGraphic!.Color = Color.FromHex("#69DB7C") * hover.Colors.Highlighted;
         var round = Panel(
             panel,
             "Round",
-            new Vector2(220, 370),
+            new Vector2(370, 370),
             new Vector2(120, 120),
             Color.FromHex("#FFD43B"),
             0

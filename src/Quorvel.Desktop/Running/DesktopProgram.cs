@@ -54,7 +54,7 @@ public static class DesktopProgram
         try
         {
             Directory.CreateDirectory(dataDir);
-            Log.OpenFile(Path.Combine(dataDir, "Logs", "quorvel.log"));
+            Log.OpenFileIn(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -24,7 +24,8 @@ public sealed class CameraViewSource(EngineRuntime runtime, IViewSource? fallbac
                     camera.ClearFlags == CameraClearFlags.SolidColor
                         ? camera.BackgroundColor
                         : null,
-                    camera.ClearFlags != CameraClearFlags.Nothing
+                    camera.ClearFlags != CameraClearFlags.Nothing,
+                    camera
                 )
             );
         }

@@ -69,6 +69,9 @@ internal sealed class FrameDrawer : IDisposable
     )
     {
         var world = RenderWorld.For(runtime);
+        Overlay.Box = box;
+        Overlay.Width = box.Width;
+        Overlay.Height = box.Height;
         _meshes.BeginFrame();
         RL.ClearBackground(_bars);
         SetGameArea(box, 0, 0, box.Width, box.Height);
@@ -111,10 +114,18 @@ internal sealed class FrameDrawer : IDisposable
             Draw3D(world, state, box);
             SetGameArea(box, 0, 0, box.Width, box.Height);
             _text.Draw(world.Texts, state);
+            if (view.Camera is { } camera)
+            {
+                // Canvases drawn by this camera sit over its picture and under later cameras'.
+                for (var o = 0; o < overlays.Count; o++)
+                {
+                    if (overlays[o] is ICameraOverlay cameraOverlay)
+                    {
+                        cameraOverlay.DrawAfterCamera(runtime, Overlay, camera);
+                    }
+                }
+            }
         }
-        Overlay.Box = box;
-        Overlay.Width = box.Width;
-        Overlay.Height = box.Height;
         for (var i = 0; i < overlays.Count; i++)
         {
             try

@@ -10,7 +10,8 @@ public readonly record struct RenderView(
     Rect NormalizedViewport,
     int CullingMask = -1,
     Color? ClearColor = null,
-    bool ClearDepth = true
+    bool ClearDepth = true,
+    Camera? Camera = null
 )
 {
     public static readonly Rect FullViewport = new(0, 0, 1, 1);

@@ -30,7 +30,8 @@ internal sealed class TextureCache : IDisposable
         }
         if (_textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
         {
-            return entry.Texture;
+            // Id 0 marks a texture that could not be loaded: draw nothing rather than white.
+            return entry.Texture.Id == 0 ? null : entry.Texture;
         }
         if (entry.Texture.Id != 0)
         {

@@ -10,9 +10,36 @@ namespace Quorvel.Engine.Raylib.Drawing;
 /// and text runs, each clipped to its scroll viewport. The list is in pixels from the lower left;
 /// raylib draws from the top left.
 /// </summary>
-public sealed class UiOverlay : IOverlay
+public sealed class UiOverlay : ICameraOverlay
 {
+    private readonly List<Camera> _drawnCameras = [];
+
+    /// <summary>Canvases in camera mode, right after their camera.</summary>
+    public void DrawAfterCamera(EngineRuntime runtime, OverlayContext context, Camera camera)
+    {
+        _drawnCameras.Add(camera);
+        DrawItems(runtime, context, camera);
+    }
+
+    /// <summary>Overlay canvases, and camera canvases whose camera drew nothing this frame, over everything.</summary>
     public void Draw(EngineRuntime runtime, OverlayContext context)
+    {
+        DrawItems(runtime, context, null);
+        _drawnCameras.Clear();
+    }
+
+    private Camera? CameraOf(in UiDrawItem item)
+    {
+        var root = item.Canvas.RootCanvas;
+        return
+            root.RenderMode == CanvasRenderMode.ScreenSpaceCamera
+            && root.WorldCamera is { } camera
+            && _drawnCameras.Contains(camera)
+            ? camera
+            : null;
+    }
+
+    private void DrawItems(EngineRuntime runtime, OverlayContext context, Camera? camera)
     {
         var list = UiSystem.For(runtime).DrawList;
         var items = list.Items;
@@ -21,6 +48,10 @@ public sealed class UiOverlay : IOverlay
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            if (CameraOf(item) != camera)
+            {
+                continue;
+            }
             if (item.HasClip != clipped || (item.HasClip && item.Clip != currentClip))
             {
                 if (clipped)

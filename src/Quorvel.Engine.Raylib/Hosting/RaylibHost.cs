@@ -28,6 +28,7 @@ public sealed class RaylibHost : IDisposable
     private Vector2 _lastMouse = new(float.NaN);
     private string? _pendingScreenshot;
     private TimeSpan _frameStart;
+    private bool _minimized;
     private bool _open;
 
     public RaylibHost(RaylibHostOptions? options = null) =>
@@ -74,8 +75,14 @@ public sealed class RaylibHost : IDisposable
         Open(runtime);
         try
         {
-            while (!RL.WindowShouldClose() && !runtime.App.IsQuitRequested)
+            while (!runtime.App.IsQuitRequested)
             {
+                if (RL.WindowShouldClose())
+                {
+                    // Closing the window is the player quitting: listeners get to save first.
+                    runtime.App.Quit();
+                    break;
+                }
                 Step();
                 if (_options.MaxFrames is { } max && FrameCount >= max)
                 {
@@ -143,6 +150,14 @@ public sealed class RaylibHost : IDisposable
                 : _options.DefaultFrameRate;
         RL.SetTargetFPS(fps);
         UpdateLetterbox();
+        // A minimised window is the desktop's "sent to the background": the game pauses and goes quiet.
+        var minimized = RL.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            runtime.App.SetPaused(minimized);
+            runtime.Audio.Paused = minimized;
+        }
         _frameStart = _clock.Elapsed;
         PollInput(runtime.Input);
         var dt = FrameCount == 0 ? 1f / fps : Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
@@ -265,4 +280,10 @@ public sealed class RaylibHost : IDisposable
 public interface IOverlay
 {
     void Draw(EngineRuntime runtime, OverlayContext context);
+}
+
+/// <summary>An overlay with parts that belong right after a camera's picture (camera-mode canvases).</summary>
+public interface ICameraOverlay : IOverlay
+{
+    void DrawAfterCamera(EngineRuntime runtime, OverlayContext context, Camera camera);
 }

@@ -80,6 +80,9 @@ public sealed class WindowTests : IDisposable
         );
 
         Assert.Equal(0, result.ExitCode);
+        // No sound card here: at most one plain line about it, none of ALSA's own.
+        Assert.DoesNotContain("ALSA lib", result.Stderr);
+        Assert.True(result.Stderr.Split('\n').Count(l => l.Contains("silent")) <= 1, result.Stderr);
         // The screenshot is the game's picture alone, without the bars.
         var image = RL.LoadImage(png);
         Assert.Equal((width - 2 * barWidth, height), (image.Width, image.Height));
@@ -118,16 +121,21 @@ public sealed class WindowTests : IDisposable
         AssertNear(Pixel(png, 270, (int)centreY), "#FFFFFF", 12);
     }
 
-    [Fact]
-    public void Quick_clicks_with_press_and_release_in_one_frame_are_all_seen()
+    [Theory]
+    [InlineData(540, 0)]
+    [InlineData(800, 130)]
+    public void Quick_clicks_with_press_and_release_in_one_frame_are_all_seen(
+        int windowWidth,
+        int bar
+    )
     {
         const int clicks = 20;
         var script = $$"""
-            $QUORVEL --scene input --frames 600 --data-dir {{_dir}} &
+            $QUORVEL --scene input --frames 600 --size {{windowWidth}}x960 --data-dir {{_dir}} &
             pid=$!
             for i in $(seq 200); do w=$(xdotool search --name '^Quorvel$' 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.05; done
             sleep 0.5
-            for i in $(seq {{clicks}}); do xdotool mousemove --window $w $((60 + i * 20)) 300 mousedown 1 mouseup 1; sleep 0.05; done
+            for i in $(seq {{clicks}}); do xdotool mousemove --window $w $(({{bar}} + 60 + i * 20)) 300 mousedown 1 mouseup 1; sleep 0.05; done
             xdotool key --delay 50 Escape
             sleep 0.3
             xdotool key --delay 50 F11
@@ -141,7 +149,7 @@ public sealed class WindowTests : IDisposable
         var log = File.ReadAllLines(Path.Combine(_dir, "Logs", "quorvel.log"));
         Assert.Equal(clicks, log.Count(l => l.Contains("Pointer down ")));
         Assert.Equal(clicks, log.Count(l => l.Contains("Pointer up ")));
-        // Window y 300 from the top of a 960 high picture is 660 from the bottom.
+        // Window y 300 from the top of a 960 high picture is 660 from the bottom; x counts from the picture's left.
         Assert.Contains(log, l => l.Contains("Pointer down 1 at (80, 660)"));
         Assert.Contains(log, l => l.Contains($"Pointer up {clicks} at ({60 + clicks * 20}, 660)"));
         Assert.Contains(log, l => l.Contains("Escape pressed"));

@@ -74,6 +74,34 @@ public class JellyAndBlockerTests
     }
 
     [Fact]
+    public void The_mesh_step_moves_every_vertex_as_one_spring_step_does()
+    {
+        using var f = PuzzleFixture.Single(3, 8192, "2 4 8");
+        f.Controller.StartCurrent(false);
+        f.Host.Tick();
+        var cube = f.Cell(1, 0).NumberCube!;
+        var jelly = cube.Jelly!;
+        cube.ActivateJelly();
+        cube.Transform.Position += new Vector3(0.8f, 0.3f, -0.5f);
+        jelly.Step();
+        cube.Transform.Position += new Vector3(-0.4f, 0f, 0.9f);
+        var before = Enumerable.Range(0, jelly.VertexCount).Select(jelly.GetVertex).ToArray();
+        var rest = Quorvel.Engine.Rendering.MeshShapes.RoundedCube(0.9f, 0.22f, 5).Vertices;
+        var toWorld = jelly.Transform.LocalToWorldMatrix;
+
+        jelly.Step();
+
+        for (var i = 0; i < before.Length; i++)
+        {
+            var expected = before[i];
+            expected.Shake(Vector3.Transform(rest[i], toWorld), 1f, 0.35f, 0.78f);
+            var actual = jelly.GetVertex(i);
+            Assert.InRange(Vector3.Distance(expected.Position, actual.Position), 0f, 1e-4f);
+            Assert.InRange(Vector3.Distance(expected.Velocity, actual.Velocity), 0f, 1e-4f);
+        }
+    }
+
+    [Fact]
     public void A_block_at_rest_comes_back_to_its_undeformed_mesh()
     {
         using var f = PuzzleFixture.Single(3, 8192, "2 4 8");
@@ -83,7 +111,7 @@ public class JellyAndBlockerTests
 
         var cube = f.Tray.Manager.Placeholders[0].NumberCube!;
         var jelly = cube.Jelly!;
-        var original = Quorvel.Engine.Rendering.MeshShapes.RoundedCube(0.9f, 0.22f, 7).Vertices;
+        var original = Quorvel.Engine.Rendering.MeshShapes.RoundedCube(0.9f, 0.22f, 5).Vertices;
         // Snapped vertices sit on their rest positions up to the round trip through world space.
         var worst = original
             .Select((o, i) => Vector3.Distance(o, jelly.CloneMesh!.Vertices[i]))

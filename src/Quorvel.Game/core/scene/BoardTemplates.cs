@@ -10,7 +10,7 @@ public sealed class BoardTemplates
     /// <summary>Distance between neighbouring cell centres, and between tray slots.</summary>
     public const float CellOffset = 1.1f;
 
-    private static readonly Mesh BlockMesh = MeshShapes.RoundedCube(0.9f, 0.22f, 7);
+    private static readonly Mesh BlockMesh = MeshShapes.RoundedCube(0.9f, 0.22f, 5);
     private static readonly Sprite Rounded = Sprite.RoundedRectangle(0.22f);
     private static readonly Sprite WallShape = Sprite.RoundedRectangle(0.12f);
 

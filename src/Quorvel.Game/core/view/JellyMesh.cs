@@ -30,8 +30,23 @@ public sealed class JellyMesh : Component
 
     private Mesh? _originalMesh;
     private Mesh? _cloneMesh;
-    private JellyVertex[] _jellyVortexes = [];
     private Vector3[] _vertexArray = [];
+
+    // The simulated vertices (one JellyVertex each) kept as columns of x, y and z, so a step
+    // runs over a whole vector of vertices at once; padded to a whole number of vectors.
+    private int _count;
+    private float[] _restX = [],
+        _restY = [],
+        _restZ = [];
+    private float[] _px = [],
+        _py = [],
+        _pz = [];
+    private float[] _vx = [],
+        _vy = [],
+        _vz = [];
+    private float[] _fx = [],
+        _fy = [],
+        _fz = [];
 
     public bool JellyEnabled { get; set; }
 
@@ -39,7 +54,14 @@ public sealed class JellyMesh : Component
 
     internal Mesh? CloneMesh => _cloneMesh;
 
-    internal IReadOnlyList<JellyVertex> Vertices => _jellyVortexes;
+    internal int VertexCount => _count;
+
+    /// <summary>The simulated state of one vertex.</summary>
+    internal JellyVertex GetVertex(int id) =>
+        new(id, new Vector3(_px[id], _py[id], _pz[id]))
+        {
+            Velocity = new Vector3(_vx[id], _vy[id], _vz[id]),
+        };
 
     public float Intensity
     {
@@ -52,6 +74,8 @@ public sealed class JellyMesh : Component
         _meshFilter = filter;
         _meshRenderer = renderer;
     }
+
+    internal Vector3 ForceOf(int id) => new(_fx[id], _fy[id], _fz[id]);
 
     internal void SetSpring(float mass, float stiffness, float damping)
     {
@@ -68,12 +92,22 @@ public sealed class JellyMesh : Component
         _cloneMesh = _originalMesh.Copy();
         filter.SharedMesh = _cloneMesh;
         var vertices = _cloneMesh.Vertices;
-        _jellyVortexes = new JellyVertex[vertices.Length];
-        _vertexArray = new Vector3[vertices.Length];
+        _count = vertices.Length;
+        var width = Vector<float>.Count;
+        var padded = (_count + width - 1) / width * width;
+        float[] Column() => new float[padded];
+        (_restX, _restY, _restZ) = (Column(), Column(), Column());
+        (_px, _py, _pz) = (Column(), Column(), Column());
+        (_vx, _vy, _vz) = (Column(), Column(), Column());
+        (_fx, _fy, _fz) = (Column(), Column(), Column());
+        _vertexArray = new Vector3[_count];
         var toWorld = Transform.LocalToWorldMatrix;
-        for (var i = 0; i < vertices.Length; i++)
+        for (var i = 0; i < _count; i++)
         {
-            _jellyVortexes[i] = new JellyVertex(i, Vector3.Transform(vertices[i], toWorld));
+            var rest = _originalMesh.Vertices[i];
+            (_restX[i], _restY[i], _restZ[i]) = (rest.X, rest.Y, rest.Z);
+            var world = Vector3.Transform(vertices[i], toWorld);
+            (_px[i], _py[i], _pz[i]) = (world.X, world.Y, world.Z);
         }
     }
 
@@ -92,21 +126,75 @@ public sealed class JellyMesh : Component
         {
             return;
         }
-        Array.Copy(_originalMesh.Vertices, _vertexArray, _vertexArray.Length);
-        var toWorld = Transform.LocalToWorldMatrix;
-        Matrix4x4.Invert(toWorld, out var toLocal);
+        var m = Transform.LocalToWorldMatrix;
+        Matrix4x4.Invert(m, out var l);
         var bounds = MeshRenderer.Bounds;
-        var maxY = bounds.Max.Y;
+        var maxY = new Vector<float>(bounds.Max.Y);
         var sizeY = bounds.Size.Y;
-        foreach (var v in _jellyVortexes)
+        var invSize = new Vector<float>(sizeY > 0 ? 1f / sizeY : 0f);
+        var intensity = new Vector<float>(sizeY > 0 ? _intensity : 0f);
+        var stiffness = new Vector<float>(_stiffness);
+        var damping = new Vector<float>(_damping);
+        var inverseMass = new Vector<float>(1f / _mass);
+        var maxSide = new Vector<float>(2f);
+        var maxUp = Vector<float>.One;
+        var settle = new Vector<float>(0.001f * 0.001f);
+        var output = _vertexArray;
+        var width = Vector<float>.Count;
+        for (var i = 0; i < _count; i += width)
         {
-            var rest = _vertexArray[v.ID];
-            var target = Vector3.Transform(rest, toWorld);
-            v.Shake(target, _mass, _stiffness, _damping);
-            var local = Vector3.Transform(v.Position, toLocal);
-            var w =
-                sizeY > 0 ? Math.Clamp(_intensity * (1f - (maxY - target.Y) / sizeY), 0f, 1f) : 0f;
-            _vertexArray[v.ID] = rest + (local - rest) * w;
+            var rx = new Vector<float>(_restX, i);
+            var ry = new Vector<float>(_restY, i);
+            var rz = new Vector<float>(_restZ, i);
+            // T: the undeformed vertex under the object's current transform.
+            var tx = rx * m.M11 + ry * m.M21 + rz * m.M31 + new Vector<float>(m.M41);
+            var ty = rx * m.M12 + ry * m.M22 + rz * m.M32 + new Vector<float>(m.M42);
+            var tz = rx * m.M13 + ry * m.M23 + rz * m.M33 + new Vector<float>(m.M43);
+
+            // Shake toward T: clipped force, damped velocity, snap once settled.
+            var px = new Vector<float>(_px, i);
+            var py = new Vector<float>(_py, i);
+            var pz = new Vector<float>(_pz, i);
+            var fx = Vector.Clamp((tx - px) * stiffness, -maxSide, maxSide);
+            var fy = Vector.Clamp((ty - py) * stiffness, -maxUp, maxUp);
+            var fz = Vector.Clamp((tz - pz) * stiffness, -maxSide, maxSide);
+            var vx = (new Vector<float>(_vx, i) + fx * inverseMass) * damping;
+            var vy = (new Vector<float>(_vy, i) + fy * inverseMass) * damping;
+            var vz = (new Vector<float>(_vz, i) + fz * inverseMass) * damping;
+            var sx = vx + fx + fx * inverseMass;
+            var sy = vy + fy + fy * inverseMass;
+            var sz = vz + fz + fz * inverseMass;
+            var settled = Vector.LessThan(sx * sx + sy * sy + sz * sz, settle);
+            px = Vector.ConditionalSelect(settled, tx, px + vx);
+            py = Vector.ConditionalSelect(settled, ty, py + vy);
+            pz = Vector.ConditionalSelect(settled, tz, pz + vz);
+            px.CopyTo(_px, i);
+            py.CopyTo(_py, i);
+            pz.CopyTo(_pz, i);
+            vx.CopyTo(_vx, i);
+            vy.CopyTo(_vy, i);
+            vz.CopyTo(_vz, i);
+            fx.CopyTo(_fx, i);
+            fy.CopyTo(_fy, i);
+            fz.CopyTo(_fz, i);
+
+            // Back into local space, weighted from nothing at the base to full at the top.
+            var lx = px * l.M11 + py * l.M21 + pz * l.M31 + new Vector<float>(l.M41);
+            var ly = px * l.M12 + py * l.M22 + pz * l.M32 + new Vector<float>(l.M42);
+            var lz = px * l.M13 + py * l.M23 + pz * l.M33 + new Vector<float>(l.M43);
+            var w = Vector.Clamp(
+                intensity * (Vector<float>.One - (maxY - ty) * invSize),
+                Vector<float>.Zero,
+                Vector<float>.One
+            );
+            var ox = rx + (lx - rx) * w;
+            var oy = ry + (ly - ry) * w;
+            var oz = rz + (lz - rz) * w;
+            var end = Math.Min(width, _count - i);
+            for (var k = 0; k < end; k++)
+            {
+                output[i + k] = new Vector3(ox[k], oy[k], oz[k]);
+            }
         }
         // The arrays swap roles so the drawn mesh gets the new positions without an allocation.
         (_vertexArray, _cloneMesh.Vertices) = (_cloneMesh.Vertices, _vertexArray);

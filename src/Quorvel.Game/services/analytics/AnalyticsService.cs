@@ -48,7 +48,11 @@ public sealed class AnalyticsService : Component, IAnalyticsService
         {
             _quitTime = Application.Now;
         }
-        else if (Application.Now - _quitTime > TimeSpan.FromMinutes(SessionMinutesDelay))
+        // Measured on the universal clock: a change to or from summer time is no time away.
+        else if (
+            Application.Now.ToUniversalTime() - _quitTime.ToUniversalTime()
+            > TimeSpan.FromMinutes(SessionMinutesDelay)
+        )
         {
             StartSession();
         }

@@ -32,7 +32,8 @@ public sealed class VibrationService : Component
     /// </summary>
     public void VibrateAndroid(long milliseconds, bool multiply)
     {
-        if (_settingsWrapper is null || !_settingsWrapper.VibrationEnabled)
+        // A pulse of no length has nothing to do; a negative one would leave the tracked flag stuck.
+        if (milliseconds <= 0 || _settingsWrapper is null || !_settingsWrapper.VibrationEnabled)
         {
             return;
         }

@@ -59,4 +59,20 @@ public sealed class AnalyticsEventLogTests : IDisposable
             new FileInfo(Path.Combine(Folder, AnalyticsEventLog.PreviousFileName)).Length
         );
     }
+
+    [Fact]
+    public void A_line_cut_off_by_a_crash_does_not_swallow_the_next_runs_first_event()
+    {
+        Directory.CreateDirectory(Folder);
+        var path = Path.Combine(Folder, AnalyticsEventLog.FileName);
+        File.WriteAllText(path, "{\"provider\":\"ByteBrew\",\"event\":\"levelSta");
+
+        var log = new AnalyticsEventLog(_folder);
+        log.Write("ByteBrew", "gameStarted", null);
+        log.Write("ByteBrew", "levelStarted", null);
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("""{"provider":"ByteBrew","event":"gameStarted","params":null}""", lines[1]);
+    }
 }

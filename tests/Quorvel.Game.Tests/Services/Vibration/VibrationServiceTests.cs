@@ -64,4 +64,26 @@ public sealed class VibrationServiceTests : IDisposable
         _host.RunFrames(1);
         Assert.False(_service.IsVibrating);
     }
+
+    [Theory]
+    [InlineData(0L, true)]
+    [InlineData(0L, false)]
+    [InlineData(-100L, true)]
+    [InlineData(-100L, false)]
+    public void A_pulse_of_no_length_is_skipped_and_later_pulses_are_tracked(
+        long milliseconds,
+        bool multiply
+    )
+    {
+        _service.VibrateAndroid(milliseconds, multiply);
+        _host.RunFrames(2);
+        Assert.Equal(0, _service.Haptics.PulseCount);
+        Assert.False(_service.IsVibrating);
+
+        _service.VibrateAndroid(VibrationTime.Short, false);
+        Assert.True(_service.IsVibrating);
+        _host.RunFrames(7);
+        Assert.False(_service.IsVibrating);
+        Assert.Equal([100L], _service.Haptics.Pulses);
+    }
 }

@@ -26,6 +26,7 @@ public sealed class AnalyticsEventLog
     private readonly long _maxBytes;
     private bool _writeFailed;
     private bool _checkedSize;
+    private bool _endsUnfinished;
 
     public AnalyticsEventLog(string dataFolder, long maxBytes = DefaultMaxBytes)
     {
@@ -65,15 +66,21 @@ public sealed class AnalyticsEventLog
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            SetAsideIfLarge();
+            PrepareForRun();
             using var stream = new FileStream(
                 FilePath,
                 FileMode.Append,
                 FileAccess.Write,
                 FileShare.ReadWrite
             );
-            var bytes = Encoding.UTF8.GetBytes(json.ToJsonString(_lineOptions) + "\n");
-            stream.Write(bytes);
+            var text = json.ToJsonString(_lineOptions) + "\n";
+            if (_endsUnfinished)
+            {
+                // A run that died mid-line left no line end: close the broken line first.
+                text = "\n" + text;
+                _endsUnfinished = false;
+            }
+            stream.Write(Encoding.UTF8.GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -87,8 +94,9 @@ public sealed class AnalyticsEventLog
         LineWritten?.Invoke(line);
     }
 
-    // Once per run, before its first line: a run's events always stay together in one file.
-    private void SetAsideIfLarge()
+    // Once per run, before its first line: a run's events always stay together in one file, and
+    // each starts on a line of its own.
+    private void PrepareForRun()
     {
         if (_checkedSize)
         {
@@ -99,6 +107,17 @@ public sealed class AnalyticsEventLog
         if (file.Exists && file.Length > _maxBytes)
         {
             file.MoveTo(Path.Combine(file.DirectoryName!, PreviousFileName), overwrite: true);
+        }
+        else if (file.Exists && file.Length > 0)
+        {
+            using var stream = new FileStream(
+                FilePath,
+                FileMode.Open,
+                FileAccess.Read,
+                FileShare.ReadWrite
+            );
+            stream.Seek(-1, SeekOrigin.End);
+            _endsUnfinished = stream.ReadByte() != '\n';
         }
     }
 

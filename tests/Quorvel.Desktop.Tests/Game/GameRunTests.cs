@@ -1,0 +1,125 @@
+using System.Text.Json;
+using Quorvel.Core;
+using Quorvel.Core.Solver;
+using Quorvel.Desktop.Tests.Window;
+using Quorvel.Engine.UI;
+
+namespace Quorvel.Desktop.Tests.Game;
+
+/// <summary>The whole program, run headless as a player would start it, end to end.</summary>
+public sealed class GameRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(
+        Path.GetTempPath(),
+        "quorvel-run-" + Guid.NewGuid().ToString("N")
+    );
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    private ProgramProcess.Result RunHeadless(params string[] args) =>
+        ProgramProcess.Run(
+            "dotnet",
+            [ProgramProcess.ProgramDll, "--headless", "--data-dir", _dir, .. args]
+        );
+
+    [Fact]
+    public void A_first_start_goes_through_start_up_and_leaves_saves_log_and_the_start_event()
+    {
+        var run = RunHeadless("--frames", "240");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        foreach (var file in new[] { "gameprogress.json", "wallet.json" })
+        {
+            using var json = JsonDocument.Parse(
+                File.ReadAllText(Path.Combine(_dir, "JsonSaves", file))
+            );
+            Assert.True(json.RootElement.TryGetProperty("Data", out _), file);
+        }
+        var events = File.ReadAllLines(Path.Combine(_dir, "Analytics", "events.jsonl"));
+        Assert.Contains(
+            events,
+            line =>
+                JsonDocument.Parse(line).RootElement.GetProperty("event").GetString()
+                == "gameStarted"
+        );
+        var log = File.ReadAllLines(Path.Combine(_dir, "Logs", "quorvel.log"));
+        Assert.NotEmpty(log);
+        Assert.All(
+            log.Where(l => l.Length > 0 && char.IsDigit(l[0])),
+            l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[(Info|Warning|Error)\] ", l)
+        );
+    }
+
+    public static TheoryData<string, int, int> SolvedPuzzles() =>
+        new()
+        {
+            { "normal", 1, 1 },
+            { "normal", 1, 2 },
+            { "normal", 12, 1 },
+            { "daily", 1, 1 },
+            { "daily", 5, 1 },
+        };
+
+    [Theory]
+    [MemberData(nameof(SolvedPuzzles))]
+    public void The_solvers_taps_played_through_the_game_win_the_puzzle(
+        string line,
+        int level,
+        int puzzle
+    )
+    {
+        var configs = LevelContentFiles.Load(Path.Combine(ContentPaths.Root, "levels"));
+        var config = configs.GetConfig(level, line == "daily").Configs[puzzle - 1];
+        var solution = PuzzleSolver.FindShortest(new BoardModel(SolverPuzzles.FromConfig(config)));
+        Assert.NotNull(solution);
+        var dump = Path.Combine(_dir, "state.json");
+
+        var run = RunHeadless(
+            "--puzzle",
+            $"{line}:{level}:{puzzle}",
+            "--taps",
+            solution.TapsText,
+            "--dump-state",
+            dump
+        );
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var state = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("won", state.RootElement.GetProperty("status").GetString());
+        Assert.Equal(0, state.RootElement.GetProperty("refused").GetInt32());
+    }
+
+    [Fact]
+    public void Tapping_a_blocked_block_is_refused_and_reported_in_the_dump()
+    {
+        // The far row of the first tutorial's second puzzle is walled in until its neighbours go.
+        var configs = LevelContentFiles.Load(Path.Combine(ContentPaths.Root, "levels"));
+        var config = configs.GetConfig(1, false).Configs[1];
+        var model = new BoardModel(SolverPuzzles.FromConfig(config));
+        var blocked = model.CoordOf(
+            Enumerable.Range(0, model.BoardBlockCount).First(b => !model.IsFree(model.Start, b))
+        );
+        var dump = Path.Combine(_dir, "state.json");
+
+        var run = RunHeadless(
+            "--puzzle",
+            "normal:1:2",
+            "--taps",
+            $"{blocked.X},{blocked.Y}",
+            "--dump-state",
+            dump
+        );
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var state = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("playing", state.RootElement.GetProperty("status").GetString());
+        Assert.Equal(1, state.RootElement.GetProperty("refused").GetInt32());
+        Assert.Empty(state.RootElement.GetProperty("tray").EnumerateArray());
+    }
+}
