@@ -12,6 +12,9 @@ public sealed class LoadingScreen : Component
     /// <summary>Bar widths per second; a full bar takes a third of a second at most.</summary>
     public const float FillSpeed = 3f;
 
+    /// <summary>Seconds the bar may take to fill before start-up goes on without it.</summary>
+    public const float MaxFillSeconds = 1f;
+
     [Authored]
     private Image? _fill;
 
@@ -19,9 +22,6 @@ public sealed class LoadingScreen : Component
 
     /// <summary>The part of the bar drawn now; it trails <see cref="Progress"/>.</summary>
     public float ShownProgress { get; private set; }
-
-    /// <summary>Frames the bar may take to fill before start-up goes on without it.</summary>
-    public const int MaxFillFrames = 120;
 
     public void Bind(Image fill)
     {
@@ -36,7 +36,8 @@ public sealed class LoadingScreen : Component
     public static async Task Fill()
     {
         Report(1f);
-        for (var frame = 0; frame < MaxFillFrames; frame++)
+        var giveUpAt = Time.RealtimeSinceStartup + MaxFillSeconds;
+        while (Time.RealtimeSinceStartup < giveUpAt)
         {
             var screen = SceneObject.FindObjectOfType<LoadingScreen>();
             if (screen is null || screen.ShownProgress >= 1f)
