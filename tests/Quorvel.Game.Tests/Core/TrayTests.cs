@@ -142,6 +142,13 @@ public class TrayTests
         Assert.Equal(tray, f.Tray.TraySize);
         Assert.Equal(open, f.Board.Storage.Manager.Placeholders.Count(p => !p.IsBlocked));
         Assert.Equal(locked, f.Board.Storage.Manager.Placeholders.Count(p => p.IsBlocked));
+        Assert.Equal(
+            locked,
+            f.Board.Storage.Manager.Placeholders.Count(p =>
+                p.GetComponentsInChildren<Quorvel.Engine.Rendering.SpriteRenderer>()
+                    .Any(r => r.SceneObject.Name == "Locked")
+            )
+        );
     }
 
     [Fact]

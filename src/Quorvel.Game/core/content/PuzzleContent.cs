@@ -1,3 +1,5 @@
+using Quorvel.Engine.UI;
+
 namespace Quorvel.Core;
 
 /// <summary>
@@ -16,11 +18,11 @@ public sealed class PuzzleContent(
     public BlockViewConfig Looks { get; } = looks;
     public PuzzleScaleConfig Scales { get; } = scales;
 
-    /// <summary>The content folder; found above the program's folder unless set.</summary>
+    /// <summary>The content folder; the engine's content root unless set.</summary>
     public static string? Root { get; set; }
 
     public static PuzzleContent Shared =>
-        _shared ??= Load(Root ?? FindRoot(AppContext.BaseDirectory));
+        _shared ??= Load(Root ?? ContentPaths.Root);
 
     public static PuzzleContent Load(string root)
     {
@@ -42,18 +44,5 @@ public sealed class PuzzleContent(
         {
             throw new ContentException($"{file}: cannot be read from {dir}: {e.Message}");
         }
-    }
-
-    private static string FindRoot(string start)
-    {
-        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "levels")))
-            {
-                return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException($"No content folder was found above {start}.");
     }
 }

@@ -86,13 +86,26 @@ public sealed class BoardTemplates
         if (source != PlaceholderSource.Default)
         {
             // A tray or storage slot shows as a soft well the block sits in.
-            var well = FlatSprite(
+            FlatSprite(
                 "Well",
                 root,
                 new Vector3(0, 0.005f, 0),
                 new Vector2(1.02f, 1.02f),
                 SlotMaterial
             );
+        }
+        if (source == PlaceholderSource.Storage)
+        {
+            // A locked storage slot is a darker well until the extra slot opens it.
+            var locked = FlatSprite(
+                "Locked",
+                root,
+                new Vector3(0, 0.01f, 0),
+                new Vector2(0.86f, 0.86f),
+                LockedMaterial
+            );
+            locked.SortingOrder = 1;
+            root.GetComponent<Placeholder>()!.SetLockedLook(locked.SceneObject);
         }
         return root;
     }
