@@ -226,6 +226,111 @@ public class GameControllerTests
         Assert.Equal([4], f.StorageValues());
     }
 
+    // A block still flying into its slot, or one of the pair being merged, stays where it is:
+    // moving it would leave the tray's own run or merge writing to a block it no longer holds.
+    [Theory]
+    [InlineData(1, false, 0, new[] { 2 })]
+    [InlineData(2, true, 0, new[] { 4 })]
+    [InlineData(2, true, 1, new[] { 4 })]
+    public void A_tray_block_moves_to_storage_only_once_settled_and_out_of_a_merge(
+        int taps,
+        bool waitForMerge,
+        int slot,
+        int[] expectedTray
+    )
+    {
+        using var f = PuzzleFixture.Single(3, 8192, "2 2 8");
+        f.Controller.StartCurrent(false);
+        f.Host.Tick();
+        var merges = 0;
+        f.Tray.MergeStarted += () => merges++;
+        for (var x = 0; x < taps; x++)
+        {
+            f.Tap(x, 0);
+        }
+        if (waitForMerge)
+        {
+            Assert.True(f.Host.RunUntil(() => merges > 0, 600));
+        }
+
+        f.Controller.ActivateAccessToTakeBlockedNumber(true);
+        f.Controller.OnPlaceholderClicked(f.Tray.Manager.Placeholders[slot]);
+        f.Settle();
+
+        Assert.Equal(expectedTray, f.TrayValues());
+        Assert.Empty(f.StorageValues());
+        Assert.True(f.Controller.AccessToTakeIntoStorage);
+        Assert.True(f.Tray.Manager.Placeholders[0].IsAvailableToMerge);
+    }
+
+    [Fact]
+    public void A_storage_block_goes_back_to_the_tray_only_once_it_has_landed()
+    {
+        using var f = PuzzleFixture.Single(3, 8192, "4 8", ". 2");
+        f.Controller.StartCurrent(false);
+        f.Host.Tick();
+        f.TapAndSettle(1, 0);
+        f.Controller.ActivateAccessToTakeBlockedNumber(true);
+        f.Tap(1, 1);
+
+        // Still running down the board toward its storage slot.
+        f.Controller.OnPlaceholderClicked(f.Board.Storage.Manager.Placeholders[0]);
+        f.Settle();
+        Assert.Equal([2], f.TrayValues());
+        Assert.Equal([8], f.StorageValues());
+        var stored = f.Board.Storage.Manager.Placeholders[0].NumberCube!;
+        Assert.Same(f.Board.Storage.Manager.Placeholders[0].BlockPos, stored.Transform.Parent);
+
+        f.Controller.OnPlaceholderClicked(f.Board.Storage.Manager.Placeholders[0]);
+        f.Settle();
+        Assert.Equal([8, 2], f.TrayValues());
+        Assert.Empty(f.StorageValues());
+    }
+
+    [Fact]
+    public void An_armed_take_with_every_open_storage_slot_held_goes_to_the_tray()
+    {
+        using var f = PuzzleFixture.Single(2, 8192, "2 4 8 16");
+        f.Controller.StartCurrent(false);
+        f.Host.Tick();
+        for (var x = 0; x < 2; x++)
+        {
+            f.Controller.ActivateAccessToTakeBlockedNumber(true);
+            f.TapAndSettle(x, 0);
+        }
+        Assert.False(f.Board.Storage.CanTake());
+
+        // Access is per controller, so a line resumed with a full storage row can meet it.
+        f.Controller.ActivateAccessToTakeBlockedNumber(true);
+        f.TapAndSettle(2, 0);
+
+        Assert.Equal([". . . 16"], f.Rows());
+        Assert.Equal([8], f.TrayValues());
+        Assert.Equal([4, 2], f.StorageValues());
+    }
+
+    [Fact]
+    public void Switching_lines_during_a_merge_leaves_the_new_tray_merging()
+    {
+        var daily = PuzzleFixture.Line((3, 8192, ["2 2 8"]));
+        using var f = new PuzzleFixture(PuzzleFixture.Line((3, 8192, ["4 4 8"])), daily);
+        f.Controller.StartCurrent(false);
+        f.Host.Tick();
+        var merges = 0;
+        f.Tray.MergeStarted += () => merges++;
+        f.Tap(0, 0);
+        f.Tap(1, 0);
+        Assert.True(f.Host.RunUntil(() => merges > 0, 600));
+
+        f.Controller.StartCurrent(true);
+        f.Host.Tick();
+        f.Tap(0, 0);
+        f.TapAndSettle(1, 0);
+
+        Assert.Equal([4], f.TrayValues());
+        Assert.Equal(2, merges);
+    }
+
     [Fact]
     public void A_saved_level_missing_from_the_content_starts_the_line_again_with_a_warning()
     {

@@ -284,7 +284,9 @@ public sealed class GameController : Component
         cell.RemoveNumberCube(false);
         var exits = PuzzleHelper.GetWalkableZeroYPosCoords(Creator.InteractablePlaceholderts);
         var route = _pathfinding?.GetClosestPath(cell.Coord, exits);
-        if (AccessToTakeIntoStorage)
+        // With no open storage slot the block would be lifted off the board into nowhere, so the
+        // take goes to the tray and the access waits for a slot.
+        if (AccessToTakeIntoStorage && Tray.Storage.CanTake())
         {
             ActivateAccessToTakeBlockedNumber(false);
             Tray.Storage.Take(cube, route);
@@ -298,7 +300,7 @@ public sealed class GameController : Component
 
     private bool TryTakeFromTrayToStorage(Placeholder slot)
     {
-        if (!AccessToTakeIntoStorage || !Tray.Storage.CanTake())
+        if (!AccessToTakeIntoStorage || !Tray.Storage.CanTake() || !Tray.IsSettled(slot))
         {
             return false;
         }
@@ -311,7 +313,7 @@ public sealed class GameController : Component
 
     private bool TryTakeFromStorageToTray(Placeholder slot)
     {
-        if (!Tray.CanTake())
+        if (!Tray.CanTake() || !Tray.Storage.IsSettled(slot))
         {
             return false;
         }
