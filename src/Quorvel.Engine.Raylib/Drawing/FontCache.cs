@@ -26,6 +26,7 @@ internal sealed class FontCache : IDisposable
                 $"{FontFile} was not found under content/fonts; text uses raylib's built-in font."
             );
             Font = RL.GetFontDefault();
+            FigureMiddle = MeasureFigureMiddle(Font);
             return;
         }
         var codepoints = Enumerable
@@ -39,10 +40,14 @@ internal sealed class FontCache : IDisposable
         var font = Font;
         font.Texture = texture;
         Font = font;
+        FigureMiddle = MeasureFigureMiddle(Font);
         _owned = true;
     }
 
     public Font Font { get; }
+
+    /// <summary>Height of the middle of the digits below the top of a line, as a share of the size.</summary>
+    public float FigureMiddle { get; } = 0.5f;
 
     /// <summary>The font file in use; null for raylib's built-in font.</summary>
     public string? Path { get; }
@@ -73,5 +78,18 @@ internal sealed class FontCache : IDisposable
         {
             RL.UnloadFont(Font);
         }
+    }
+
+    private static unsafe float MeasureFigureMiddle(Font font)
+    {
+        var index = RL.GetGlyphIndex(font, '0');
+        if (font.Glyphs == null || font.Recs == null || font.BaseSize <= 0 || index < 0)
+        {
+            return 0.5f;
+        }
+        var glyph = font.Glyphs[index];
+        var rec = font.Recs[index];
+        var middle = (glyph.OffsetY + rec.Height / 2f) / font.BaseSize;
+        return middle is > 0.1f and < 0.9f ? middle : 0.5f;
     }
 }

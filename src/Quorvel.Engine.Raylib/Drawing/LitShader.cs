@@ -5,8 +5,8 @@ using RL = Raylib_cs.Raylib;
 namespace Quorvel.Engine.Raylib.Drawing;
 
 /// <summary>
-/// The glossy shader of jelly blocks: wrapped diffuse light, a Blinn–Phong highlight and a soft
-/// rim. When it fails to build (an old driver), meshes fall back to raylib's plain shader.
+/// The glossy shader of jelly blocks: wrapped diffuse light, a broad sheen on upward faces and a
+/// soft rim. When it fails to build (an old driver), meshes fall back to raylib's plain shader.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -58,11 +58,12 @@ internal sealed class LitShader : IDisposable
             vec3 v = normalize(viewPos - fragPosition);
             float diffuse = max((dot(n, l) + 0.4) / 1.4, 0.0);
             vec3 h = normalize(l + v);
-            float shininess = mix(6.0, 36.0, gloss);
             float ndh = max(dot(n, h), 0.0);
-            // A broad sheen plus a softer peak reads as wet jelly rather than hard plastic.
-            float spec = pow(ndh, shininess) * (0.15 + 0.45 * gloss) + pow(ndh, 4.0) * 0.12 * gloss;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 2.5) * 0.22;
+            // Only a broad sheen: a tight peak lands as a hard dash on the front face of every
+            // block. The sheen favours upward faces so the top reads as the lit, wet side.
+            float up = clamp(n.y, 0.0, 1.0);
+            float spec = pow(ndh, mix(3.0, 8.0, gloss)) * (0.05 + 0.12 * gloss) * (0.35 + 0.65 * up);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 2.5) * 0.18;
             vec3 color = base.rgb * (ambient + diffuse * (vec3(1.0) - ambient)) + vec3(spec) + vec3(rim);
             finalColor = vec4(min(color, vec3(1.0)), base.a);
         }

@@ -9,17 +9,8 @@ namespace Quorvel.Engine.Raylib.Drawing;
 /// <summary>Draws world text over a view: projected to the screen, centred, with an outline.</summary>
 internal sealed unsafe class TextDrawer
 {
-    private static readonly Vector2[] _outlineOffsets =
-    [
-        new(1, 0),
-        new(-1, 0),
-        new(0, 1),
-        new(0, -1),
-        new(0.7071f, 0.7071f),
-        new(-0.7071f, 0.7071f),
-        new(0.7071f, -0.7071f),
-        new(-0.7071f, -0.7071f),
-    ];
+    // Sixteen directions keep a thick outline round; eight leave notches at the diagonals.
+    private static readonly Vector2[] _outlineOffsets = MakeRing(16);
 
     private readonly FontCache _fonts;
     private readonly Utf8Cache _utf8;
@@ -58,7 +49,8 @@ internal sealed unsafe class TextDrawer
                 size,
                 text.Color.ToRaylib(),
                 text.OutlineWidth * size,
-                text.OutlineColor.ToRaylib()
+                text.OutlineColor.ToRaylib(),
+                figures: true
             );
         }
     }
@@ -70,7 +62,8 @@ internal sealed unsafe class TextDrawer
         float size,
         RlColor color,
         float outline,
-        RlColor outlineColor
+        RlColor outlineColor,
+        bool figures = false
     )
     {
         var bytes = _utf8.Get(text);
@@ -80,7 +73,9 @@ internal sealed unsafe class TextDrawer
             var measure = RL.MeasureTextEx(_fonts.Font, s, size, 0);
             var origin = new Vector2(
                 MathF.Round(centre.X - measure.X / 2f),
-                MathF.Round(centre.Y - measure.Y / 2f)
+                // Numbers are centred on their own ink, not on the line box, so a label sits
+                // in the middle of the face it names.
+                MathF.Round(centre.Y - (figures ? _fonts.FigureMiddle * size : measure.Y / 2f))
             );
             if (outline >= 0.5f && outlineColor.A > 0)
             {
@@ -91,5 +86,16 @@ internal sealed unsafe class TextDrawer
             }
             RL.DrawTextEx(_fonts.Font, s, origin, size, 0, color);
         }
+    }
+
+    private static Vector2[] MakeRing(int count)
+    {
+        var ring = new Vector2[count];
+        for (var i = 0; i < count; i++)
+        {
+            var a = i * MathF.Tau / count;
+            ring[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return ring;
     }
 }

@@ -20,15 +20,23 @@ public sealed class BoardTemplates
         Lit = false,
     };
 
+    // Walls are a raised rim of the plate: a warm rose top over a deeper lip, so they frame the
+    // board without outweighing the blocks.
     private static readonly Material RimMaterial = new("Rim")
     {
-        Color = new Color(0.55f, 0.48f, 0.72f),
+        Color = new Color(0.84f, 0.62f, 0.57f),
         Lit = false,
     };
 
     private static readonly Material WallMaterial = new("Wall")
     {
-        Color = new Color(0.47f, 0.42f, 0.66f),
+        Color = new Color(0.93f, 0.74f, 0.67f),
+        Lit = false,
+    };
+
+    private static readonly Material WallLipMaterial = new("Wall lip")
+    {
+        Color = new Color(0.84f, 0.62f, 0.57f),
         Lit = false,
     };
 
@@ -183,8 +191,28 @@ public sealed class BoardTemplates
             SoftTileMaterial
         );
         soft.SceneObject.SetActive(false);
+        AddLip(body);
+        AddLip(up);
         root.AddComponent<Blocker>().Configure(body, up, soft.SceneObject);
         return root;
+    }
+
+    /// <summary>
+    /// A darker copy of a wall piece just under it and nudged toward the viewer: the wall's front
+    /// edge. As a child it follows the piece when the piece is fitted to its neighbours.
+    /// </summary>
+    private static void AddLip(SpriteRenderer piece)
+    {
+        var lip = new SceneObject("Lip");
+        lip.Transform.SetParent(piece.Transform, false);
+        // The piece lies turned flat: its local y runs up the board and its local z points down.
+        lip.Transform.LocalPosition = new Vector3(0, -0.1f, 0.012f);
+        var sprite = lip.AddComponent<SpriteRenderer>();
+        sprite.Sprite = WallShape;
+        sprite.Size = piece.Size;
+        sprite.Material = WallLipMaterial;
+        sprite.Color = Color.White;
+        sprite.SortingOrder = -1;
     }
 
     private static SpriteRenderer FlatSprite(
@@ -201,7 +229,10 @@ public sealed class BoardTemplates
         // Sprites lie in their local x–y plane; turn them flat onto the board.
         obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var sprite = obj.AddComponent<SpriteRenderer>();
-        sprite.Sprite = material == WallMaterial || material == RimMaterial ? WallShape : Rounded;
+        sprite.Sprite =
+            material == WallMaterial || material == RimMaterial || material == WallLipMaterial
+                ? WallShape
+                : Rounded;
         sprite.Size = size;
         sprite.Material = material;
         sprite.Color = Color.White;
@@ -235,6 +266,8 @@ public sealed class BoardTemplates
             cap.SetActiveExtendedRenderer(false);
             cap.Body!.Size = new Vector2(0.3f, 0.3f);
             cap.Body.Material = RimMaterial;
+            // A cap is already the rim's darker tone; it needs no lip of its own.
+            cap.Body.Transform.Find("Lip")?.SceneObject.SetActive(false);
             cap.Transform.LocalPosition = new Vector3(0, 0.39f, 0);
             return cap;
         }
