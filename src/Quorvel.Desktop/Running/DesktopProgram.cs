@@ -111,7 +111,13 @@ public static class DesktopProgram
     private static int RunHeadless(DesktopOptions options, string dataDir, GalleryEntry? entry)
     {
         using var host = new HeadlessHost(
-            new HeadlessHostOptions { DataPath = dataDir, Seed = options.Seed }
+            // The day starts now, as in a window run: daily dates saved by a headless run are real.
+            new HeadlessHostOptions
+            {
+                DataPath = dataDir,
+                Seed = options.Seed,
+                StartTime = DateTime.Now,
+            }
         );
         Populate(host.Runtime, entry);
         while (

@@ -88,7 +88,8 @@ public sealed class AnimationClip
     /// <summary>The clip's time for a playing time that may have run past its length.</summary>
     public float WrapTime(float time)
     {
-        if (time <= 0f)
+        // NaN would stick to the playing time for good; treat it as the start.
+        if (float.IsNaN(time) || time <= 0f)
         {
             return 0f;
         }
@@ -100,7 +101,8 @@ public sealed class AnimationClip
         {
             return Length;
         }
-        return time % Length;
+        // An endless time has no place within a loop; start it over.
+        return float.IsInfinity(time) ? 0f : time % Length;
     }
 
     /// <summary>Writes the pose at <paramref name="time"/> (already within the clip) onto an object tree.</summary>

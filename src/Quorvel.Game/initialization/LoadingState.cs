@@ -20,8 +20,8 @@ public sealed class LoadingState
 
     public async Task ExitAsync()
     {
+        await LoadingScreen.Fill();
         await SceneManager.LoadSceneAsync(SceneNames.MainScene, LoadSceneMode.Additive);
-        LoadingScreen.Report(1f);
         await SceneManager.UnloadSceneAsync(SceneNames.LoadingScene);
     }
 

@@ -12,6 +12,9 @@ public sealed class LoadingScreen : Component
     /// <summary>Bar widths per second; a full bar takes a third of a second at most.</summary>
     public const float FillSpeed = 3f;
 
+    /// <summary>Seconds the bar may take to fill before start-up goes on without it.</summary>
+    public const float MaxFillSeconds = 1f;
+
     [Authored]
     private Image? _fill;
 
@@ -26,6 +29,25 @@ public sealed class LoadingScreen : Component
         Redraw();
     }
 
+    /// <summary>
+    /// Reports everything done and waits until the bar on show is full, so even a quick start
+    /// reads as a bar that fills rather than a flash of a half-empty one.
+    /// </summary>
+    public static async Task Fill()
+    {
+        Report(1f);
+        var giveUpAt = Time.RealtimeSinceStartup + MaxFillSeconds;
+        while (Time.RealtimeSinceStartup < giveUpAt)
+        {
+            var screen = SceneObject.FindObjectOfType<LoadingScreen>();
+            if (screen is null || screen.ShownProgress >= 1f)
+            {
+                return;
+            }
+            await EngineTask.Yield();
+        }
+    }
+
     /// <summary>Moves the bar of the loading screen on show, if one is up; it never moves back.</summary>
     public static void Report(float progress)
     {
@@ -33,6 +55,20 @@ public sealed class LoadingScreen : Component
         if (screen is not null)
         {
             screen.Progress = Math.Max(screen.Progress, Math.Clamp(progress, 0f, 1f));
+        }
+    }
+
+    protected override void Awake() => SceneManager.SceneLoaded += OnSceneLoaded;
+
+    protected override void OnDestroy() => SceneManager.SceneLoaded -= OnSceneLoaded;
+
+    // The next scene is loaded beside this one and this one goes a frame later: hide at once so
+    // the two are never drawn over each other.
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (scene != SceneObject.Scene)
+        {
+            SceneObject.SetActive(false);
         }
     }
 

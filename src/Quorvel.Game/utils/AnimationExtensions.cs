@@ -24,7 +24,7 @@ public static class AnimationExtensions
         anim.Play(clipName);
         var length = anim.GetClipLength(clipName);
         await EngineTask.Yield();
-        await EngineTask.Delay((int)Math.Round(length * 1000.0, MidpointRounding.ToEven));
+        await EngineTask.Delay(WholeMilliseconds.From(length));
     }
 
     public static Task PlayAsync(this ClipAnimation anim, AnimationClip clip)

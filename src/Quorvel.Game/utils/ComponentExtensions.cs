@@ -25,7 +25,7 @@ public static class ComponentExtensions
         return owner.StartRoutine(
             Blend(
                 totalTime,
-                p => applyValue(MathUtil.Lerp(startValue, targetValue, p)),
+                p => applyValue(ExactLerp.Lerp(startValue, targetValue, p)),
                 onCompleted
             )
         );
@@ -45,7 +45,7 @@ public static class ComponentExtensions
         return owner.StartRoutine(
             Blend(
                 totalTime,
-                p => applyValue(MathUtil.Lerp(startValue, targetValue, p)),
+                p => applyValue(ExactLerp.Lerp(startValue, targetValue, p)),
                 onCompleted
             )
         );

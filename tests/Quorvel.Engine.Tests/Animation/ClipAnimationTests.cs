@@ -222,6 +222,10 @@ public class ClipAnimationTests : IDisposable
     [InlineData(WrapMode.Loop, 2.5f, 0.5f)]
     [InlineData(WrapMode.Loop, -1f, 0f)]
     [InlineData(WrapMode.Once, 0.25f, 0.25f)]
+    [InlineData(WrapMode.Once, float.NaN, 0f)]
+    [InlineData(WrapMode.Loop, float.NaN, 0f)]
+    [InlineData(WrapMode.Once, float.PositiveInfinity, 1f)]
+    [InlineData(WrapMode.Loop, float.PositiveInfinity, 0f)]
     public void WrapTime_holds_or_wraps_past_the_length(
         WrapMode wrap,
         float time,

@@ -92,6 +92,22 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void The_pass_that_wins_a_puzzle_reports_no_slot_count_for_the_next_one()
+    {
+        using var f = new PuzzleFixture(PuzzleFixture.Line((3, 4, Pair), (2, 4, Pair)));
+        f.Controller.StartCurrent(false);
+        var reports = new List<string>();
+        f.Tray.OneSlotRemaining += () => reports.Add("one");
+        f.Tray.AllSlotsFull += () => reports.Add("full");
+
+        f.TapAndSettle(0, 0);
+        f.TapAndSettle(1, 0);
+
+        Assert.Equal(2, f.Tray.TraySize);
+        Assert.Empty(reports);
+    }
+
+    [Fact]
     public void Restart_on_a_later_puzzle_starts_the_level_again_and_reports_it()
     {
         using var f = new PuzzleFixture(
@@ -103,12 +119,17 @@ public class GameControllerTests
             f.TapAndSettle(0, 0);
             f.TapAndSettle(1, 0);
         }
+        // A slot bought on the way belongs to that attempt, not to the restarted one.
+        f.Controller.GetGameData(false).ActivateExtraSlot(true);
         var events = new Events(f);
 
         f.Controller.Restart();
 
         Assert.Equal(["started", "sublevel 1", "progress level", "level 0"], events.Log);
         Assert.Equal(Pair, f.Rows());
+        f.TapAndSettle(0, 0);
+        f.Controller.CancelMoves();
+        Assert.Equal(3, f.Tray.TraySize);
     }
 
     [Theory]
@@ -200,6 +221,29 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void A_block_taken_mid_hop_comes_down_instead_of_finishing_the_hop()
+    {
+        using var f = PuzzleFixture.Single(3, 8192, "4", "2");
+        f.Controller.StartCurrent(false);
+        f.Host.Tick();
+        var cube = f.Cell(0, 1).NumberCube!;
+        var boardY = f.Cell(0, 1).BlockPos.Position.Y;
+
+        f.Tap(0, 1);
+        f.Tap(0, 0);
+        f.Tap(0, 1);
+        var heights = new List<float> { cube.Transform.Position.Y - boardY };
+        for (var i = 0; i < 6; i++)
+        {
+            f.Host.Tick();
+            heights.Add(cube.Transform.Position.Y - boardY);
+        }
+
+        Assert.Equal(heights.OrderDescending(), heights);
+        Assert.InRange(heights[^1], -0.001f, 0.001f);
+    }
+
+    [Fact]
     public void Storage_takes_a_board_or_tray_block_only_with_access_and_gives_it_back_freely()
     {
         using var f = PuzzleFixture.Single(3, 8192, "2 4 8");
@@ -224,6 +268,111 @@ public class GameControllerTests
         f.Settle();
         Assert.Equal([2], f.TrayValues());
         Assert.Equal([4], f.StorageValues());
+    }
+
+    // A block still flying into its slot, or one of the pair being merged, stays where it is:
+    // moving it would leave the tray's own run or merge writing to a block it no longer holds.
+    [Theory]
+    [InlineData(1, false, 0, new[] { 2 })]
+    [InlineData(2, true, 0, new[] { 4 })]
+    [InlineData(2, true, 1, new[] { 4 })]
+    public void A_tray_block_moves_to_storage_only_once_settled_and_out_of_a_merge(
+        int taps,
+        bool waitForMerge,
+        int slot,
+        int[] expectedTray
+    )
+    {
+        using var f = PuzzleFixture.Single(3, 8192, "2 2 8");
+        f.Controller.StartCurrent(false);
+        f.Host.Tick();
+        var merges = 0;
+        f.Tray.MergeStarted += () => merges++;
+        for (var x = 0; x < taps; x++)
+        {
+            f.Tap(x, 0);
+        }
+        if (waitForMerge)
+        {
+            Assert.True(f.Host.RunUntil(() => merges > 0, 600));
+        }
+
+        f.Controller.ActivateAccessToTakeBlockedNumber(true);
+        f.Controller.OnPlaceholderClicked(f.Tray.Manager.Placeholders[slot]);
+        f.Settle();
+
+        Assert.Equal(expectedTray, f.TrayValues());
+        Assert.Empty(f.StorageValues());
+        Assert.True(f.Controller.AccessToTakeIntoStorage);
+        Assert.True(f.Tray.Manager.Placeholders[0].IsAvailableToMerge);
+    }
+
+    [Fact]
+    public void A_storage_block_goes_back_to_the_tray_only_once_it_has_landed()
+    {
+        using var f = PuzzleFixture.Single(3, 8192, "4 8", ". 2");
+        f.Controller.StartCurrent(false);
+        f.Host.Tick();
+        f.TapAndSettle(1, 0);
+        f.Controller.ActivateAccessToTakeBlockedNumber(true);
+        f.Tap(1, 1);
+
+        // Still running down the board toward its storage slot.
+        f.Controller.OnPlaceholderClicked(f.Board.Storage.Manager.Placeholders[0]);
+        f.Settle();
+        Assert.Equal([2], f.TrayValues());
+        Assert.Equal([8], f.StorageValues());
+        var stored = f.Board.Storage.Manager.Placeholders[0].NumberCube!;
+        Assert.Same(f.Board.Storage.Manager.Placeholders[0].BlockPos, stored.Transform.Parent);
+
+        f.Controller.OnPlaceholderClicked(f.Board.Storage.Manager.Placeholders[0]);
+        f.Settle();
+        Assert.Equal([8, 2], f.TrayValues());
+        Assert.Empty(f.StorageValues());
+    }
+
+    [Fact]
+    public void An_armed_take_with_every_open_storage_slot_held_goes_to_the_tray()
+    {
+        using var f = PuzzleFixture.Single(2, 8192, "2 4 8 16");
+        f.Controller.StartCurrent(false);
+        f.Host.Tick();
+        for (var x = 0; x < 2; x++)
+        {
+            f.Controller.ActivateAccessToTakeBlockedNumber(true);
+            f.TapAndSettle(x, 0);
+        }
+        Assert.False(f.Board.Storage.CanTake());
+
+        // Access is per controller, so a line resumed with a full storage row can meet it.
+        f.Controller.ActivateAccessToTakeBlockedNumber(true);
+        f.TapAndSettle(2, 0);
+
+        Assert.Equal([". . . 16"], f.Rows());
+        Assert.Equal([8], f.TrayValues());
+        Assert.Equal([4, 2], f.StorageValues());
+    }
+
+    [Fact]
+    public void Switching_lines_during_a_merge_leaves_the_new_tray_merging()
+    {
+        var daily = PuzzleFixture.Line((3, 8192, ["2 2 8"]));
+        using var f = new PuzzleFixture(PuzzleFixture.Line((3, 8192, ["4 4 8"])), daily);
+        f.Controller.StartCurrent(false);
+        f.Host.Tick();
+        var merges = 0;
+        f.Tray.MergeStarted += () => merges++;
+        f.Tap(0, 0);
+        f.Tap(1, 0);
+        Assert.True(f.Host.RunUntil(() => merges > 0, 600));
+
+        f.Controller.StartCurrent(true);
+        f.Host.Tick();
+        f.Tap(0, 0);
+        f.TapAndSettle(1, 0);
+
+        Assert.Equal([4], f.TrayValues());
+        Assert.Equal(2, merges);
     }
 
     [Fact]

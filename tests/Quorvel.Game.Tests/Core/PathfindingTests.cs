@@ -28,6 +28,9 @@ public class PathfindingTests
     [InlineData(new[] { "2 4 2", "4 . 4", "4 . 4" }, 1, 2, "1,2 1,1 1,0")]
     // Two exits at equal distance: the lower x wins.
     [InlineData(new[] { "4 2 4", ". . .", ". 4 ." }, 1, 2, "1,2 1,1 0,1 0,0")]
+    // Equal costs: the node queued first is expanded first, and the diagonal estimate makes
+    // the route step down as soon as it can.
+    [InlineData(new[] { ". . 2", ". . 4", ". 4 4" }, 2, 2, "2,2 1,2 1,1 0,1 0,0")]
     // Only through a soft blocker.
     [InlineData(new[] { "# 2 #", "# ~ #", "4 . 4" }, 1, 2, "1,2 1,1 1,0")]
     // Around blocks and walls, never through them.

@@ -85,12 +85,7 @@ internal sealed class PuzzleFixture : IDisposable
     public void Settle()
     {
         Host.Tick();
-        Assert.True(
-            Host.RunUntil(
-                () => !Tray.IsBusy && !Board.Storage.Manager.Placeholders.Any(IsMoving),
-                2000
-            )
-        );
+        Assert.True(Host.RunUntil(() => !Tray.IsBusy && !Board.Storage.IsBusy, 2000));
     }
 
     public void TapAndSettle(int x, int y)
@@ -136,9 +131,6 @@ internal sealed class PuzzleFixture : IDisposable
             .InteractablePlaceholderts.Where(p => p.NumberCube is not null && !p.IsBlocked)
             .Select(p => p.Coord)
             .ToList();
-
-    private static bool IsMoving(Placeholder slot) =>
-        slot.NumberCube is { } cube && cube.Transform.LocalPosition != System.Numerics.Vector3.Zero;
 
     public void Dispose() => Host.Dispose();
 }

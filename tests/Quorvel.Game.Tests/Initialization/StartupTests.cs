@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Game.Tests.Dal;
 using Quorvel.Initialization;
 using Quorvel.Meta;
+using Quorvel.Scenes;
 using Quorvel.Services;
 using Quorvel.Tutorials;
 
@@ -101,6 +102,36 @@ public class StartupTests
             e => e.Contains("\"event\":\"gameStarted\"", StringComparison.Ordinal)
         );
         Assert.Equal(1, ProgressWrapper.Instance!.SessionNumber);
+    }
+
+    [Fact]
+    public void Loading_bar_is_full_when_the_main_scene_comes_and_never_drawn_over_it()
+    {
+        using var host = NewGame();
+        float? shownAtMainScene = null;
+        host.Runtime.Scenes.SceneLoaded += (s, _) =>
+        {
+            if (s.Name == "MainScene")
+            {
+                shownAtMainScene = SceneObject.FindObjectOfType<LoadingScreen>()?.ShownProgress;
+            }
+        };
+        host.Runtime.Scenes.LoadAsync("LoadingScene");
+        var framesDrawnTogether = 0;
+
+        while (!MainSceneIsUp(host) && host.FrameCount < 240)
+        {
+            host.Tick();
+            var screen = SceneObject.FindObjectOfType<LoadingScreen>();
+            if (host.Runtime.Scenes.GetSceneByName("MainScene") is not null && screen is not null)
+            {
+                framesDrawnTogether++;
+            }
+        }
+
+        Assert.True(MainSceneIsUp(host));
+        Assert.Equal(1f, shownAtMainScene);
+        Assert.Equal(0, framesDrawnTogether);
     }
 
     [Fact]

@@ -81,4 +81,25 @@ public class ComponentExtensionsTests : IDisposable
 
         Assert.Equal(0, completed);
     }
+
+    [Fact]
+    public void The_last_value_applied_is_exactly_the_target()
+    {
+        var probe = Probe.Create();
+        var floats = new List<float>();
+        var vectors = new List<Vector3>();
+        var target = new Vector3(-1.344348f, -3.8554351f, -9.727712f);
+
+        probe.LerpFloat(3.150378f, -1.344348f, 0.5f, floats.Add);
+        probe.LerpVector3(
+            new Vector3(3.150378f, 5.8756723f, 3.9859166f),
+            target,
+            0.5f,
+            vectors.Add
+        );
+        _host.RunFrames(3);
+
+        Assert.Equal(-1.344348f, floats[^1]);
+        Assert.Equal(target, vectors[^1]);
+    }
 }

@@ -73,4 +73,29 @@ public class CounterRoutineTests : IDisposable
 
         Assert.Equal([3.2f, 4f, 4f], values.Select(v => MathF.Round(v, 4)));
     }
+
+    // Blending in single precision cannot reach these ends (a + (b - a) misses b), yet a
+    // counter must come to rest on the value it counts to.
+    [Fact]
+    public void Counters_end_exactly_on_ends_that_single_precision_misses()
+    {
+        var longs = new List<long>();
+        var ints = new List<int>();
+        var pairs = new List<(int, int)>();
+        var floats = new List<float>();
+
+        RunAtSteps(RoutinePresets.LongCounter(0, 123_456_789, 1f, longs.Add), 0.5f, 1f);
+        RunAtSteps(RoutinePresets.IntCounter(0, 16_777_217, 1f, ints.Add), 0.5f, 1f);
+        RunAtSteps(
+            RoutinePresets.IntCounter(0, 16_777_217, 5, 0, 1f, (a, b) => pairs.Add((a, b))),
+            0.5f,
+            1f
+        );
+        RunAtSteps(RoutinePresets.FloatCounter(3.150378f, -1.344348f, 1f, floats.Add), 0.5f, 1f);
+
+        Assert.Equal(123_456_789, longs[^1]);
+        Assert.Equal(16_777_217, ints[^1]);
+        Assert.Equal((16_777_217, 0), pairs[^1]);
+        Assert.Equal(-1.344348f, floats[^1]);
+    }
 }

@@ -165,4 +165,25 @@ public class LerpRoutineTests : IDisposable
 
         Assert.False(completed);
     }
+
+    [Fact]
+    public void The_transform_routines_land_exactly_on_a_target_that_single_precision_misses()
+    {
+        var start = new Vector3(3.150378f, 5.8756723f, 3.9859166f);
+        var target = new Vector3(-1.344348f, -3.8554351f, -9.727712f);
+        var probe = Probe.Create();
+        probe.Transform.Position = start;
+        probe.Transform.LocalScale = start;
+        _host.Tick(0.25f);
+
+        probe.StartRoutine(RoutinePresets.LerpToPosition(probe.Transform, target, 0.5f));
+        probe.StartRoutine(RoutinePresets.LerpScale(probe.Transform, target, 0.5f));
+        for (var i = 0; i < 3; i++)
+        {
+            _host.Tick(0.25f);
+        }
+
+        Assert.Equal(target, probe.Transform.Position);
+        Assert.Equal(target, probe.Transform.LocalScale);
+    }
 }

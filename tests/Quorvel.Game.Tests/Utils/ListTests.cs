@@ -49,6 +49,28 @@ public class ListTests : IDisposable
         Assert.NotEqual(before, shuffled);
     }
 
+    // The framework has a shuffle of its own for any sequence, drawn from an unseeded source; an
+    // array or a read-only list must still get this one, so a seeded run repeats its order.
+    [Fact]
+    public void Shuffle_of_an_array_or_a_read_only_list_repeats_under_the_same_seed()
+    {
+        int[] array = [.. Enumerable.Range(0, 12)];
+        IReadOnlyList<int> readOnly = array;
+
+        List<int> Draw(Func<List<int>> shuffle)
+        {
+            _host.Runtime.Random.Reseed(7);
+            return shuffle();
+        }
+
+        Assert.Equal(Draw(() => array.Shuffle()), Draw(() => array.Shuffle()));
+        Assert.Equal(Draw(() => readOnly.Shuffle()), Draw(() => readOnly.Shuffle()));
+        Assert.Equal(
+            Draw(() => readOnly.GetRandomElements(5)),
+            Draw(() => readOnly.GetRandomElements(5))
+        );
+    }
+
     [Fact]
     public void Shuffle_gives_every_order_of_three_with_about_equal_chance()
     {

@@ -56,6 +56,8 @@ public class TimerRoutineTests : IDisposable
     [Theory]
     [InlineData(0f)]
     [InlineData(-5f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
     public void TextTimer_without_time_writes_nothing_and_completes_at_once(float seconds)
     {
         var label = new RecordingLabel();
@@ -152,5 +154,53 @@ public class TimerRoutineTests : IDisposable
 
         Assert.Equal(["00:07", "00:05", "00:02"], label.Written);
         Assert.Equal(["completed", "completed", "completed"], events);
+    }
+
+    [Fact]
+    public void Times_beyond_what_a_clock_can_show_keep_counting_instead_of_failing()
+    {
+        var errors = new List<LogLine>();
+        void Collect(LogLine line)
+        {
+            if (line.Level == LogLevel.Error)
+            {
+                errors.Add(line);
+            }
+        }
+        Log.LineWritten += Collect;
+        try
+        {
+            var probe = Probe.Create();
+            var countdown = new RecordingLabel();
+            var counter = new RecordingLabel();
+            var timer = probe.StartRoutine(RoutinePresets.Timer(float.PositiveInfinity));
+            var text = probe.StartRoutine(
+                RoutinePresets.TextTimer(countdown, float.MaxValue, TimerFormat.Minutes_Seconds)
+            );
+            var counted = false;
+            probe.StartRoutine(
+                RoutinePresets.TextTimerCounter(
+                    counter,
+                    1e20f,
+                    0f,
+                    0.5f,
+                    TimerFormat.Hours_Minutes_Seconds,
+                    () => counted = true
+                )
+            );
+
+            _host.RunSeconds(1f);
+
+            Assert.True(timer.IsRunning);
+            Assert.True(text.IsRunning);
+            Assert.Equal(2, countdown.Written.Distinct().Count());
+            Assert.NotEmpty(counter.Written);
+            Assert.True(counted);
+        }
+        finally
+        {
+            Log.LineWritten -= Collect;
+        }
+        Assert.Empty(errors);
     }
 }

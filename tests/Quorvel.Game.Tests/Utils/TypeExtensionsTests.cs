@@ -77,6 +77,12 @@ public class TypeExtensionsTests
         Assert.Null("".ToType());
     }
 
+    [Theory]
+    [InlineData("System.String, mscorlib, junk")]
+    [InlineData("Quorvel.Utils.TimerFormat, Version=abc")]
+    [InlineData("[")]
+    public void ToType_of_a_malformed_name_gives_none(string name) => Assert.Null(name.ToType());
+
     private interface IShape;
 
     private class Square : IShape;

@@ -21,8 +21,7 @@ public sealed class PuzzleContent(
     /// <summary>The content folder; the engine's content root unless set.</summary>
     public static string? Root { get; set; }
 
-    public static PuzzleContent Shared =>
-        _shared ??= Load(Root ?? ContentPaths.Root);
+    public static PuzzleContent Shared => _shared ??= Load(Root ?? ContentPaths.Root);
 
     public static PuzzleContent Load(string root)
     {

@@ -193,7 +193,10 @@ public sealed class GameController : Component
     public void Restart()
     {
         var isDayly = CurrentConfig?.IsDayly ?? false;
-        GetGameData(isDayly).Clear();
+        var d = GetGameData(isDayly);
+        d.Clear();
+        // The restarted puzzle is built without the extra slot; a rewind or resume must agree.
+        d.ActivateExtraSlot(false);
         StartCurrent(isDayly);
     }
 
@@ -284,7 +287,9 @@ public sealed class GameController : Component
         cell.RemoveNumberCube(false);
         var exits = PuzzleHelper.GetWalkableZeroYPosCoords(Creator.InteractablePlaceholderts);
         var route = _pathfinding?.GetClosestPath(cell.Coord, exits);
-        if (AccessToTakeIntoStorage)
+        // With no open storage slot the block would be lifted off the board into nowhere, so the
+        // take goes to the tray and the access waits for a slot.
+        if (AccessToTakeIntoStorage && Tray.Storage.CanTake())
         {
             ActivateAccessToTakeBlockedNumber(false);
             Tray.Storage.Take(cube, route);
@@ -298,7 +303,7 @@ public sealed class GameController : Component
 
     private bool TryTakeFromTrayToStorage(Placeholder slot)
     {
-        if (!AccessToTakeIntoStorage || !Tray.Storage.CanTake())
+        if (!AccessToTakeIntoStorage || !Tray.Storage.CanTake() || !Tray.IsSettled(slot))
         {
             return false;
         }
@@ -311,7 +316,7 @@ public sealed class GameController : Component
 
     private bool TryTakeFromStorageToTray(Placeholder slot)
     {
-        if (!Tray.CanTake())
+        if (!Tray.CanTake() || !Tray.Storage.IsSettled(slot))
         {
             return false;
         }

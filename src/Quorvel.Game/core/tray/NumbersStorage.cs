@@ -12,6 +12,9 @@ public sealed class NumbersStorage : Component
     [Authored]
     private SceneObject? _numberCubeTemplate;
 
+    // Blocks on their way into a slot; they stay put until they land.
+    private readonly HashSet<NumberCube> _arriving = [];
+
     public event Action? StorageChanged;
 
     public PlaceholderManager Manager =>
@@ -81,6 +84,7 @@ public sealed class NumbersStorage : Component
         }
         var slot = Manager.GetEmpty();
         slot.SetNumberCube(numberCube);
+        _arriving.Add(numberCube);
         Manager.SortPlaceholders();
         if (path is null || path.Count < 2)
         {
@@ -98,14 +102,24 @@ public sealed class NumbersStorage : Component
     {
         // Those listening when the flight begins hear of its end.
         var listeners = StorageChanged;
-        numberCube.SetTargetAndRun(slot.BlockPos, time, true, () => listeners?.Invoke());
+        numberCube.SetTargetAndRun(
+            slot.BlockPos,
+            time,
+            true,
+            () =>
+            {
+                _arriving.Remove(numberCube);
+                listeners?.Invoke();
+            }
+        );
     }
 
-    /// <summary>True while a block is still flying into a storage slot.</summary>
-    public bool IsBusy =>
-        Manager.Placeholders.Any(p =>
-            p.NumberCube is { } cube && cube.Transform.LocalPosition != System.Numerics.Vector3.Zero
-        );
+    /// <summary>True while a block is still on its way into a storage slot.</summary>
+    public bool IsBusy => _arriving.Count > 0;
+
+    /// <summary>The slot holds a block that has landed.</summary>
+    public bool IsSettled(Placeholder slot) =>
+        slot.NumberCube is { } cube && !_arriving.Contains(cube);
 
     public List<BlockId> GetCurrentIds()
     {
@@ -122,5 +136,9 @@ public sealed class NumbersStorage : Component
 
     public void SortPlaceholders() => Manager.SortPlaceholders();
 
-    public void Clear() => Manager.Clear();
+    public void Clear()
+    {
+        _arriving.Clear();
+        Manager.Clear();
+    }
 }

@@ -27,7 +27,15 @@ public sealed class NumbersTray : Component
     private SceneObject? _mergeFxTemplate;
 
     private Routine? _waitRoutine;
+    private Routine? _passRoutine;
     private bool _onMerging;
+
+    // Counts up with every new row, so a report knows whether its row is still the one shown.
+    private int _rowVersion;
+
+    // The pair of the merge in progress; neither may leave the tray until it lands.
+    private Placeholder? _mergeTo;
+    private Placeholder? _mergeFrom;
 
     public event Action? MergeStarted;
     public event Action? MergeCompleted;
@@ -66,6 +74,14 @@ public sealed class NumbersTray : Component
 
     public void Init(int traySize, bool extraSlotActive)
     {
+        // A pass still running over the old row would wait forever for a merge whose block
+        // is gone, and hold every pass of the new puzzle back behind it.
+        StopRoutine(_waitRoutine);
+        StopRoutine(_passRoutine);
+        _waitRoutine = _passRoutine = null;
+        _onMerging = false;
+        _mergeTo = _mergeFrom = null;
+        _rowVersion++;
         Manager.Clear();
         Storage.Clear();
         var count = extraSlotActive ? traySize + 1 : traySize;
@@ -103,6 +119,13 @@ public sealed class NumbersTray : Component
     public bool CanTake() => Manager.Placeholders.Any(p => p.IsEmpty);
 
     public int GetNotEmptyCount() => Manager.Placeholders.Count(p => !p.IsEmpty);
+
+    /// <summary>The slot's block has landed and is not part of the merge in progress.</summary>
+    public bool IsSettled(Placeholder slot) =>
+        slot.NumberCube is not null
+        && slot.IsAvailableToMerge
+        && slot != _mergeTo
+        && slot != _mergeFrom;
 
     public void SortPlaceholders() => Manager.SortPlaceholders();
 
@@ -163,7 +186,7 @@ public sealed class NumbersTray : Component
         {
             yield return null;
         }
-        StartRoutine(TryMerge());
+        _passRoutine = StartRoutine(TryMerge());
         while (_onMerging)
         {
             yield return null;
@@ -171,7 +194,13 @@ public sealed class NumbersTray : Component
         var settled = Manager.Placeholders.Count(p =>
             p.NumberCube is not null && p.IsAvailableToMerge
         );
+        var row = _rowVersion;
         MergeCompleted?.Invoke();
+        if (row != _rowVersion)
+        {
+            // A listener moved on to another puzzle: the counts were of a row that is gone.
+            yield break;
+        }
         if (TraySize == settled + 1)
         {
             OneSlotRemaining?.Invoke();
@@ -230,6 +259,7 @@ public sealed class NumbersTray : Component
         var moving = from.NumberCube!;
         moving.Id.TryGetNext(out var next);
         var done = false;
+        (_mergeTo, _mergeFrom) = (to, from);
         moving.SetTargetAndRun(
             to.Transform,
             MergeTime,
@@ -247,6 +277,7 @@ public sealed class NumbersTray : Component
                 to.RemoveNumberCube(false);
                 from.RemoveNumberCube(false);
                 to.SetNumberCube(moving);
+                _mergeTo = _mergeFrom = null;
                 done = true;
             }
         );

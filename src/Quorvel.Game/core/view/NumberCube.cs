@@ -181,6 +181,7 @@ public class NumberCube : Component
 
     public void SetPathAndRun(float startTime, List<Transform> path, Action? completed = null)
     {
+        StopHop();
         ActivateJelly();
         var positions = new List<Vector3>(path.Count);
         foreach (var t in path)
@@ -192,11 +193,19 @@ public class NumberCube : Component
 
     public void SetTargetAndRun(Transform target, float time, bool fromUp, Action? completed = null)
     {
+        StopHop();
         ActivateJelly();
         Transform.SetParent(target, true);
         StartRoutine(
             RunRoutine(Transform.LocalPosition, Transform.LocalScale, time, fromUp, completed)
         );
+    }
+
+    // A refused hop still running when the block is taken would pull it off its way.
+    private void StopHop()
+    {
+        StopRoutine(_blockedRoutine);
+        _blockedRoutine = null;
     }
 
     private IEnumerator PathRunRoutine(

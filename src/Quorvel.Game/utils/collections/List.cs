@@ -19,8 +19,9 @@ public static class List
     /// <summary>
     /// A new list in random order; the input is left as it was. Each element gets a fresh random
     /// 128-bit key and the list is stably sorted by the keys, so every order is equally likely.
+    /// Taking any read-only list keeps arrays off the framework's own unseeded shuffle.
     /// </summary>
-    public static List<T> Shuffle<T>(this List<T> list)
+    public static List<T> Shuffle<T>(this IReadOnlyList<T> list)
     {
         ArgumentNullException.ThrowIfNull(list);
         var keyed = new (Guid Key, T Item)[list.Count];
@@ -32,7 +33,7 @@ public static class List
     }
 
     /// <summary>Up to <paramref name="elementsCount"/> elements in random order, as a new list.</summary>
-    public static List<T> GetRandomElements<T>(this List<T> list, int elementsCount)
+    public static List<T> GetRandomElements<T>(this IReadOnlyList<T> list, int elementsCount)
     {
         var shuffled = list.Shuffle();
         if (elementsCount < shuffled.Count)

@@ -64,19 +64,39 @@ public static class TypeExtensions
         {
             return null;
         }
-        var type = Type.GetType(name, throwOnError: false);
+        var type = TryGetType(() => Type.GetType(name, throwOnError: false));
         if (type is not null)
         {
             return type;
         }
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            type = assembly.GetType(name, throwOnError: false);
+            type = TryGetType(() => assembly.GetType(name, throwOnError: false));
             if (type is not null)
             {
                 return type;
             }
         }
         return null;
+    }
+
+    // Even when asked not to throw, the look-up throws for a malformed or unloadable assembly
+    // part of the name; for this reader that is simply no such type.
+    private static Type? TryGetType(Func<Type?> lookUp)
+    {
+        try
+        {
+            return lookUp();
+        }
+        catch (Exception e)
+            when (e
+                    is ArgumentException
+                        or IOException
+                        or BadImageFormatException
+                        or TypeLoadException
+            )
+        {
+            return null;
+        }
     }
 }

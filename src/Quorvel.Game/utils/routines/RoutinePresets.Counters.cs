@@ -1,5 +1,4 @@
 using System.Collections;
-using Quorvel.Engine;
 
 namespace Quorvel.Utils;
 
@@ -14,7 +13,7 @@ public static partial class RoutinePresets
     )
     {
         ArgumentNullException.ThrowIfNull(applyValue);
-        return LerpAction(totalTime, p => applyValue(MathUtil.Lerp(from, to, p)));
+        return LerpAction(totalTime, p => applyValue(ExactLerp.Lerp(from, to, p)));
     }
 
     /// <summary>A counter over 64-bit values: the blend is made in single precision and truncated toward zero.</summary>
@@ -26,14 +25,14 @@ public static partial class RoutinePresets
     )
     {
         ArgumentNullException.ThrowIfNull(applyValue);
-        return LerpAction(totalTime, p => applyValue((long)MathUtil.Lerp(from, to, p)));
+        return LerpAction(totalTime, p => applyValue(ExactLerp.Lerp(from, to, p)));
     }
 
     /// <summary>A counter over 32-bit values: the blend is made in single precision and truncated toward zero.</summary>
     public static IEnumerator IntCounter(int from, int to, float totalTime, Action<int> applyValue)
     {
         ArgumentNullException.ThrowIfNull(applyValue);
-        return LerpAction(totalTime, p => applyValue((int)MathUtil.Lerp(from, to, p)));
+        return LerpAction(totalTime, p => applyValue(ExactLerp.Lerp(from, to, p)));
     }
 
     /// <summary>Two counters driven by one progress, applied together.</summary>
@@ -49,7 +48,7 @@ public static partial class RoutinePresets
         ArgumentNullException.ThrowIfNull(applyValue);
         return LerpAction(
             totalTime,
-            p => applyValue((int)MathUtil.Lerp(from, to, p), (int)MathUtil.Lerp(from2, to2, p))
+            p => applyValue(ExactLerp.Lerp(from, to, p), ExactLerp.Lerp(from2, to2, p))
         );
     }
 }

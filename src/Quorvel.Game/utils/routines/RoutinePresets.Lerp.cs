@@ -61,7 +61,7 @@ public static partial class RoutinePresets
         var start = transform.Position;
         yield return LerpAction(
             time,
-            p => transform.Position = MathUtil.Lerp(start, targetPosition, p),
+            p => transform.Position = ExactLerp.Lerp(start, targetPosition, p),
             completed
         );
     }
@@ -77,7 +77,7 @@ public static partial class RoutinePresets
         var start = transform.LocalPosition;
         yield return LerpAction(
             time,
-            p => transform.LocalPosition = MathUtil.Lerp(start, targetPosition, p),
+            p => transform.LocalPosition = ExactLerp.Lerp(start, targetPosition, p),
             completed
         );
     }
@@ -93,7 +93,7 @@ public static partial class RoutinePresets
         var start = trans.LocalScale;
         yield return LerpAction(
             time,
-            p => trans.LocalScale = MathUtil.Lerp(start, targetScale, p),
+            p => trans.LocalScale = ExactLerp.Lerp(start, targetScale, p),
             completed
         );
     }

@@ -18,7 +18,7 @@ public static partial class RoutinePresets
     /// <summary>Counts whole seconds of game time down from <paramref name="seconds"/>, then completes.</summary>
     public static IEnumerator Timer(float seconds, Action? onCompleted = null)
     {
-        var remaining = TimeSpan.FromSeconds(seconds);
+        var remaining = ToSpan(seconds);
         var second = new WaitForSeconds(1f);
         while (remaining > TimeSpan.Zero)
         {
@@ -67,10 +67,10 @@ public static partial class RoutinePresets
             totalTime,
             p =>
             {
-                var value = MathUtil.Lerp(from, to, p);
+                var value = ExactLerp.Lerp(from, to, p);
                 if (value > 0f)
                 {
-                    label.Text = Format(pattern, TimeSpan.FromSeconds(value));
+                    label.Text = Format(pattern, ToSpan(value));
                 }
                 else
                 {
@@ -90,7 +90,7 @@ public static partial class RoutinePresets
     {
         ArgumentNullException.ThrowIfNull(label);
         var pattern = format.GetStringFormat();
-        var remaining = TimeSpan.FromSeconds(seconds);
+        var remaining = ToSpan(seconds);
         var second = new WaitForSeconds(1f);
         while (remaining > TimeSpan.Zero)
         {
@@ -99,6 +99,23 @@ public static partial class RoutinePresets
             remaining -= _oneSecond;
         }
         onCompleted?.Invoke();
+    }
+
+    // TimeSpan refuses NaN and anything past about 29,000 years; a countdown given such a time
+    // treats NaN as no time and holds the far end at the largest span it can show.
+    private const double LongestSeconds = 9e11;
+
+    private static TimeSpan ToSpan(float seconds)
+    {
+        if (float.IsNaN(seconds))
+        {
+            return TimeSpan.Zero;
+        }
+        if (Math.Abs((double)seconds) > LongestSeconds)
+        {
+            return seconds > 0f ? TimeSpan.MaxValue : TimeSpan.MinValue;
+        }
+        return TimeSpan.FromSeconds(seconds);
     }
 
     /// <summary>Writes a span with a countdown format: hours of the day, minutes and seconds.</summary>

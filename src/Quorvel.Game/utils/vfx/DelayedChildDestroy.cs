@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Utils;
 
 namespace Visuals.Vfx;
 
@@ -44,7 +45,7 @@ public sealed class DelayedChildDestroy : Component
                     child.Transform.SetParent(null, true);
                 }
             }
-            await EngineTask.Delay((int)Math.Round(_delay * 1000.0, MidpointRounding.ToEven));
+            await EngineTask.Delay(WholeMilliseconds.From(_delay));
             foreach (var child in childs)
             {
                 if (child is { IsAlive: true })
