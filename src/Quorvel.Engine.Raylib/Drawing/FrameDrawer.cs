@@ -97,11 +97,14 @@ internal sealed class FrameDrawer : IDisposable
             var state = new ViewState(view, pixels);
             if (view.ClearColor is { } clear)
             {
-                RL.DrawRectangle(
+                // A camera's background is a soft vertical wash around its colour, lighter at
+                // the top, so a flat fill never looks like an unlit screen.
+                RL.DrawRectangleGradientV(
                     (int)pixels.X,
                     (int)pixels.Y,
                     (int)pixels.Width,
                     (int)pixels.Height,
+                    Wash(clear, 0.45f).ToRaylib(),
                     clear.ToRaylib()
                 );
             }
@@ -213,4 +216,8 @@ internal sealed class FrameDrawer : IDisposable
         }
         _shader.Dispose();
     }
+
+    /// <summary>Moves a colour toward white by a share.</summary>
+    private static Rendering.Color Wash(Rendering.Color c, float share) =>
+        new(c.R + (1f - c.R) * share, c.G + (1f - c.G) * share, c.B + (1f - c.B) * share, c.A);
 }
