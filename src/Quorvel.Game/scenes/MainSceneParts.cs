@@ -9,5 +9,9 @@ namespace Quorvel.Scenes;
 /// </summary>
 public static class MainSceneParts
 {
-    public static readonly IReadOnlyList<Action<Scene>> All = [BoardScenePart.Build];
+    public static readonly IReadOnlyList<Action<Scene>> All =
+    [
+        BoardScenePart.Build,
+        LevelFlowStandIn.Build,
+    ];
 }
