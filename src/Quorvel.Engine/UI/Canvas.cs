@@ -43,6 +43,10 @@ public sealed class Canvas : Component
 
     internal int RegistrationIndex;
 
+    // Draw-order keys the UI system fills in before it sorts the canvases each frame.
+    internal int SortPass;
+    internal int SortTree;
+
     public CanvasRenderMode RenderMode
     {
         get => RootCanvas._renderMode;

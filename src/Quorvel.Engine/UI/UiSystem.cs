@@ -176,6 +176,7 @@ public sealed partial class UiSystem
                 _sortingRoots.Add(canvas);
             }
         }
+        PrepareSortKeys();
         _sortingRoots.Sort(_bySorting);
         var screen = _runtime.Screen;
         var screenRect = new Rect(0, 0, screen.Width, screen.Height);
@@ -198,30 +199,101 @@ public sealed partial class UiSystem
             * Matrix4x4.CreateTranslation(screen.Width / 2f, screen.Height / 2f, 0f);
     }
 
-    private static int CompareSorting(Canvas a, Canvas b)
+    /// <summary>
+    /// What the sort reads, worked out once per frame: the pass a canvas is drawn in (after its
+    /// camera, in camera order; camera canvases without a camera; overlays last) and which UI tree
+    /// it belongs to, the trees taken in the order their first canvas appeared.
+    /// </summary>
+    private void PrepareSortKeys()
     {
-        var overlayA = a.RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1 : 0;
-        var overlayB = b.RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1 : 0;
-        if (overlayA != overlayB)
+        var cameras = _runtime.Cameras.All;
+        for (var i = 0; i < _sortingRoots.Count; i++)
         {
-            return overlayA.CompareTo(overlayB);
+            var canvas = _sortingRoots[i];
+            var root = canvas.RootCanvas;
+            if (root.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+            {
+                canvas.SortPass = int.MaxValue;
+            }
+            else
+            {
+                var index = -1;
+                if (root.WorldCamera is { IsActiveAndEnabled: true } camera)
+                {
+                    for (var c = 0; c < cameras.Count && index < 0; c++)
+                    {
+                        index = ReferenceEquals(cameras[c], camera) ? c : -1;
+                    }
+                }
+                canvas.SortPass = index >= 0 ? index : int.MaxValue - 1;
+            }
+            canvas.SortTree = canvas.RegistrationIndex;
         }
-        var order = a.SortingOrder.CompareTo(b.SortingOrder);
-        return order != 0 ? order : HierarchyOrder(a, b);
+        for (var i = 0; i < _sortingRoots.Count; i++)
+        {
+            var tree = _sortingRoots[i].Transform.Root;
+            for (var j = 0; j < _sortingRoots.Count; j++)
+            {
+                if (_sortingRoots[j].Transform.Root == tree)
+                {
+                    _sortingRoots[i].SortTree = Math.Min(
+                        _sortingRoots[i].SortTree,
+                        _sortingRoots[j].RegistrationIndex
+                    );
+                }
+            }
+        }
     }
 
-    /// <summary>Between equal sorting orders: parents before children, then registration order.</summary>
-    private static int HierarchyOrder(Canvas a, Canvas b)
+    private static int CompareSorting(Canvas a, Canvas b)
     {
-        if (a.Transform.IsChildOf(b.Transform) && a != b)
+        if (a.SortPass != b.SortPass)
         {
-            return 1;
+            return a.SortPass.CompareTo(b.SortPass);
         }
-        if (b.Transform.IsChildOf(a.Transform) && a != b)
+        var order = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (order != 0)
         {
-            return -1;
+            return order;
         }
-        return a.RegistrationIndex.CompareTo(b.RegistrationIndex);
+        return a.SortTree != b.SortTree
+            ? a.SortTree.CompareTo(b.SortTree)
+            : HierarchyOrder(a.Transform, b.Transform);
+    }
+
+    /// <summary>Between equal sorting orders in one tree: the order a walk of the hierarchy meets them, parents first.</summary>
+    private static int HierarchyOrder(Transform a, Transform b)
+    {
+        if (a == b)
+        {
+            return 0;
+        }
+        var depthA = Depth(a);
+        var depthB = Depth(b);
+        while (depthA > depthB)
+        {
+            a = a.Parent!;
+            depthA--;
+            if (a == b)
+            {
+                return 1;
+            }
+        }
+        while (depthB > depthA)
+        {
+            b = b.Parent!;
+            depthB--;
+            if (a == b)
+            {
+                return -1;
+            }
+        }
+        while (a.Parent != b.Parent)
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+        }
+        return a.GetSiblingIndex().CompareTo(b.GetSiblingIndex());
     }
 
     private struct WalkState

@@ -62,6 +62,81 @@ public class PointerDispatchTests
     }
 
     [Fact]
+    public void Camera_canvases_stack_by_their_cameras_draw_order_before_their_sorting_order()
+    {
+        var (host, _) = Scene();
+        using var __ = host;
+        Canvas CameraCanvas(string name, float depth, int order)
+        {
+            var eye = new SceneObject(name + " camera");
+            eye.Transform.Position = new Vector3(0, 0, -10);
+            var camera = eye.AddComponent<Camera>();
+            camera.Depth = depth;
+            var canvas = UiBuilder.Canvas(name, order);
+            canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+            canvas.WorldCamera = camera;
+            return canvas;
+        }
+        // The overlay scene's camera draws after the game's, so its canvas lies on top even
+        // with a lower sorting order.
+        var game = CameraCanvas("game", depth: 0, order: 10);
+        var overlay = CameraCanvas("tutorial", depth: 1, order: 0);
+        var below = UiBuilder
+            .Image("game panel", game, Vector2.Zero, new Vector2(300, 300))
+            .With<Recorder>();
+        var above = UiBuilder
+            .Image("tutorial window", overlay, Vector2.Zero, new Vector2(300, 300))
+            .With<Recorder>();
+
+        UiBuilder.Click(host, Centre(host));
+
+        Assert.Equal(["down", "up", "click"], above.Events);
+        Assert.Empty(below.Events);
+        Assert.Equal(
+            ["game panel", "tutorial window"],
+            UiSystem.Current.DrawList.Items.Select(i => i.Graphic.Name)
+        );
+    }
+
+    [Fact]
+    public void Override_canvases_of_equal_order_stack_in_hierarchy_order_as_siblings_move()
+    {
+        var (host, canvas) = Scene();
+        using var _ = host;
+        Recorder Popup(string name)
+        {
+            var image = UiBuilder.Image(name, canvas, Vector2.Zero, new Vector2(300, 300));
+            var own = image.With<Canvas>();
+            own.OverrideSorting = true;
+            own.SortingOrder = 5;
+            return image.With<Recorder>();
+        }
+        var first = Popup("first");
+        var second = Popup("second");
+        var inner = UiBuilder.Image("inner", first, new Vector2(-100, 0), new Vector2(50, 50));
+        // A nested override canvas enabled before its parent's canvas still draws above it.
+        inner.SceneObject.SetActive(false);
+        var innerCanvas = inner.With<Canvas>();
+        innerCanvas.OverrideSorting = true;
+        innerCanvas.SortingOrder = 5;
+        var firstCanvas = first.SceneObject.GetComponent<Canvas>()!;
+        inner.SceneObject.SetActive(true);
+        firstCanvas.Enabled = false;
+        firstCanvas.Enabled = true;
+
+        UiBuilder.Click(host, Centre(host));
+        Assert.Equal(["down", "up", "click"], second.Events);
+
+        first.Transform.SetAsLastSibling(); // brought to the front
+        UiBuilder.Click(host, Centre(host) + new Vector2(120, 0) * canvas.ScaleFactor);
+        Assert.Equal(["down", "up", "click"], first.Events);
+        Assert.Equal(
+            ["second", "first", "inner"],
+            UiSystem.Current.DrawList.Items.Select(i => i.Graphic.Name)
+        );
+    }
+
+    [Fact]
     public void A_label_over_a_button_passes_the_click_up_to_the_button()
     {
         var (host, canvas) = Scene();
