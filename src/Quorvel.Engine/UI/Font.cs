@@ -63,6 +63,32 @@ public sealed class Font
 
     private static int _rasterSize = DefaultRasterSize;
 
+    /// <summary>
+    /// The characters the desktop backend loads from a font: the printable Latin-1 range and the
+    /// few symbols the screens use.
+    /// </summary>
+    public static readonly IReadOnlyList<int> DefaultDrawnCodepoints =
+    [
+        .. Enumerable.Range(32, 224),
+        0x2022,
+        0x2026,
+        0x2190,
+        0x2192,
+    ];
+
+    private static HashSet<int>? _drawn = [.. DefaultDrawnCodepoints];
+
+    /// <summary>
+    /// The characters backends load glyphs for. raylib draws any other character as "?", and one
+    /// it loaded that the font lacks as nothing, so measurements do the same; null measures every
+    /// character with the font's own glyph.
+    /// </summary>
+    public static IReadOnlyCollection<int>? DrawnCodepoints
+    {
+        get => _drawn;
+        set => _drawn = value is null ? null : [.. value];
+    }
+
     public string Name { get; }
 
     /// <summary>The file the backend loads to draw with this font; none for fonts read from memory.</summary>
@@ -117,7 +143,21 @@ public sealed class Font
     /// <summary>The advance of one character in pixels at the given size: whole pixels at the raster size, scaled.</summary>
     public float Advance(int codepoint, float fontSize)
     {
-        var glyph = _glyphOf.TryGetValue(codepoint, out var g) ? g : (ushort)0;
+        var drawn = _drawn;
+        if (drawn is not null && !drawn.Contains(codepoint))
+        {
+            // raylib's stand-in for a character it has no glyph for; the first glyph without one.
+            codepoint = drawn.Contains('?') ? '?' : FirstDrawn(drawn);
+        }
+        ushort glyph;
+        if (!_glyphOf.TryGetValue(codepoint, out glyph))
+        {
+            if (drawn is not null)
+            {
+                return 0f; // loaded, but the font has nothing to draw: an empty glyph
+            }
+            glyph = 0;
+        }
         var units = _advances[Math.Min(glyph, _advances.Length - 1)];
         var raster = _rasterSize > 0 ? _rasterSize : fontSize;
         return MathF.Floor(units * raster / (Ascender - Descender)) * (fontSize / raster);
@@ -147,6 +187,16 @@ public sealed class Font
     }
 
     public override string ToString() => Name;
+
+    private static int FirstDrawn(HashSet<int> drawn)
+    {
+        var first = int.MaxValue;
+        foreach (var c in drawn)
+        {
+            first = Math.Min(first, c);
+        }
+        return first;
+    }
 
     private static Font Parse(byte[] data, string name, string? path)
     {

@@ -15,6 +15,9 @@ public class FontTests
     [InlineData("W i", 100f, 115.625f, 115f)]
     [InlineData("Complete level 5 to unlock Daily Challenges", 24f, 397.75f, null)]
     [InlineData("", 48f, 0f, 0f)]
+    [InlineData("a\u4E2Db", 48f, 67f, null)] // not loaded by the backend: drawn as "?"
+    [InlineData("\u2013", 48f, 20f, null)] // in the font but not loaded: "?" too
+    [InlineData("\u2190", 48f, 0f, null)] // loaded but not in the font: an empty glyph
     public void Default_font_measures_as_raylib_does(
         string text,
         float size,
@@ -67,11 +70,27 @@ public class FontTests
     }
 
     [Fact]
-    public void Characters_missing_from_the_font_measure_as_its_fallback_glyph()
+    public void Characters_the_backend_does_not_load_measure_as_its_question_mark()
     {
         var font = Font.Default;
-        Assert.False(font.HasGlyph(0x4E2D));
-        Assert.Equal(font.Advance(0xFFFF0, 40f), font.Advance(0x4E2D, 40f));
+        var saved = Font.DrawnCodepoints;
+        try
+        {
+            Assert.False(font.HasGlyph(0x4E2D));
+            Assert.Equal(font.Advance('?', 40f), font.Advance(0x4E2D, 40f));
+            Assert.Equal(font.Advance('?', 40f), font.Advance(0x2013, 40f));
+
+            Font.DrawnCodepoints = [.. Enumerable.Range(32, 95), 0x2013];
+            Assert.Equal(19.5f, font.Advance(0x2013, 48f));
+            Assert.Equal(font.Advance('?', 48f), font.Advance(0xE9, 48f));
+
+            Font.DrawnCodepoints = null; // no backend limit: every glyph of the font
+            Assert.Equal(22f, font.Advance(0x4E2D, 48f)); // the font's own missing-glyph box
+        }
+        finally
+        {
+            Font.DrawnCodepoints = saved;
+        }
     }
 
     [Theory]
