@@ -133,6 +133,23 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_a_child_made_without_a_parent_stays_where_the_child_is()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = new Vector3(1, 0, 2);
+
+        var copy = SceneObject.Instantiate(child);
+
+        Assert.Null(copy.Transform.Parent);
+        Assert.Equal(child.Transform.Position, copy.Transform.Position, new VectorComparer());
+        Assert.True(Quaternion.Dot(child.Transform.Rotation, copy.Transform.Rotation) > 0.9999f);
+    }
+
+    [Fact]
     public void An_inactive_original_gives_an_inactive_copy_without_Awake()
     {
         var original = new SceneObject("o");

@@ -274,6 +274,39 @@ public sealed class RoutineTests : IDisposable
         );
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_wait_condition_that_throws_ends_that_routine_only_and_the_frame_goes_on(
+        int callsBeforeFault
+    )
+    {
+        using var log = new LogCapture();
+        var calls = 0;
+        bool Condition() =>
+            calls++ < callsBeforeFault
+                ? false
+                : throw new InvalidOperationException("condition fault");
+        var host = MakeHost("waiting host");
+        var late = host.SceneObject.AddComponent<Probe>();
+
+        var handle = host.StartRoutine(Yields(new WaitUntil(Condition)));
+        host.StartRoutine(Yields(null, "other "));
+        Probe.Journal.Clear();
+        _host.RunFrames(4);
+
+        Assert.True(handle.IsDone);
+        Assert.DoesNotContain("end@", string.Concat(_steps.Where(s => !s.StartsWith("other"))));
+        Assert.Contains("other end@1", _steps);
+        Assert.Equal(4, Probe.Journal.Count(e => e.EndsWith(".LateUpdate")));
+        Assert.Contains(
+            log.Errors,
+            e =>
+                e.Contains("waiting host", StringComparison.Ordinal)
+                && e.Contains("condition fault", StringComparison.Ordinal)
+        );
+    }
+
     [Fact]
     public void Routines_started_in_a_frame_are_not_stepped_again_in_that_frame()
     {

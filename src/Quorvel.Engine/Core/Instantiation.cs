@@ -59,6 +59,12 @@ internal static class Instantiation
                 root.Transform.Rotation = sourceWorld.Rotation;
             }
         }
+        else if (original.Transform.Parent is not null)
+        {
+            // A child copied out to the root appears where the child is, not at its local offset.
+            root.Transform.Position = sourceWorld.Position;
+            root.Transform.Rotation = sourceWorld.Rotation;
+        }
         if (position is { } p)
         {
             root.Transform.Position = p;

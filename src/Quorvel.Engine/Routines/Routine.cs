@@ -64,15 +64,33 @@ public sealed class Routine : IWaitable
                 return runtime.Time.Time >= ResumeAt - TimeEpsilon;
             case WaitKind.RealSeconds:
                 return runtime.Time.RealTime >= ResumeAt - TimeEpsilon;
-            case WaitKind.Custom:
-                return !((CustomWait)WaitTarget!).KeepWaiting;
-            case WaitKind.Waitable:
-                return ((IWaitable)WaitTarget!).IsDone;
             case WaitKind.Task:
                 return ((Task)WaitTarget!).IsCompleted;
+            case WaitKind.Custom:
+            case WaitKind.Waitable:
+                // Conditions are game code: one that throws ends this routine, not the frame.
+                try
+                {
+                    return Wait == WaitKind.Custom
+                        ? !((CustomWait)WaitTarget!).KeepWaiting
+                        : ((IWaitable)WaitTarget!).IsDone;
+                }
+                catch (Exception e)
+                {
+                    Fail(e);
+                    return false;
+                }
             default:
                 return false;
         }
+    }
+
+    private void Fail(Exception e)
+    {
+        Log.Exception(e, Owner?.SceneObject?.Name ?? "routine");
+        State = RoutineState.Done;
+        _stack.Clear();
+        WaitTarget = null;
     }
 
     // Float frame steps summed in double drift by far less than this; without it a 1 s wait
@@ -92,9 +110,7 @@ public sealed class Routine : IWaitable
             }
             catch (Exception e)
             {
-                Log.Exception(e, Owner?.SceneObject?.Name ?? "routine");
-                State = RoutineState.Done;
-                _stack.Clear();
+                Fail(e);
                 return false;
             }
             if (State != RoutineState.Running)
@@ -112,7 +128,18 @@ public sealed class Routine : IWaitable
                 }
                 continue;
             }
-            if (!BeginWait(top.Current, runtime))
+            bool waits;
+            try
+            {
+                waits = BeginWait(top.Current, runtime);
+            }
+            catch (Exception e)
+            {
+                // A condition asked at the yield, or a routine waiting for itself.
+                Fail(e);
+                return false;
+            }
+            if (!waits)
             {
                 continue;
             }
