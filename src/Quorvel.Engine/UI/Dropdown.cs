@@ -104,34 +104,51 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         }
     }
 
-    /// <summary>Opens the option list under the control.</summary>
+    /// <summary>
+    /// Opens the option list under the control, or above it when there is more room there. A list
+    /// longer than the room scrolls, starting at the chosen option.
+    /// </summary>
     public void Show()
     {
         if (IsExpanded || _options.Count == 0 || !SceneObject.ActiveInHierarchy)
         {
             return;
         }
+        var full = _itemHeight * _options.Count;
+        var (height, upwards) = Fit(full);
         var list = new SceneObject("Dropdown List");
         list.Transform.SetParent(Transform, false);
         var canvas = list.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortingOrder = ListSortingOrder;
         var rect = list.GetComponent<RectTransform>()!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = new Vector2(1f, 0f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(0f, _itemHeight * _options.Count);
+        rect.AnchorMin = new Vector2(0f, upwards ? 1f : 0f);
+        rect.AnchorMax = new Vector2(1f, upwards ? 1f : 0f);
+        rect.Pivot = new Vector2(0.5f, upwards ? 0f : 1f);
+        rect.SizeDelta = new Vector2(0f, height);
         rect.AnchoredPosition = Vector2.Zero;
         var background = list.AddComponent<Image>();
         background.Color = new Color(1f, 1f, 1f, 0.98f);
         background.CornerRadius = 16f;
         background.ShadowColor = new Color(0f, 0f, 0f, 0.25f);
+        var contentObject = new SceneObject("Content");
+        contentObject.Transform.SetParent(list.Transform, false);
+        var content = contentObject.AddComponent<RectTransform>();
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(0f, full);
+        // The chosen option at the top of the view, as far as the list goes.
+        content.AnchoredPosition = new Vector2(0f, MathF.Min(_value * _itemHeight, full - height));
+        var scroll = list.AddComponent<ScrollView>();
+        scroll.Horizontal = false;
+        scroll.Content = content;
         var caption = CaptionText;
         for (var i = 0; i < _options.Count; i++)
         {
             var index = i;
             var item = new SceneObject($"Item {i}: {_options[i]}");
-            item.Transform.SetParent(list.Transform, false);
+            item.Transform.SetParent(content.Transform, false);
             var itemRect = item.AddComponent<RectTransform>();
             itemRect.AnchorMin = new Vector2(0f, 1f);
             itemRect.AnchorMax = new Vector2(1f, 1f);
@@ -162,27 +179,34 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         }
         _list = list;
         _blocker = MakeBlocker();
-        OpenUpwardsIfCut(rect);
     }
 
-    /// <summary>A list that would run off the bottom of the screen opens above the control instead.</summary>
-    private void OpenUpwardsIfCut(RectTransform list)
+    /// <summary>The list's height in this control's units and whether it opens upwards.</summary>
+    private (float Height, bool Upwards) Fit(float full)
     {
         var root = SceneObject.GetComponentInParent<Canvas>()?.RootCanvas;
-        if (root is null)
+        var own = SceneObject.GetComponent<RectTransform>();
+        if (root is null || own is null)
         {
-            return;
+            return (full, false);
         }
         Span<Vector3> corners = stackalloc Vector3[4];
-        list.GetWorldCorners(corners);
+        own.GetWorldCorners(corners);
         var bottom = root.Transform.InverseTransformPoint(corners[0]).Y;
-        if (bottom >= root.RectTransform.Rect.YMin)
+        var top = root.Transform.InverseTransformPoint(corners[1]).Y;
+        var ownHeight = own.Rect.Height;
+        var toOwn = ownHeight > 0f && top - bottom > 0f ? ownHeight / (top - bottom) : 1f;
+        var area = root.RectTransform.Rect;
+        var below = (bottom - area.YMin) * toOwn;
+        var above = (area.YMax - top) * toOwn;
+        if (full <= below)
         {
-            return;
+            return (full, false);
         }
-        list.AnchorMin = new Vector2(0f, 1f);
-        list.AnchorMax = new Vector2(1f, 1f);
-        list.Pivot = new Vector2(0.5f, 0f);
+        var upwards = above > below;
+        var room = upwards ? above : below;
+        var rows = MathF.Max(1f, MathF.Floor(room / _itemHeight));
+        return (MathF.Min(full, rows * _itemHeight), upwards);
     }
 
     /// <summary>A clear full-screen layer just under the list: a press anywhere else closes it.</summary>

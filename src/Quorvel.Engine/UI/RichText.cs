@@ -130,7 +130,10 @@ public static class RichText
             return false;
         }
         var name = body[..eq].Trim();
-        var value = Unquote(body[(eq + 1)..].Trim());
+        if (!TryUnquote(body[(eq + 1)..].Trim(), out var value))
+        {
+            return false;
+        }
         if (name.Equals("color", StringComparison.OrdinalIgnoreCase))
         {
             var text = value.ToString();
@@ -152,6 +155,12 @@ public static class RichText
         return false;
     }
 
-    private static ReadOnlySpan<char> Unquote(ReadOnlySpan<char> value) =>
-        value.Length >= 2 && value[0] == '"' && value[^1] == '"' ? value[1..^1] : value;
+    /// <summary>A value in double quotes loses them; one with a quote on one side only is no tag at all.</summary>
+    private static bool TryUnquote(ReadOnlySpan<char> value, out ReadOnlySpan<char> unquoted)
+    {
+        var opens = value.Length > 0 && value[0] == '"';
+        var closes = value.Length > 1 && value[^1] == '"';
+        unquoted = opens && closes ? value[1..^1] : value;
+        return opens == closes;
+    }
 }

@@ -33,6 +33,9 @@ public class LabelTests
             { "<b>bold</b>", ["<b>bold</b>"], [null], [null] },
             { "<color=#nothex>x", ["<color=#nothex>x"], [null], [null] },
             { "</color>stray", ["stray"], [null], [null] },
+            { "<material=\"M>5", ["<material=\"M>5"], [null], [null] },
+            { "<material=\">5", ["<material=\">5"], [null], [null] },
+            { "<color=\"red>5", ["<color=\"red>5"], [null], [null] },
         };
 
     [Theory]

@@ -185,6 +185,51 @@ public class PointerDispatchTests
         Assert.Equal(clicked ? ["first"] : [], clicks);
     }
 
+    [Theory]
+    [InlineData("hidden")] // the popup closed while the pointer was held
+    [InlineData("destroyed")]
+    [InlineData("disabled")]
+    [InlineData("not interactable")]
+    public void A_button_that_goes_away_between_press_and_release_is_not_clicked_nor_is_what_lies_below(
+        string change
+    )
+    {
+        var (host, canvas) = Scene();
+        using var _ = host;
+        var below = UiBuilder
+            .Image("board button", canvas, Vector2.Zero, new Vector2(300, 300))
+            .With<Button>();
+        var popup = UiBuilder.Image("popup", canvas, Vector2.Zero, new Vector2(300, 300));
+        var button = popup.With<Button>();
+        var clicks = new List<string>();
+        below.Clicked += () => clicks.Add("below");
+        button.Clicked += () => clicks.Add("popup");
+        host.Tick();
+
+        host.Press(Centre(host));
+        host.Tick();
+        switch (change)
+        {
+            case "hidden":
+                popup.SceneObject.SetActive(false);
+                break;
+            case "destroyed":
+                SceneObject.Destroy(popup.SceneObject);
+                break;
+            case "disabled":
+                button.Enabled = false;
+                break;
+            default:
+                button.Interactable = false;
+                break;
+        }
+        host.Tick();
+        host.Release(Centre(host));
+        host.RunFrames(2);
+
+        Assert.Empty(clicks);
+    }
+
     [Fact]
     public void A_quick_press_and_release_between_two_frames_is_still_a_click()
     {

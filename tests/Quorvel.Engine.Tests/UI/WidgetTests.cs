@@ -119,6 +119,47 @@ public class WidgetTests
         Assert.Equal(3 * dropdown.ItemHeight, list.Height, 2);
     }
 
+    [Fact]
+    public void A_long_dropdown_list_stays_on_screen_shows_the_chosen_entry_and_scrolls_to_the_rest()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiBuilder.Canvas();
+        var image = UiBuilder.Image("levels", canvas, new Vector2(0, 300), new Vector2(400, 100));
+        var dropdown = image.With<Dropdown>();
+        dropdown.AddOptions(Enumerable.Range(1, 40).Select(n => n.ToString()));
+        dropdown.Value = 30;
+        var screen = new Rect(0, 0, host.Runtime.Screen.Width, host.Runtime.Screen.Height);
+        Rect Drawn(string name) =>
+            UiSystem.Current.DrawList.Items.Single(i => i.Graphic.Name == name).ScreenRect;
+        bool Shown(int index)
+        {
+            var item = UiSystem.Current.DrawList.Items.Single(i =>
+                i.Graphic.Name.StartsWith($"Item {index}:")
+            );
+            return item.Clip.Contains(item.ScreenRect.Center);
+        }
+
+        dropdown.Show();
+        host.Tick();
+
+        var list = Drawn("Dropdown List");
+        Assert.True(list.YMin >= screen.YMin - 0.01f && list.YMax <= screen.YMax + 0.01f);
+        Assert.True(Shown(30));
+        var scroll = dropdown.GetComponentInChildren<ScrollView>()!;
+        scroll.VerticalNormalizedPosition = 0f;
+        host.Tick();
+        Assert.True(Shown(39));
+
+        UiBuilder.Click(
+            host,
+            UiSystem
+                .Current.DrawList.Items.Single(i => i.Graphic.Name.StartsWith("Item 39:"))
+                .ScreenRect.Center
+        );
+
+        Assert.Equal((39, false), (dropdown.Value, dropdown.IsExpanded));
+    }
+
     private static (ScrollView Scroll, RectTransform Content) ScrollScene(
         bool horizontal,
         bool vertical
