@@ -67,6 +67,22 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Fact]
+    public void A_device_identifier_that_cannot_be_stored_is_still_this_device_own()
+    {
+        // A folder where the key file should be makes storing it fail.
+        Directory.CreateDirectory(Path.Combine(_dataPath, "device-id"));
+        using var log = new Support.LogCapture();
+        using var host = NewHost();
+
+        var id = Application.DeviceUniqueIdentifier;
+
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.NotEqual(new string('0', 32), id);
+        Assert.Equal(id, Application.DeviceUniqueIdentifier);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
     public void The_local_clock_moves_with_frames_and_can_be_replaced()
     {
         using var host = NewHost();

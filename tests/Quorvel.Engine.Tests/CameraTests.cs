@@ -101,6 +101,11 @@ public sealed class CameraTests : IDisposable
             new Vector3(0.5f, 0.5f, 0f),
             camera.ScreenToViewportPoint(new Vector3(405, 240, 0))
         );
+
+        // A viewport squeezed to nothing (a camera sliding in) still gives usable matrices.
+        camera.Rect = new Rect(0.5f, 0f, 0f, 0.5f);
+        Assert.Equal(1f, camera.Aspect);
+        Assert.False(float.IsNaN(camera.ProjectionMatrix.M11));
     }
 
     [Fact]

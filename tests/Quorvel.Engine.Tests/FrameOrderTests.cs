@@ -155,6 +155,16 @@ public sealed class FrameOrderTests : IDisposable
     [Theory]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void A_negative_or_invalid_step_is_refused(float step) =>
+    public void A_negative_or_invalid_step_is_refused(float step)
+    {
         Assert.Throws<ArgumentOutOfRangeException>(() => _host.Runtime.Tick(step));
+
+        // The headless host refuses it too, before its clock moves, and runs on afterwards.
+        var before = _host.Clock.Now;
+        Assert.Throws<ArgumentOutOfRangeException>(() => _host.Tick(step));
+        Assert.Equal(before, _host.Clock.Now);
+        _host.Tick(0.5f);
+        Assert.Equal(before.AddSeconds(0.5), _host.Clock.Now);
+        Assert.Equal(0.5, Time.RealtimeSinceStartup, 5);
+    }
 }

@@ -133,6 +133,23 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_kept_in_world_space_under_a_scaled_parent_keeps_its_world_size()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.LocalScale = new Vector3(2, 4, 1);
+        var original = new SceneObject("o");
+        original.Transform.LocalScale = new Vector3(1, 2, 3);
+
+        var copy = SceneObject.Instantiate(original, parent.Transform, worldPositionStays: true);
+
+        Assert.Equal(
+            original.Transform.LossyScale,
+            copy.Transform.LossyScale,
+            new VectorComparer()
+        );
+    }
+
+    [Fact]
     public void A_copy_of_a_child_made_without_a_parent_stays_where_the_child_is()
     {
         var parent = new SceneObject("parent");

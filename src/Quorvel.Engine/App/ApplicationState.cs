@@ -62,6 +62,7 @@ public sealed class ApplicationState
     private string LoadOrCreateDeviceId()
     {
         var path = Path.Combine(PersistentDataPath, "device-id");
+        var id = Guid.NewGuid().ToString("N");
         try
         {
             if (File.Exists(path))
@@ -72,15 +73,15 @@ public sealed class ApplicationState
                     return stored.ToString("N");
                 }
             }
-            var id = Guid.NewGuid().ToString("N");
             Directory.CreateDirectory(PersistentDataPath);
             File.WriteAllText(path, id);
             return id;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Still this device's own for the session: a shared fallback would merge devices.
             Log.Warning($"Device id couldn't be stored: {e.Message}");
-            return "00000000000000000000000000000000";
+            return id;
         }
     }
 }

@@ -172,7 +172,8 @@ public sealed class Camera : Component
                 return aspect;
             }
             var pixels = PixelRect;
-            return pixels.Height > 0f ? pixels.Width / pixels.Height : 1f;
+            // An empty viewport would make the projection throw; it draws nothing anyway.
+            return pixels.Height > 0f && pixels.Width > 0f ? pixels.Width / pixels.Height : 1f;
         }
         set =>
             _aspect =

@@ -55,8 +55,16 @@ internal static class Instantiation
             root.Transform.SetParentDetached(parent);
             if (worldPositionStays)
             {
+                // As SetParent with keepWorld: the copy keeps the original's world size too.
                 root.Transform.Position = sourceWorld.Position;
                 root.Transform.Rotation = sourceWorld.Rotation;
+                var worldScale = sourceWorld.LossyScale;
+                var parentScale = parent.LossyScale;
+                root.Transform.LocalScale = new Vector3(
+                    SafeDivide(worldScale.X, parentScale.X),
+                    SafeDivide(worldScale.Y, parentScale.Y),
+                    SafeDivide(worldScale.Z, parentScale.Z)
+                );
             }
         }
         else if (original.Transform.Parent is not null)
@@ -188,6 +196,8 @@ internal static class Instantiation
                 return fields.ToArray();
             }
         );
+
+    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
     private static object? Remap(object? value, Dictionary<object, object> map)
     {

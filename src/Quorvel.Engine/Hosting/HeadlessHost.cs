@@ -45,6 +45,14 @@ public sealed class HeadlessHost : IDisposable
 
     public void Tick(float deltaTime)
     {
+        // Refused before the clock moves: a bad step must not leave the clock behind or NaN.
+        if (deltaTime < 0 || float.IsNaN(deltaTime))
+        {
+            throw new ArgumentOutOfRangeException(
+                nameof(deltaTime),
+                "A frame step cannot be negative."
+            );
+        }
         // Advance by whole ticks of the running total, so 90 steps of 1/60 s are 1.5 s exactly on the
         // clock too; the clock is moved, not set, so a test that jumps it keeps its jump.
         var before = (long)Math.Round(_clockSeconds * TimeSpan.TicksPerSecond);
