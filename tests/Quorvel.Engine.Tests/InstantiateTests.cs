@@ -132,6 +132,36 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(2, parent.Transform.ChildCount);
     }
 
+    private sealed class Grid : Component
+    {
+        [Authored]
+        public SceneObject?[,] Cells = new SceneObject?[2, 3];
+
+        [Authored]
+        public int[,] Values = new int[2, 2];
+    }
+
+    [Fact]
+    public void Grids_of_cells_are_copied_with_their_shape_and_remapped()
+    {
+        var root = new SceneObject("root");
+        var cell = new SceneObject("cell");
+        cell.Transform.SetParent(root.Transform);
+        var outsider = new SceneObject("outsider");
+        var grid = root.AddComponent<Grid>();
+        grid.Cells[1, 2] = cell;
+        grid.Cells[0, 1] = outsider;
+        grid.Values[1, 0] = 5;
+
+        var copy = SceneObject.Instantiate(root).GetComponent<Grid>()!;
+
+        Assert.Equal(3, copy.Cells.GetLength(1));
+        Assert.Same(copy.Transform.GetChild(0).SceneObject, copy.Cells[1, 2]);
+        Assert.Same(outsider, copy.Cells[0, 1]);
+        Assert.Equal(5, copy.Values[1, 0]);
+        Assert.NotSame(grid.Values, copy.Values);
+    }
+
     [Fact]
     public void A_copy_kept_in_world_space_under_a_scaled_parent_keeps_its_world_size()
     {

@@ -211,10 +211,19 @@ internal static class Instantiation
                 return value;
             case Array array:
             {
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (var i = 0; i < array.Length; i++)
+                // A clone keeps the shape (grids too); then every element is remapped in place.
+                var copy = (Array)array.Clone();
+                var indices = new int[array.Rank];
+                for (var n = 0; n < array.Length; n++)
                 {
-                    copy.SetValue(Remap(array.GetValue(i), map), i);
+                    var rest = n;
+                    for (var d = array.Rank - 1; d >= 0; d--)
+                    {
+                        var length = array.GetLength(d);
+                        indices[d] = array.GetLowerBound(d) + rest % length;
+                        rest /= length;
+                    }
+                    copy.SetValue(Remap(array.GetValue(indices), map), indices);
                 }
                 return copy;
             }
