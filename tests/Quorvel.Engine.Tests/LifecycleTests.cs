@@ -272,6 +272,29 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(3, c.Calls);
     }
 
+    [Fact]
+    public void A_part_moved_between_templates_and_the_scene_updates_once_a_frame()
+    {
+        Transform? part = null;
+        var template = Templates.Build(() =>
+        {
+            var root = new SceneObject("template");
+            var child = new SceneObject("part");
+            child.Transform.SetParent(root.Transform);
+            child.AddComponent<OverloadedUpdate>();
+            part = child.Transform;
+            return root;
+        });
+        var live = new SceneObject("live");
+
+        part!.SetParent(live.Transform);
+        part.SetParent(template.Transform);
+        part.SetParent(live.Transform);
+        _host.RunFrames(3);
+
+        Assert.Equal(3, part.GetComponent<OverloadedUpdate>()!.Calls);
+    }
+
     private sealed class OverloadedUpdate : Component
     {
         public int Calls { get; private set; }

@@ -17,6 +17,7 @@ public abstract class Component
     internal bool StartQueued;
     internal bool EnabledState;
     internal bool DestroyQueued;
+    internal bool Registered;
     internal ComponentCallbacks Callbacks;
 
     public SceneObject SceneObject { get; internal set; } = null!;

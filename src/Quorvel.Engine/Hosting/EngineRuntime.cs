@@ -239,10 +239,12 @@ public sealed class EngineRuntime
 
     internal void Register(Component component)
     {
-        if (component is Transform)
+        // A part moved out of a template, into one and out again is already in the lists.
+        if (component is Transform || component.Registered)
         {
             return;
         }
+        component.Registered = true;
         var callbacks = CallbackTable.For(component.GetType());
         component.Callbacks = callbacks.Flags;
         if ((callbacks.Flags & ComponentCallbacks.Update) != 0)
