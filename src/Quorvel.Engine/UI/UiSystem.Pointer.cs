@@ -32,6 +32,21 @@ public sealed partial class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// The frame's layout pass. A resting pointer sends no input, so the hover is checked again
+    /// here: a popup opening under it takes the hover from the button it covers.
+    /// </summary>
+    private void RebuildAfterLateUpdate()
+    {
+        Rebuild();
+        if (!float.IsNaN(_lastPointer.X))
+        {
+            var hit = Raycast(_lastPointer);
+            _pointer.Hit = hit;
+            UpdateHover(hit);
+        }
+    }
+
     /// <summary>Whether a UI element would take a press at this point.</summary>
     public bool IsPointerOverUi(Vector2 screenPoint) => Raycast(screenPoint) is not null;
 

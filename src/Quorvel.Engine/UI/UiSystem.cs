@@ -33,7 +33,7 @@ public sealed partial class UiSystem
     {
         _runtime = runtime;
         runtime.InputApplied += DispatchPointer;
-        runtime.LateUpdated += Rebuild;
+        runtime.LateUpdated += RebuildAfterLateUpdate;
         SceneRaycast = RaycastFromCameras;
     }
 

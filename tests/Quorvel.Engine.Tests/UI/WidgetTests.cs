@@ -40,6 +40,27 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_popup_opening_under_a_resting_pointer_takes_the_hover_from_the_button_below()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiBuilder.Canvas();
+        var button = UiBuilder
+            .Image("settings", canvas, Vector2.Zero, new Vector2(300, 300))
+            .With<Button>();
+        host.MovePointer(Centre(host));
+        host.Tick();
+        Assert.Equal(SelectionState.Highlighted, button.State);
+
+        var popup = UiBuilder.Image("popup", canvas, Vector2.Zero, new Vector2(600, 600));
+        host.RunFrames(2);
+        Assert.Equal(SelectionState.Normal, button.State);
+
+        popup.SceneObject.SetActive(false);
+        host.RunFrames(2);
+        Assert.Equal(SelectionState.Highlighted, button.State);
+    }
+
+    [Fact]
     public void Non_interactable_buttons_ignore_clicks_from_code_too()
     {
         using var host = new HeadlessHost();
