@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using UiFont = Quorvel.Engine.UI.Font;
 
 namespace Quorvel.Engine.Raylib.Drawing;
 
@@ -10,7 +11,9 @@ namespace Quorvel.Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    public const int BaseSize = 96;
+    // Loaded at the size and with the characters the UI measures with, so widths agree.
+    public static int BaseSize =>
+        UiFont.RasterSize > 0 ? UiFont.RasterSize : UiFont.DefaultRasterSize;
     public const string FontFile = "Quicksand-Bold.ttf";
     private const string SystemFont = "/usr/share/fonts/truetype/quicksand/Quicksand-Bold.ttf";
 
@@ -29,10 +32,7 @@ internal sealed class FontCache : IDisposable
             FigureMiddle = MeasureFigureMiddle(Font);
             return;
         }
-        var codepoints = Enumerable
-            .Range(32, 224)
-            .Concat([0x2022, 0x2026, 0x2190, 0x2192])
-            .ToArray();
+        var codepoints = (UiFont.DrawnCodepoints ?? UiFont.DefaultDrawnCodepoints).ToArray();
         Font = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         var texture = Font.Texture;
         RL.GenTextureMipmaps(ref texture);
