@@ -14,69 +14,51 @@ public sealed class BoardTemplates
     private static readonly Sprite Rounded = Sprite.RoundedRectangle(0.22f);
     private static readonly Sprite WallShape = Sprite.RoundedRectangle(0.12f);
 
-    private static readonly Material PlateMaterial = new("Plate")
-    {
-        Color = new Color(0.97f, 0.84f, 0.76f),
-        Lit = false,
-    };
+    private static readonly Material PlateMaterial = Flat("Plate", new Color(0.97f, 0.84f, 0.76f));
 
     // Walls are a raised rim of the plate: a warm rose top over a deeper lip, so they frame the
     // board without outweighing the blocks.
-    private static readonly Material RimMaterial = new("Rim")
-    {
-        Color = new Color(0.80f, 0.57f, 0.53f),
-        Lit = false,
-    };
+    private static readonly Material RimMaterial = Flat("Rim", new Color(0.80f, 0.57f, 0.53f));
 
-    private static readonly Material WallMaterial = new("Wall")
-    {
-        Color = new Color(0.90f, 0.67f, 0.61f),
-        Lit = false,
-    };
+    private static readonly Material WallMaterial = Flat("Wall", new Color(0.90f, 0.67f, 0.61f));
 
-    private static readonly Material WallLipMaterial = new("Wall lip")
-    {
-        Color = new Color(0.76f, 0.52f, 0.49f),
-        Lit = false,
-    };
+    private static readonly Material WallLipMaterial = Flat(
+        "Wall lip",
+        new Color(0.76f, 0.52f, 0.49f)
+    );
 
-    private static readonly Material SoftTileMaterial = new("Soft tile")
-    {
-        Color = new Color(0.62f, 0.86f, 0.8f, 0.9f),
-        Lit = false,
-    };
+    private static readonly Material SoftTileMaterial = Flat(
+        "Soft tile",
+        new Color(0.62f, 0.86f, 0.8f, 0.9f)
+    );
 
     // A slot is a shallow well: a shadowed rim along its far edge over a pale floor.
-    private static readonly Material SlotShadowMaterial = new("Slot shadow")
-    {
-        Color = new Color(0.80f, 0.62f, 0.55f, 0.45f),
-        Lit = false,
-    };
+    private static readonly Material SlotShadowMaterial = Flat(
+        "Slot shadow",
+        new Color(0.80f, 0.62f, 0.55f, 0.45f)
+    );
 
-    private static readonly Material SlotMaterial = new("Slot")
-    {
-        Color = new Color(1f, 0.98f, 0.95f, 0.8f),
-        Lit = false,
-    };
+    private static readonly Material SlotMaterial = Flat("Slot", new Color(1f, 0.98f, 0.95f, 0.8f));
 
     // The storage row is a helper, not the goal: its wells are fainter than the tray's.
-    private static readonly Material StorageShadowMaterial = new("Storage slot shadow")
-    {
-        Color = new Color(0.80f, 0.62f, 0.55f, 0.25f),
-        Lit = false,
-    };
+    private static readonly Material StorageShadowMaterial = Flat(
+        "Storage slot shadow",
+        new Color(0.80f, 0.62f, 0.55f, 0.25f)
+    );
 
-    private static readonly Material StorageMaterial = new("Storage slot")
-    {
-        Color = new Color(1f, 0.98f, 0.95f, 0.45f),
-        Lit = false,
-    };
+    private static readonly Material StorageMaterial = Flat(
+        "Storage slot",
+        new Color(1f, 0.98f, 0.95f, 0.45f)
+    );
 
-    private static readonly Material LockedMaterial = new("Locked slot")
-    {
-        Color = new Color(0.84f, 0.62f, 0.57f, 0.55f),
-        Lit = false,
-    };
+    private static readonly Material LockedMaterial = Flat(
+        "Locked slot",
+        new Color(0.84f, 0.62f, 0.57f, 0.55f)
+    );
+
+    // The board's furniture is flat-shaded so the glossy blocks stand out against it.
+    private static Material Flat(string name, Color color) =>
+        new(name) { Color = color, Lit = false };
 
     public BoardTemplates(BlockViewConfig looks)
     {
