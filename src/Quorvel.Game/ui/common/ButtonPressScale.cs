@@ -37,7 +37,8 @@ public sealed class ButtonPressScale : Component
             return;
         }
         var step = Speed * Time.UnscaledDeltaTime;
-        _scale = _scale < target ? Math.Min(target, _scale + step) : Math.Max(target, _scale - step);
+        _scale =
+            _scale < target ? Math.Min(target, _scale + step) : Math.Max(target, _scale - step);
         Transform.LocalScale = new Vector3(_scale, _scale, 1f);
     }
 }

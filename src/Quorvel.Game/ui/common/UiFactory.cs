@@ -157,9 +157,23 @@ public static class UiFactory
     }
 
     /// <summary>A small round badge with a number or a symbol, drawn over a corner of a control.</summary>
-    public static Image Badge(Component parent, string name, Vector2 position, float size, Color color)
+    public static Image Badge(
+        Component parent,
+        string name,
+        Vector2 position,
+        float size,
+        Color color
+    )
     {
-        var badge = Panel(parent, name, position, new Vector2(size), color, size / 2f, shadow: false);
+        var badge = Panel(
+            parent,
+            name,
+            position,
+            new Vector2(size),
+            color,
+            size / 2f,
+            shadow: false
+        );
         badge.OutlineColor = UiStyle.White;
         badge.OutlineWidth = 5f;
         return badge;
