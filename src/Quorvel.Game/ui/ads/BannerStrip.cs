@@ -63,7 +63,7 @@ public sealed class BannerStrip : Component
         var tile = UiFactory.Panel(
             row,
             "App icon",
-            new Vector2(-420, 0),
+            new Vector2(-400, 0),
             new Vector2(104),
             UiStyle.Rose,
             30f,
