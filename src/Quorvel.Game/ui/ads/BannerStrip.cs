@@ -73,8 +73,8 @@ public sealed class BannerStrip : Component
         UiFactory.Text(
             row,
             "Title",
-            new Vector2(-60, 24),
-            new Vector2(600, 56),
+            new Vector2(-40, 24),
+            new Vector2(560, 56),
             TitleText,
             UiStyle.BodySize,
             UiStyle.Ink,
@@ -83,8 +83,8 @@ public sealed class BannerStrip : Component
         UiFactory.Text(
             row,
             "Line",
-            new Vector2(-60, -30),
-            new Vector2(600, 44),
+            new Vector2(-40, -30),
+            new Vector2(560, 44),
             LineText,
             UiStyle.BadgeSize,
             UiStyle.SoftInk,
