@@ -1,6 +1,7 @@
 using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Services;
 using Quorvel.UI;
 
 namespace Quorvel.Scenes;
@@ -15,6 +16,13 @@ public static class ScreensScenePart
     {
         var board =
             Board.LastBuilt ?? throw new InvalidOperationException("The board is built first.");
+        // Every unlockable item must exist before the popups look for them on their first frame.
+        if (GameContentService.Instance is { } content)
+        {
+            content.GetContentInfo<DaylyLevelUnlocked>();
+            content.GetContentInfo<BoosterTakeAnyBlockContentInfo>();
+            content.GetContentInfo<BoosterSuffleNumbersContentInfo>();
+        }
         var root = new SceneObject("Screens");
         root.SetActive(false);
 
@@ -33,6 +41,10 @@ public static class ScreensScenePart
         TopBarBuilder.Build(hud, popups, board.Templates);
 
         root.AddComponent<AdBannerStarter>();
+        if (SceneObject.FindObjectOfType<PuzzleLaunchScript>() is { } script)
+        {
+            script.PressPopupButton = () => PopupPresser.TryPressMain(popups);
+        }
         root.SetActive(true);
     }
 }

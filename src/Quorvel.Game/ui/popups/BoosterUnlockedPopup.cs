@@ -35,6 +35,8 @@ public sealed class BoosterUnlockedPopup : PayLoadedPopup<IUnlockableContentInfo
 
     public Button? OkButton => _okButton;
 
+    public override Button? MainButton => _okButton;
+
     public IUnlockableContentInfo? ContentInfo => _contentInfo;
 
     internal void Configure(

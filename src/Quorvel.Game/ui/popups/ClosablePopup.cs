@@ -20,6 +20,9 @@ public abstract class ClosablePopup : Component
     /// <summary>The close button, when this popup binds one (Esc presses it).</summary>
     public Button? CloseButton { get; private set; }
 
+    /// <summary>The button a player presses to go on from this popup (Enter and scripted runs press it).</summary>
+    public virtual Button? MainButton => CloseButton;
+
     public bool IsOpen => SceneObject.ActiveSelf && _transition is not { IsClosing: true };
 
     internal void ConfigureBase(Button? closeButton, PopupTransition? transition)
@@ -43,6 +46,8 @@ public abstract class ClosablePopup : Component
     /// <summary>Makes the popup's object active and plays its entrance.</summary>
     protected void Activate()
     {
+        // The popup opened last is drawn, and pressed, on top of any other still open.
+        Transform.SetAsLastSibling();
         SceneObject.SetActive(true);
         _transition?.PlayOpen();
     }

@@ -16,6 +16,8 @@ public sealed class DailyUnlockedPopup : PayLoadedPopup<IUnlockableContentInfo>
 
     public Button? StartButton => _startDaylyButton;
 
+    public override Button? MainButton => _startDaylyButton;
+
     internal void Configure(Button startButton) => _startDaylyButton = startButton;
 
     // The close button is left unbound: this popup closes only by starting the daily line.

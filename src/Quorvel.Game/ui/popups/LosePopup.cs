@@ -38,6 +38,8 @@ public sealed class LosePopup : PayLoadedPopup<bool>
 
     public AdButton? RestartButton => _restartBtn;
 
+    public override Button? MainButton => _restartBtn?.Button;
+
     public AdButton? CancelMovesButton => _cancelMovesBtn;
 
     public AdButton? GoToNormalButton => _goToNormalButton;

@@ -65,6 +65,8 @@ public sealed class PopupManager : Component
 
     protected override void Awake()
     {
+        // A main scene starts with no popup open, whatever the scene before it left behind.
+        InputWrapper.Enabled = true;
         _progressWrapper = ProgressWrapper.Instance;
         _gameController = SceneObject.FindObjectOfType<GameController>();
         if (_gameController is not null)

@@ -34,6 +34,8 @@ public sealed class WinPopup : PayLoadedPopup<CompletedLevelData>
 
     public Button? NextButton => _nextLvlBtn;
 
+    public override Button? MainButton => _nextLvlBtn;
+
     public float BodyHeight => _root?.SizeDelta.Y ?? 0f;
 
     internal void Configure(
