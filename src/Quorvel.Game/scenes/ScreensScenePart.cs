@@ -41,6 +41,7 @@ public static class ScreensScenePart
         TopBarBuilder.Build(hud, popups, board.Templates);
 
         root.AddComponent<AdBannerStarter>();
+        AdScreens.Build(scene);
         if (SceneObject.FindObjectOfType<PuzzleLaunchScript>() is { } script)
         {
             script.PressPopupButton = () => PopupPresser.TryPressMain(popups);

@@ -220,7 +220,7 @@ public static class PopupsBuilder
         );
         var rows = UiFactory.Rect(shell.Body, "Switches", Vector2.Zero, new Vector2(720, 520));
         PopupShell.Anchor(rows, 1f, -500f);
-        SettingsContent.Build(rows, 720f);
+        SettingsSwitches.Build(rows, 720f);
         var popup = shell.Root.AddComponent<SettingsPopup>();
         popup.ConfigureBase(shell.Close, shell.Transition);
         return popup;

@@ -179,7 +179,7 @@ public static class UiFactory
         return badge;
     }
 
-    /// <summary>Makes an image a button with the house hover and pressed tints and a press squash.</summary>
+    /// <summary>Makes an image a button with the house hover and pressed tints, a press squash, and a click with a short pulse.</summary>
     public static Button MakeButton(Image face)
     {
         face.RaycastTarget = true;
@@ -192,6 +192,7 @@ public static class UiFactory
             new Color(0.8f, 0.8f, 0.8f, 0.55f)
         );
         face.SceneObject.AddComponent<ButtonPressScale>();
+        ButtonSoundVibro.AttachTo(button);
         return button;
     }
 }

@@ -101,8 +101,9 @@ public sealed class TopArea : UIArea
             return;
         }
         // A puzzle played for testing is outside progress: the bar names the level played.
-        var number = _gameController is { ReportsProgress: false } detached
-            ? detached.GetCurrentGameData().LevelConfig?.Number ?? 0
+        var number =
+            _gameController is { ReportsProgress: false } detached
+                ? detached.GetCurrentGameData().LevelConfig?.Number ?? 0
             : isDaily ? progress.DailyNumber
             : progress.Number;
         if (_levelLabel is not null)
