@@ -31,6 +31,9 @@ public sealed class Board
     public GameController Controller { get; }
     public BoardTemplates Templates { get; }
 
+    /// <summary>The board built last, for the scene parts built after it (the screens use its templates).</summary>
+    public static Board? LastBuilt { get; private set; }
+
     /// <summary>
     /// Builds the board objects in the current scene. Everything is wired while the root is
     /// inactive, so each component wakes with its references in place.
@@ -102,7 +105,8 @@ public sealed class Board
             .Configure(generator, controller, plate, BoardLayout.BoardBottom);
 
         root.SetActive(true);
-        return new Board(root, generator, tray, storage, controller, templates);
+        LastBuilt = new Board(root, generator, tray, storage, controller, templates);
+        return LastBuilt;
     }
 
     private static SceneObject Child(string name, SceneObject parent, Vector3 at)
