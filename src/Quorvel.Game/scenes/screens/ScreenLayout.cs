@@ -10,9 +10,9 @@ public static class ScreenLayout
     public const float ButtonRowY = -115f;
     public const float LevelLabelY = -100f;
     public const float MarksY = -188f;
-    public const float BlockPairY = -282f;
+    public const float BlockPairY = -270f;
     public const float BlockPairWidth = 420f;
-    public const float BlockPairHeight = 124f;
+    public const float BlockPairHeight = 112f;
 
     /// <summary>The booster bar's band above the banner strip.</summary>
     public const float BoosterBarHeight = 210f;

@@ -100,11 +100,18 @@ public sealed class TopArea : UIArea
         {
             return;
         }
+        // A puzzle played for testing is outside progress: the bar names the level played.
+        var number = _gameController is { ReportsProgress: false } detached
+            ? detached.GetCurrentGameData().LevelConfig?.Number ?? 0
+            : isDaily ? progress.DailyNumber
+            : progress.Number;
         if (_levelLabel is not null)
         {
-            _levelLabel.Text = isDaily
-                ? string.Format(CultureInfo.InvariantCulture, DayText, progress.DailyNumber)
-                : string.Format(CultureInfo.InvariantCulture, LevelText, progress.Number);
+            _levelLabel.Text = string.Format(
+                CultureInfo.InvariantCulture,
+                isDaily ? DayText : LevelText,
+                number
+            );
         }
         if (!isDaily && _normalLevelLabel is not null)
         {
