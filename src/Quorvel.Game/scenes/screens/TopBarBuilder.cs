@@ -181,6 +181,18 @@ public static class TopBarBuilder
         );
         Place(pill, _top, new Vector2(0, ScreenLayout.BlockPairY));
         UiFactory.Icon(pill, "Arrow", IconId.Play, Vector2.Zero, 46f, UiStyle.SoftInk);
+        // A soft well where the block being built stands, so an empty tray reads as "nothing yet".
+        var well = UiFactory.Panel(
+            pill,
+            "CurrentWell",
+            new Vector2(-97, -2),
+            new Vector2(74),
+            UiStyle.CreamDeep,
+            20,
+            shadow: false
+        );
+        well.OutlineColor = UiStyle.Shadow;
+        well.OutlineWidth = 3f;
 
         var (current, target) = ScreenBlocks.Build(templates, pill.RectTransform);
         pill.SceneObject.AddComponent<BlockProgress>().Configure(current, target);

@@ -225,7 +225,7 @@ public static class VideoBreakBuilder
             "Line",
             new Vector2(0, -250),
             new Vector2(800, 60),
-            "Your reward is on its way",
+            "A little puzzle every day",
             UiStyle.SmallSize,
             UiStyle.SoftInk
         );
