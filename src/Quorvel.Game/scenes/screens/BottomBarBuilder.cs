@@ -100,15 +100,22 @@ public static class BottomBarBuilder
         SimpleHintView hint
     )
     {
-        // The slot stays still while the face squashes and lifts, so a hint over it does not bob.
+        // The button is its slot, which stays still while the face inside squashes and lifts, so
+        // a hint shown over it does not bob, and goes when the slot is switched off.
         var slot = UiFactory.Rect(area, name, position, new Vector2(ButtonSize));
         var face = UiFactory.Panel(slot, "Face", Vector2.Zero, new Vector2(ButtonSize), color, 48);
-        var button = UiFactory.MakeButton(face);
+        face.RaycastTarget = true;
+        var button = slot.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = face;
         // A locked booster keeps a solid grey face rather than fading out.
-        button.Colors = button.Colors with
-        {
-            Disabled = Color.White,
-        };
+        button.Colors = new ColorBlock(
+            Color.White,
+            new Color(1.06f, 1.06f, 1.06f),
+            new Color(0.84f, 0.84f, 0.84f),
+            Color.White
+        );
+        face.SceneObject.AddComponent<ButtonPressScale>().Configure(button);
+        ButtonSoundVibro.AttachTo(button);
         var icon = UiFactory.Icon(face, "Icon", IconId.Plus, Vector2.Zero, ButtonSize * 0.6f);
 
         var locked = UiFactory.Rect(face, "Locked", Vector2.Zero, new Vector2(ButtonSize));
@@ -147,7 +154,7 @@ public static class BottomBarBuilder
         var video = UiFactory.Badge(face, "VideoBadge", corner, BadgeSize, UiStyle.Violet);
         UiFactory.Icon(video, "Icon", IconId.Video, Vector2.Zero, BadgeSize * 0.56f);
 
-        var booster = face.SceneObject.AddComponent<BoosterButton>();
+        var booster = slot.SceneObject.AddComponent<BoosterButton>();
         booster.Configure(
             button,
             resourceId,

@@ -194,12 +194,12 @@ public sealed class BoosterButton
     public SimpleHintView? ShowHint(string? description = null)
     {
         StopHover();
-        if (_hintTemplate is null || Transform.Parent is not { } anchor)
+        if (_hintTemplate is null)
         {
             return null;
         }
         var data = _rewardUiConfig?.GetData(_resourceId);
-        var view = HintManager.ShowHint(_hintTemplate, anchor);
+        var view = HintManager.ShowHint(_hintTemplate, Transform);
         view.Show(data?.Name ?? "", description ?? data?.Description ?? "");
         return view;
     }
