@@ -6,7 +6,7 @@ namespace Quorvel.Desktop.Options;
 public static class OptionParser
 {
     public const string Usage =
-        "usage: Quorvel [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--autoplay] [--levels N] [--seed N] [--size WxH] [--scene NAME|gallery] [--ads ok|nofill|loadfail|showfail] [--puzzle LINE:LEVEL:PUZZLE] [--taps \"x,y x,y\"] [--dump-state FILE]";
+        "usage: Quorvel [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--autoplay] [--levels N] [--seed N] [--size WxH] [--scene NAME|gallery] [--ads ok|nofill|loadfail|showfail] [--puzzle LINE:LEVEL:PUZZLE] [--taps \"x,y x,y\"] [--dump-state FILE] [--frame-stats]";
 
     public static readonly string[] AdsModes = ["ok", "nofill", "loadfail", "showfail"];
     public static readonly string[] Lines = ["normal", "daily"];
@@ -119,6 +119,10 @@ public static class OptionParser
                     break;
                 case "--dump-state":
                     o = o with { DumpState = NonEmpty(arg, Value()) };
+                    break;
+                case "--frame-stats":
+                    NoValue();
+                    o = o with { FrameStats = true };
                     break;
                 case "--help" or "-h":
                     NoValue();

@@ -119,13 +119,24 @@ public static class DesktopProgram
                 StartTime = DateTime.Now,
             }
         );
+        var startup = new StartupTimer(host.Runtime);
+        var stats = options.FrameStats ? new FrameStats() : null;
+        var clock = new System.Diagnostics.Stopwatch();
         Populate(host.Runtime, entry);
         while (
             !host.Runtime.App.IsQuitRequested
             && (options.Frames is not { } max || host.FrameCount < max)
         )
         {
+            clock.Restart();
             host.Tick();
+            // Headless frames draw nothing: the CPU frame is the whole frame.
+            stats?.Record(clock.Elapsed, clock.Elapsed);
+            startup.FrameDone();
+        }
+        if (stats is not null)
+        {
+            Log.Info(stats.Summary());
         }
         return 0;
     }
@@ -143,12 +154,16 @@ public static class DesktopProgram
                 ScreenshotPath = options.Screenshot,
             }
         );
-        FrameStats? stats = null;
+        var stats = options.FrameStats || entry?.Name == "bench" ? new FrameStats() : null;
+        if (stats is not null)
+        {
+            host.FrameFinished += stats.Record;
+        }
+        var startup = new StartupTimer(runtime);
+        host.FrameFinished += (_, _) => startup.FrameDone();
         if (entry?.Name == "bench")
         {
             host.Overlays.Add(new BenchScene.WidgetsOverlay());
-            stats = new FrameStats();
-            host.FrameTimed += stats.Record;
         }
         else if (entry is not null)
         {

@@ -60,6 +60,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Raised once a frame before the swap, with <see cref="LastFrameTime"/>.</summary>
     public event Action<TimeSpan>? FrameTimed;
 
+    /// <summary>Time of the last frame from input to the end of the buffer swap (the wait for the next frame left out).</summary>
+    public TimeSpan LastFullFrameTime { get; private set; }
+
+    /// <summary>Raised once a frame right after the swap, with the CPU frame and the full frame.</summary>
+    public event Action<TimeSpan, TimeSpan>? FrameFinished;
+
     /// <summary>Saves the next drawn frame as a PNG.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
@@ -126,6 +132,8 @@ public sealed class RaylibHost : IDisposable
         RL.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
         // Esc belongs to the game (it closes popups), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);
+        // The host paces frames itself, so the swap can be timed apart from the wait.
+        RL.SetTargetFPS(0);
         _open = true;
         if (!MouseButtonHook.TryInstall(OnMouseButton, out var reason))
         {
@@ -148,7 +156,6 @@ public sealed class RaylibHost : IDisposable
             runtime.App.TargetFrameRate > 0
                 ? runtime.App.TargetFrameRate
                 : _options.DefaultFrameRate;
-        RL.SetTargetFPS(fps);
         UpdateLetterbox();
         // A minimised window is the desktop's "sent to the background": the game pauses and goes quiet.
         var minimized = RL.IsWindowMinimized();
@@ -164,6 +171,26 @@ public sealed class RaylibHost : IDisposable
         runtime.Tick(dt);
         _audio?.Update();
         FrameCount++;
+        WaitForNextFrame(fps);
+    }
+
+    /// <summary>Sleeps most of what is left of the frame, then spins the last stretch for an even pace.</summary>
+    private void WaitForNextFrame(int fps)
+    {
+        if (fps <= 0)
+        {
+            return;
+        }
+        var due = _frameStart + TimeSpan.FromSeconds(1.0 / fps);
+        var left = due - _clock.Elapsed;
+        if (left > TimeSpan.FromMilliseconds(2))
+        {
+            Thread.Sleep(left - TimeSpan.FromMilliseconds(1));
+        }
+        while (_clock.Elapsed < due)
+        {
+            Thread.SpinWait(20);
+        }
     }
 
     private void UpdateLetterbox()
@@ -256,6 +283,8 @@ public sealed class RaylibHost : IDisposable
         LastFrameTime = _clock.Elapsed - _frameStart;
         FrameTimed?.Invoke(LastFrameTime);
         RL.EndDrawing();
+        LastFullFrameTime = _clock.Elapsed - _frameStart;
+        FrameFinished?.Invoke(LastFrameTime, LastFullFrameTime);
     }
 
     public void Dispose()
