@@ -131,7 +131,7 @@ internal sealed class FrameDrawer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 GlDepth.Clear();
             }
-            Draw3D(world, state, box);
+            Draw3D(world, state, box, i);
             SetGameArea(box, 0, 0, box.Width, box.Height);
             _text.Draw(i);
             if (view.Camera is { } camera)
@@ -159,7 +159,7 @@ internal sealed class FrameDrawer : IDisposable
         }
     }
 
-    private void Draw3D(RenderWorld world, in ViewState view, Letterbox box)
+    private void Draw3D(RenderWorld world, in ViewState view, Letterbox box, int viewIndex)
     {
         SetGameArea(
             box,
@@ -177,7 +177,7 @@ internal sealed class FrameDrawer : IDisposable
         // Clockwise triangles face the viewer in the left-handed world: cull the GL "front".
         Rlgl.SetCullFace(0);
         _meshes.Draw(world.Meshes, view, world);
-        _effects.Draw(world, view);
+        _effects.Draw(world, view, viewIndex);
         RL.EndMode3D();
         Rlgl.SetCullFace(1);
     }
@@ -227,6 +227,7 @@ internal sealed class FrameDrawer : IDisposable
         RL.SetShapesTexture(default, default);
         _meshes.Dispose();
         _text.Dispose();
+        _effects.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         foreach (var font in _otherFonts.Values)
