@@ -56,6 +56,27 @@ public sealed class GameRunTests : IDisposable
         );
     }
 
+    [Fact]
+    public void A_run_logs_its_start_up_times_and_with_frame_stats_its_frame_line()
+    {
+        var run = RunHeadless("--frames", "240", "--frame-stats");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var startup = Assert.Single(
+            run.Stderr.Split('\n'),
+            l => l.Contains("Start-up:", StringComparison.Ordinal)
+        );
+        Assert.Matches(@"Start-up: first frame after \d+ ms, interactive after \d+ ms$", startup);
+        Assert.Matches(
+            @"Frame stats over 120 frames: CPU mean \d+\.\d{3} ms, median \d+\.\d{3} ms, p95 \d+\.\d{3} ms; full frame mean \d+\.\d{3} ms; allocated \d+\.\d B per frame, in \d+ frames",
+            run.Stderr
+        );
+        // Without the option only the start-up line is written.
+        var plain = RunHeadless("--frames", "240");
+        Assert.Contains("Start-up: first frame after", plain.Stderr);
+        Assert.DoesNotContain("Frame stats", plain.Stderr);
+    }
+
     public static TheoryData<string, int, int> SolvedPuzzles() =>
         new()
         {

@@ -32,6 +32,7 @@ public class OptionParserTests
                     "1,0  2,3",
                     "--dump-state",
                     "s.json",
+                    "--frame-stats",
                 ],
                 out var o,
                 out var error
@@ -51,6 +52,7 @@ public class OptionParserTests
         Assert.Equal(("daily", 4, 2), o.Puzzle);
         Assert.Equal([(1, 0), (2, 3)], o.Taps!);
         Assert.Equal("s.json", o.DumpState);
+        Assert.True(o.FrameStats);
         Assert.False(o.Headless);
     }
 
@@ -70,6 +72,7 @@ public class OptionParserTests
     [InlineData("--taps needs cells as \"x,y x,y\"", "--taps", "1,2 3")]
     [InlineData("--taps needs at least one cell", "--taps", "  ")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--frame-stats takes no value", "--frame-stats=1")]
     [InlineData("--seed is given twice", "--seed", "1", "--seed", "2")]
     [InlineData("--levels only counts levels played by --autoplay", "--levels", "2")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]

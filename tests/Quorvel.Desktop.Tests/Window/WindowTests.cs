@@ -190,4 +190,30 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "Logs", "quorvel.log")));
         Assert.DoesNotContain("[Error]", result.Stderr);
     }
+
+    [Fact]
+    public void A_window_run_with_frame_stats_logs_the_start_up_and_the_frame_line()
+    {
+        var result = ProgramProcess.RunOnDisplay(
+            "--puzzle",
+            "normal:1:1",
+            "--frames",
+            "200",
+            "--frame-stats",
+            "--data-dir",
+            _dir
+        );
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.Matches(
+            @"Start-up: first frame after \d+ ms, interactive after \d+ ms",
+            result.Stderr
+        );
+        var line = Assert.Single(
+            result.Stderr.Split('\n'),
+            l => l.Contains("Frame stats over 80 frames", StringComparison.Ordinal)
+        );
+        Assert.Matches(@"CPU mean \d+\.\d{3} ms.*full frame mean \d+\.\d{3} ms", line);
+        Assert.DoesNotContain("[Error]", result.Stderr);
+    }
 }
