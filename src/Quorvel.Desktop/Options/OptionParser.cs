@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.Engine.Raylib.Hosting;
 
 namespace Quorvel.Desktop.Options;
 
@@ -174,10 +175,12 @@ public static class OptionParser
                 $"{option} needs WIDTHxHEIGHT such as 540x960, not \"{value}\""
             );
         }
-        if (w < 1 || h < 1 || w > MaxWindowSide || h > MaxWindowSide)
+        const int minW = RaylibHostOptions.SmallestWidth;
+        const int minH = RaylibHostOptions.SmallestHeight;
+        if (w < minW || h < minH || w > MaxWindowSide || h > MaxWindowSide)
         {
             throw new OptionException(
-                $"{option} sides must be 1 to {MaxWindowSide} pixels, not {value}"
+                $"{option} must be from {minW}x{minH} to {MaxWindowSide}x{MaxWindowSide} pixels, not {value}"
             );
         }
         return (w, h);

@@ -44,9 +44,14 @@ public static class DesktopProgram
                 }
             }
         }
-        if (!options.Headless && !DisplayCheck.HasDisplay())
+        if (options.Puzzle is { } puzzle && PuzzleCheck.Problem(puzzle) is { } missing)
         {
-            stderr.WriteLine(DisplayCheck.NoDisplayMessage);
+            stderr.WriteLine($"Quorvel: {missing}. {OptionParser.Usage}");
+            return UsageExitCode;
+        }
+        if (!options.Headless && !DisplayCheck.CanOpen(out var noDisplay))
+        {
+            stderr.WriteLine(noDisplay);
             return RaylibHost.NoDisplayExitCode;
         }
 
@@ -61,6 +66,7 @@ public static class DesktopProgram
             stderr.WriteLine($"Quorvel: the data folder \"{dataDir}\" cannot be used: {e.Message}");
             return UsageExitCode;
         }
+        StartupFailure.Reset();
         GameLaunchOptions.Current = new GameLaunchOptions
         {
             AdsMode = options.AdsMode,
@@ -122,12 +128,14 @@ public static class DesktopProgram
         Populate(host.Runtime, entry);
         while (
             !host.Runtime.App.IsQuitRequested
+            && StartupFailure.Current is null
             && (options.Frames is not { } max || host.FrameCount < max)
         )
         {
             host.Tick();
         }
-        return 0;
+        // Nobody is there to read an error screen: the exit code says start-up failed.
+        return StartupFailure.Current is null ? 0 : StartupError.ExitCode;
     }
 
     private static int RunWindow(DesktopOptions options, string dataDir, GalleryEntry? entry)
@@ -161,6 +169,7 @@ public static class DesktopProgram
         {
             Log.Info(stats.Summary());
         }
-        return code;
+        // The error screen stayed up until the window closed or the frames ran out.
+        return code == 0 && StartupFailure.Current is not null ? StartupError.ExitCode : code;
     }
 }

@@ -67,12 +67,20 @@ public sealed class RaylibHost : IDisposable
     /// <returns>0, or <see cref="NoDisplayExitCode"/> when no window can be opened.</returns>
     public int Run(EngineRuntime runtime)
     {
-        if (!DisplayCheck.HasDisplay())
+        if (!DisplayCheck.CanOpen(out var message))
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(message);
             return NoDisplayExitCode;
         }
-        Open(runtime);
+        try
+        {
+            Open(runtime);
+        }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return NoDisplayExitCode;
+        }
         try
         {
             while (!runtime.App.IsQuitRequested)
@@ -110,9 +118,9 @@ public sealed class RaylibHost : IDisposable
         {
             throw new InvalidOperationException("The window is already open.");
         }
-        if (!DisplayCheck.HasDisplay())
+        if (!DisplayCheck.CanOpen(out var message))
         {
-            throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
+            throw new DisplayUnavailableException(message);
         }
         _runtime = runtime;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -123,6 +131,13 @@ public sealed class RaylibHost : IDisposable
         }
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, RaylibHostOptions.WindowTitle);
+        if (!RL.IsWindowReady())
+        {
+            // GLFW or the GL context failed after all: every further window call would crash.
+            throw new DisplayUnavailableException(
+                "Cannot open a window: the display has no usable OpenGL (install libgl1-mesa-dri and libglx-mesa0), or use --headless."
+            );
+        }
         RL.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
         // Esc belongs to the game (it closes popups), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);

@@ -1,3 +1,4 @@
+using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Scenes;
 
@@ -15,6 +16,9 @@ public sealed class LoadingState
         await WrappersInstaller.Install();
         LoadingScreen.Report(0.5f);
         await ServicesInstaller.Install();
+        // Read before the main scene is built, so a fault in it stops start-up with its place
+        // named instead of leaving an empty board.
+        _ = PuzzleContent.Shared;
         LoadingScreen.Report(0.9f);
     }
 
@@ -23,6 +27,7 @@ public sealed class LoadingState
         await LoadingScreen.Fill();
         await SceneManager.LoadSceneAsync(SceneNames.MainScene, LoadSceneMode.Additive);
         await SceneManager.UnloadSceneAsync(SceneNames.LoadingScene);
+        SavingNotice.Watch();
     }
 
     public void ApplyApplicationSettings()

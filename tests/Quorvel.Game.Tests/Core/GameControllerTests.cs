@@ -1,3 +1,4 @@
+using Quorvel.Game.Tests.Dal;
 using Quorvel.Core;
 using Quorvel.Engine;
 
@@ -376,7 +377,7 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void A_saved_level_missing_from_the_content_starts_the_line_again_with_a_warning()
+    public void A_saved_level_missing_from_the_content_starts_the_line_again_and_moves_progress_there()
     {
         using var f = PuzzleFixture.Single(3, 4, Pair);
         f.Progress.StartLevel(false);
@@ -390,5 +391,8 @@ public class GameControllerTests
             Log.Recent(),
             l => l.Message.Contains("no level 7", StringComparison.Ordinal)
         );
+        // Progress names the level really played, at once and in the file too.
+        Assert.Equal(1, f.Progress.Level);
+        Assert.Contains("\"Level\": 1,", SaveFiles.Read(f.Host, "gameprogress"));
     }
 }

@@ -13,13 +13,22 @@ public sealed class PuzzleContent(
 )
 {
     private static PuzzleContent? _shared;
+    private static string? _root;
 
     public AvailablePuzzleConfigs Levels { get; } = levels;
     public BlockViewConfig Looks { get; } = looks;
     public PuzzleScaleConfig Scales { get; } = scales;
 
-    /// <summary>The content folder; the engine's content root unless set.</summary>
-    public static string? Root { get; set; }
+    /// <summary>The content folder; the engine's content root unless set. Setting it reloads.</summary>
+    public static string? Root
+    {
+        get => _root;
+        set
+        {
+            _root = value;
+            _shared = null;
+        }
+    }
 
     public static PuzzleContent Shared => _shared ??= Load(Root ?? ContentPaths.Root);
 
