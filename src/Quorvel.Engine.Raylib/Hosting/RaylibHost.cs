@@ -210,25 +210,48 @@ public sealed class RaylibHost : IDisposable
                 }
             }
         }
+        PollKeys(input);
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            input.QueueText(char.ConvertFromUtf32(c));
+        }
+    }
+
+    /// <summary>
+    /// Keys from raylib's queue of presses, which GLFW's callback fills, rather than from the
+    /// frame-to-frame key state: a key pressed and released within one frame is in the queue
+    /// but never seen down. Releases of keys held across frames come from the state first, so a
+    /// release, press and release inside one frame arrive in that order.
+    /// </summary>
+    private static void PollKeys(InputState input)
+    {
         var keys = KeyMap.Keys;
         for (var i = 0; i < keys.Length; i++)
         {
-            if (RL.IsKeyPressed(keys[i].Raylib))
-            {
-                input.QueueKeyDown(keys[i].Key);
-            }
             if (RL.IsKeyReleased(keys[i].Raylib))
             {
                 input.QueueKeyUp(keys[i].Key);
             }
         }
-        if (RL.IsKeyPressed(KeyboardKey.F11))
+        var toggleFullScreen = false;
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            var raylib = (KeyboardKey)code;
+            toggleFullScreen |= raylib == KeyboardKey.F11;
+            if (!KeyMap.TryGet(raylib, out var key))
+            {
+                continue;
+            }
+            input.QueueKeyDown(key);
+            if (!RL.IsKeyDown(raylib))
+            {
+                // Already up again: the engine applies the release on the next frame.
+                input.QueueKeyUp(key);
+            }
+        }
+        if (toggleFullScreen)
         {
             RL.ToggleBorderlessWindowed();
-        }
-        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
-        {
-            input.QueueText(char.ConvertFromUtf32(c));
         }
     }
 

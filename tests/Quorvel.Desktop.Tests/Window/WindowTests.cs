@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Desktop.Gallery;
 using Quorvel.Engine;
 using Quorvel.Engine.Raylib.Drawing;
 using Quorvel.Engine.Raylib.Platform;
@@ -124,21 +125,25 @@ public sealed class WindowTests : IDisposable
     [Theory]
     [InlineData(540, 0)]
     [InlineData(800, 130)]
-    public void Quick_clicks_with_press_and_release_in_one_frame_are_all_seen(
+    public void Quick_clicks_and_keys_with_press_and_release_in_one_frame_are_all_seen(
         int windowWidth,
         int bar
     )
     {
         const int clicks = 20;
+        const int keys = 5;
+        var log = Path.Combine(_dir, "Logs", "quorvel.log");
+        // Nothing is sent before the probe has run a frame in a mapped window, however loaded
+        // the machine is: the window may exist well before it takes input.
         var script = $$"""
-            $QUORVEL --scene input --frames 600 --size {{windowWidth}}x960 --data-dir {{_dir}} &
+            $QUORVEL --scene input --frames 100000 --size {{windowWidth}}x960 --data-dir {{_dir}} &
             pid=$!
-            for i in $(seq 200); do w=$(xdotool search --name '^Quorvel$' 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.05; done
-            sleep 0.5
+            for i in $(seq 600); do grep -q '{{InputProbe.ReadyLine}}' {{log}} 2>/dev/null && break; sleep 0.05; done
+            w=$(xdotool search --sync --onlyvisible --name '^Quorvel$' | head -1)
             for i in $(seq {{clicks}}); do xdotool mousemove --window $w $(({{bar}} + 60 + i * 20)) 300 mousedown 1 mouseup 1; sleep 0.05; done
-            xdotool key --delay 50 Escape
-            sleep 0.3
-            xdotool key --delay 50 F11
+            for i in $(seq {{keys}}); do xdotool key --delay 0 Escape; sleep 0.05; done
+            xdotool key F11
+            sleep 0.5
             kill $pid
             wait $pid
             exit 0
@@ -146,13 +151,14 @@ public sealed class WindowTests : IDisposable
 
         ProgramProcess.RunScriptOnDisplay(script);
 
-        var log = File.ReadAllLines(Path.Combine(_dir, "Logs", "quorvel.log"));
-        Assert.Equal(clicks, log.Count(l => l.Contains("Pointer down ")));
-        Assert.Equal(clicks, log.Count(l => l.Contains("Pointer up ")));
+        var lines = File.ReadAllLines(log);
+        Assert.Equal(clicks, lines.Count(l => l.Contains("Pointer down ")));
+        Assert.Equal(clicks, lines.Count(l => l.Contains("Pointer up ")));
         // Window y 300 from the top of a 960 high picture is 660 from the bottom; x counts from the picture's left.
-        Assert.Contains(log, l => l.Contains("Pointer down 1 at (80, 660)"));
-        Assert.Contains(log, l => l.Contains($"Pointer up {clicks} at ({60 + clicks * 20}, 660)"));
-        Assert.Contains(log, l => l.Contains("Escape pressed"));
+        Assert.Contains(lines, l => l.Contains("Pointer down 1 at (80, 660)"));
+        Assert.Contains(lines, l => l.Contains($"Pointer up {clicks} at ({60 + clicks * 20}, 660)"));
+        // Each key goes down and up within one frame: each one still counts.
+        Assert.Equal(keys, lines.Count(l => l.Contains("Escape pressed")));
     }
 
     [Fact]
