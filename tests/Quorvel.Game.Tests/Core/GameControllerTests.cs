@@ -134,19 +134,20 @@ public class GameControllerTests
     }
 
     [Theory]
-    [InlineData(3, new[] { ". . . . . . . . .", "2 4 8 16 32 64 128 256 512" }, new int[0])]
-    [InlineData(8, new[] { ". . . . . . . . .", ". . . 16 32 64 128 256 512" }, new[] { 8, 4, 2 })]
+    [InlineData(3, new[] { ". . . . . . . .", "2 4 8 16 32 64 128 256" }, new int[0])]
+    [InlineData(7, new[] { ". . . . . . . .", ". . 8 16 32 64 128 256" }, new[] { 4, 2 })]
     public void CancelMoves_rewinds_to_the_oldest_kept_snapshot(
         int moves,
         string[] rows,
         int[] tray
     )
     {
+        // The widest board and tray the screen shows: seven moves never fill the tray.
         using var f = PuzzleFixture.Single(
-            9,
+            8,
             8192,
-            ". . . . . . . . .",
-            "2 4 8 16 32 64 128 256 512"
+            ". . . . . . . .",
+            "2 4 8 16 32 64 128 256"
         );
         f.Controller.StartCurrent(false);
         for (var x = 0; x < moves; x++)
