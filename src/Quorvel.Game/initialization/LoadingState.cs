@@ -24,10 +24,11 @@ public sealed class LoadingState
 
     public async Task ExitAsync()
     {
+        // Up before the game, so a player knows at once that this run keeps nothing.
+        SavingNotice.Watch();
         await LoadingScreen.Fill();
         await SceneManager.LoadSceneAsync(SceneNames.MainScene, LoadSceneMode.Additive);
         await SceneManager.UnloadSceneAsync(SceneNames.LoadingScene);
-        SavingNotice.Watch();
     }
 
     public void ApplyApplicationSettings()

@@ -56,7 +56,7 @@ public sealed class WindowTests : IDisposable
         );
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(540, 960, 0)]
     [InlineData(800, 960, 130)]
     public void Screenshot_shows_the_scene_where_the_engine_projects_it_inside_the_letterbox(
@@ -96,7 +96,7 @@ public sealed class WindowTests : IDisposable
         AssertNear(Pixel(png, 4, 4), "#FCE9F1", 10);
     }
 
-    [Fact]
+    [WindowFact]
     public void Ui_canvas_draws_its_widgets_where_the_reference_layout_puts_them()
     {
         var png = Path.Combine(_dir, "widgets.png");
@@ -122,7 +122,7 @@ public sealed class WindowTests : IDisposable
         AssertNear(Pixel(png, 270, (int)centreY), "#FFFFFF", 12);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(540, 0)]
     [InlineData(800, 130)]
     public void Quick_clicks_and_keys_with_press_and_release_in_one_frame_are_all_seen(
@@ -172,6 +172,40 @@ public sealed class WindowTests : IDisposable
 
         Assert.Equal(2, result.ExitCode);
         Assert.Equal(DisplayCheck.NoDisplayMessage, result.Stderr.Trim());
+    }
+
+    [Fact]
+    public void A_display_that_cannot_be_opened_is_one_line_and_exit_2_never_a_crash()
+    {
+        var result = ProgramProcess.Run(
+            "dotnet",
+            [ProgramProcess.ProgramDll, "--frames", "1", "--data-dir", _dir],
+            new Dictionary<string, string?> { ["DISPLAY"] = ":93" }
+        );
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Cannot open", line);
+        Assert.DoesNotContain("GLFW", result.Stdout + result.Stderr);
+    }
+
+    [WindowFact]
+    public void A_content_fault_shows_the_error_screen_and_ends_with_3()
+    {
+        using var copy = ProgramCopy.WithContent(c =>
+            ProgramCopy.Edit(c, "levels/normal.json", t => t.Replace("\"traySize\": 3,", "\"traySize\": 5000,"))
+        );
+        var png = Path.Combine(_dir, "error.png");
+
+        var result = ProgramProcess.Run(
+            "xvfb-run",
+            ["-a", "-s", ProgramProcess.XvfbScreen, "dotnet", copy.ProgramDll, "--frames", "30", "--screenshot", png, "--data-dir", _dir]
+        );
+
+        Assert.Equal(3, result.ExitCode);
+        // The header band of the error panel, in its red.
+        AssertNear(Pixel(png, 60, 255), "#E8596B", 10);
+        Assert.Contains("traySize 5000", File.ReadAllText(Path.Combine(_dir, "Logs", "quorvel.log")));
     }
 
     [Fact]
