@@ -24,19 +24,50 @@ internal static class ContentFuzz
 
     private static readonly string[] _values =
     [
-        "\"x\"", "\"5\"", "1e39", "-1", "0", "5000", "2147483648", "null", "[]", "{}", "true",
-        "1.5", "-1e39", "\"#GGGGGG\"", "\"\"", "[1, 2]", "[0, 0, 0]", "9",
+        "\"x\"",
+        "\"5\"",
+        "1e39",
+        "-1",
+        "0",
+        "5000",
+        "2147483648",
+        "null",
+        "[]",
+        "{}",
+        "true",
+        "1.5",
+        "-1e39",
+        "\"#GGGGGG\"",
+        "\"\"",
+        "[1, 2]",
+        "[0, 0, 0]",
+        "9",
     ];
 
-    private static readonly string[] _tokens = ["x", "6", "16384", "-2", "##", "", "2 2", "0", "8192"];
+    private static readonly string[] _tokens =
+    [
+        "x",
+        "6",
+        "16384",
+        "-2",
+        "##",
+        "",
+        "2 2",
+        "0",
+        "8192",
+    ];
 
     public static FuzzReport Run(FuzzOptions options)
     {
         var report = new FuzzReport("content");
         var random = new Random(options.Seed + 1);
         var shipped = ContentPaths.Root;
-        var originals = _files.ToDictionary(f => f, f => File.ReadAllText(Path.Combine(shipped, f)));
-        var root = options.KeepDir ?? Directory.CreateTempSubdirectory("quorvel-fuzz-content-").FullName;
+        var originals = _files.ToDictionary(
+            f => f,
+            f => File.ReadAllText(Path.Combine(shipped, f))
+        );
+        var root =
+            options.KeepDir ?? Directory.CreateTempSubdirectory("quorvel-fuzz-content-").FullName;
         Log.EchoToStderr = false;
         try
         {
@@ -90,10 +121,19 @@ internal static class ContentFuzz
         catch (ContentException e)
         {
             var name = Path.GetFileName(file);
-            foreach (var problem in e.Problems.Where(p => !p.StartsWith(name + ":", StringComparison.Ordinal)))
+            foreach (
+                var problem in e.Problems.Where(p =>
+                    !p.StartsWith(name + ":", StringComparison.Ordinal)
+                )
+            )
             {
                 // A board of the level files can also fail its scale row: that names a level file.
-                if (!(file.StartsWith("blocks/scales", StringComparison.Ordinal) && problem.Contains("board", StringComparison.Ordinal)))
+                if (
+                    !(
+                        file.StartsWith("blocks/scales", StringComparison.Ordinal)
+                        && problem.Contains("board", StringComparison.Ordinal)
+                    )
+                )
                 {
                     report.Crash(index, $"a problem in {name} was reported as \"{problem}\"");
                 }
@@ -102,7 +142,13 @@ internal static class ContentFuzz
         }
     }
 
-    private static void Start(string content, string data, string file, int index, FuzzReport report)
+    private static void Start(
+        string content,
+        string data,
+        string file,
+        int index,
+        FuzzReport report
+    )
     {
         if (Directory.Exists(data))
         {
@@ -111,7 +157,10 @@ internal static class ContentFuzz
         PuzzleContent.Root = content;
         Log.ClearRecent();
         var outcome = HeadlessStart.Run(data);
-        var errors = Log.Recent().Where(l => l.Level == LogLevel.Error).Select(l => l.Message.Split('\n')[0]).ToList();
+        var errors = Log.Recent()
+            .Where(l => l.Level == LogLevel.Error)
+            .Select(l => l.Message.Split('\n')[0])
+            .ToList();
         switch (outcome)
         {
             case HeadlessStart.Outcome.Hung:
@@ -120,11 +169,17 @@ internal static class ContentFuzz
             case HeadlessStart.Outcome.Failed:
                 if (StartupFailure.Current!.What != "The game's content has a fault.")
                 {
-                    report.Crash(index, $"start-up with a mutated {file} failed: {StartupFailure.Current.Where}");
+                    report.Crash(
+                        index,
+                        $"start-up with a mutated {file} failed: {StartupFailure.Current.Where}"
+                    );
                 }
                 if (errors.Count != 1)
                 {
-                    report.ExtraLog(index, $"{errors.Count} error entries: {string.Join(" | ", errors.Take(3))}");
+                    report.ExtraLog(
+                        index,
+                        $"{errors.Count} error entries: {string.Join(" | ", errors.Take(3))}"
+                    );
                 }
                 break;
             default:
@@ -136,7 +191,12 @@ internal static class ContentFuzz
         }
     }
 
-    private static void Write(string content, Dictionary<string, string> originals, string file, byte[] mutated)
+    private static void Write(
+        string content,
+        Dictionary<string, string> originals,
+        string file,
+        byte[] mutated
+    )
     {
         foreach (var (name, text) in originals)
         {
@@ -221,7 +281,11 @@ internal static class ContentFuzz
     /// <summary>One cell of one board row replaced by another token.</summary>
     private static string ReplaceBoardToken(string text, Random random)
     {
-        var board = text.IndexOf("\"board\"", random.Next(Math.Max(1, text.Length - 10)), StringComparison.Ordinal);
+        var board = text.IndexOf(
+            "\"board\"",
+            random.Next(Math.Max(1, text.Length - 10)),
+            StringComparison.Ordinal
+        );
         if (board < 0)
         {
             board = text.IndexOf("\"board\"", StringComparison.Ordinal);
@@ -252,7 +316,10 @@ internal static class ContentFuzz
         var depth = 0;
         for (var i = open; i < text.Length; i++)
         {
-            depth += text[i] == '{' ? 1 : text[i] == '}' ? -1 : 0;
+            depth +=
+                text[i] == '{' ? 1
+                : text[i] == '}' ? -1
+                : 0;
             if (depth == 0)
             {
                 return text[..(i + 1)] + ", " + text[open..(i + 1)] + text[(i + 1)..];

@@ -15,7 +15,9 @@ internal sealed record FuzzOptions(
     public static FuzzOptions? Parse(IReadOnlyList<string> args)
     {
         var mode = "all";
-        int saves = 10_000, content = 2_000, seed = 12;
+        int saves = 10_000,
+            content = 2_000,
+            seed = 12;
         string? keep = null;
         for (var i = 0; i < args.Count; i++)
         {

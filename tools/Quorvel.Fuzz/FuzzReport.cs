@@ -24,7 +24,8 @@ internal sealed class FuzzReport(string name)
     public void ExtraLog(int index, string what) =>
         Add(index, $"log entries: {what}", () => ExtraLogEntries++);
 
-    public void Lost(int index, string what) => Add(index, $"original lost: {what}", () => LostOriginals++);
+    public void Lost(int index, string what) =>
+        Add(index, $"original lost: {what}", () => LostOriginals++);
 
     /// <summary>Prints the tally; true when nothing went wrong.</summary>
     public bool Print(TextWriter output)

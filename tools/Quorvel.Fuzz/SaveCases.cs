@@ -26,7 +26,14 @@ internal sealed record SaveCase(string Key, byte[]? Bytes, SaveCase.Place Where)
 /// <summary>Random and mutated save files, seeded so a run can be repeated.</summary>
 internal sealed class SaveCases(int seed)
 {
-    public static readonly string[] Keys = ["gameprogress", "usersettings", "wallet", "tutorials", "indicators"];
+    public static readonly string[] Keys =
+    [
+        "gameprogress",
+        "usersettings",
+        "wallet",
+        "tutorials",
+        "indicators",
+    ];
 
     private static readonly Dictionary<string, string> _valid = new()
     {
@@ -73,15 +80,37 @@ internal sealed class SaveCases(int seed)
 
     private static readonly string[] _numbers =
     [
-        "-5", "0", "2147483647", "2147483648", "-2147483649", "1e39", "1.5", "-0", "\"7\"",
-        "\"seven\"", "null", "true", "[]", "{}", "99999999999999999999999",
+        "-5",
+        "0",
+        "2147483647",
+        "2147483648",
+        "-2147483649",
+        "1e39",
+        "1.5",
+        "-0",
+        "\"7\"",
+        "\"seven\"",
+        "null",
+        "true",
+        "[]",
+        "{}",
+        "99999999999999999999999",
     ];
 
     private static readonly string[] _texts =
     [
-        "\"0001-01-01T00:00:00+05:00\"", "\"9999-12-31T23:59:59-14:00\"", "\"\"", "5", "null",
-        "\"\\u0000\"", "\"2026-02-30T00:00:00\"", "\"yesterday\"", "[]", "false",
-        "\"\\ud800\"", "\"" + new string('x', 5000) + "\"",
+        "\"0001-01-01T00:00:00+05:00\"",
+        "\"9999-12-31T23:59:59-14:00\"",
+        "\"\"",
+        "5",
+        "null",
+        "\"\\u0000\"",
+        "\"2026-02-30T00:00:00\"",
+        "\"yesterday\"",
+        "[]",
+        "false",
+        "\"\\ud800\"",
+        "\"" + new string('x', 5000) + "\"",
     ];
 
     private readonly Random _random = new(seed);
@@ -122,7 +151,10 @@ internal sealed class SaveCases(int seed)
                 2 => ChangeNameCase(text),
                 3 => text[.._random.Next(text.Length + 1)],
                 4 when text.Length > 0 => text.Remove(_random.Next(text.Length), 1),
-                5 => text.Insert(_random.Next(text.Length), "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[["),
+                5 => text.Insert(
+                    _random.Next(text.Length),
+                    "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[["
+                ),
                 _ => text.Insert(_random.Next(text.Length), ",\"Level\": 1, \"level\": \"2\""),
             };
         }
@@ -133,7 +165,13 @@ internal sealed class SaveCases(int seed)
                 bytes[_random.Next(bytes.Count)] ^= (byte)(1 << _random.Next(8));
                 break;
             case 1:
-                byte[][] bad = [[0xFF], [0xC3], [0xED, 0xA0, 0x80], [0xF8, 0x88, 0x80, 0x80, 0x80]];
+                byte[][] bad =
+                [
+                    [0xFF],
+                    [0xC3],
+                    [0xED, 0xA0, 0x80],
+                    [0xF8, 0x88, 0x80, 0x80, 0x80],
+                ];
                 bytes.InsertRange(_random.Next(bytes.Count + 1), bad[_random.Next(bad.Length)]);
                 break;
             case 2:
@@ -172,7 +210,10 @@ internal sealed class SaveCases(int seed)
         }
         else
         {
-            while (end < text.Length && (char.IsAsciiLetterOrDigit(text[end]) || text[end] is '.' or '-' or '+'))
+            while (
+                end < text.Length
+                && (char.IsAsciiLetterOrDigit(text[end]) || text[end] is '.' or '-' or '+')
+            )
             {
                 end++;
             }
@@ -196,7 +237,9 @@ internal sealed class SaveCases(int seed)
         }
         var at = names[_random.Next(names.Count)];
         var c = text[at];
-        return text[..at] + (char.IsUpper(c) ? char.ToLowerInvariant(c) : char.ToUpperInvariant(c)) + text[(at + 1)..];
+        return text[..at]
+            + (char.IsUpper(c) ? char.ToLowerInvariant(c) : char.ToUpperInvariant(c))
+            + text[(at + 1)..];
     }
 
     private string RandomJson(int depth)
@@ -207,9 +250,23 @@ internal sealed class SaveCases(int seed)
             0 => _numbers[_random.Next(_numbers.Length)],
             1 => _texts[_random.Next(_texts.Length)],
             2 => _random.Next(2) == 0 ? "true" : "null",
-            3 => _random.Next(-1000, 1000).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            4 or 5 => "{" + string.Join(", ", Enumerable.Range(0, _random.Next(5)).Select(_ => $"\"{Name()}\": {RandomJson(depth + 1)}")) + "}",
-            _ => "[" + string.Join(", ", Enumerable.Range(0, _random.Next(5)).Select(_ => RandomJson(depth + 1))) + "]",
+            3 => _random
+                .Next(-1000, 1000)
+                .ToString(System.Globalization.CultureInfo.InvariantCulture),
+            4 or 5 => "{"
+                + string.Join(
+                    ", ",
+                    Enumerable
+                        .Range(0, _random.Next(5))
+                        .Select(_ => $"\"{Name()}\": {RandomJson(depth + 1)}")
+                )
+                + "}",
+            _ => "["
+                + string.Join(
+                    ", ",
+                    Enumerable.Range(0, _random.Next(5)).Select(_ => RandomJson(depth + 1))
+                )
+                + "]",
         };
     }
 
@@ -217,9 +274,24 @@ internal sealed class SaveCases(int seed)
     {
         string[] names =
         [
-            "Level", "level", "Number", "Attempt", "DailyLevel", "LastCompletedDailyDate", "SessionNumber",
-            "MusicMuted", "soundmuted", "VibrationEnabled", "ResourceId", "Amount", "Id", "_id", "_payload",
-            "Data", "$type", "extra",
+            "Level",
+            "level",
+            "Number",
+            "Attempt",
+            "DailyLevel",
+            "LastCompletedDailyDate",
+            "SessionNumber",
+            "MusicMuted",
+            "soundmuted",
+            "VibrationEnabled",
+            "ResourceId",
+            "Amount",
+            "Id",
+            "_id",
+            "_payload",
+            "Data",
+            "$type",
+            "extra",
         ];
         return names[_random.Next(names.Length)];
     }

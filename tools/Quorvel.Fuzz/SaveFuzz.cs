@@ -16,7 +16,8 @@ internal static class SaveFuzz
     {
         var report = new FuzzReport("saves");
         var cases = new SaveCases(options.Seed);
-        var root = options.KeepDir ?? Directory.CreateTempSubdirectory("quorvel-fuzz-saves-").FullName;
+        var root =
+            options.KeepDir ?? Directory.CreateTempSubdirectory("quorvel-fuzz-saves-").FullName;
         Log.EchoToStderr = false;
         try
         {
@@ -67,7 +68,10 @@ internal static class SaveFuzz
         var refused = errors.Count > 0;
         if (errors.Count > 1 || (c.Where == SaveCase.Place.FolderAsFile && errors.Count != 1))
         {
-            report.ExtraLog(index, $"reading {c.FileName} ({c.Where}) logged {errors.Count} errors");
+            report.ExtraLog(
+                index,
+                $"reading {c.FileName} ({c.Where}) logged {errors.Count} errors"
+            );
         }
         if (loaded && refused)
         {
@@ -84,7 +88,10 @@ internal static class SaveFuzz
         var outcome = HeadlessStart.Run(dir);
         if (outcome == HeadlessStart.Outcome.Hung)
         {
-            report.Hang(index, $"start-up with {c.FileName} ({c.Where}) never reached the main scene");
+            report.Hang(
+                index,
+                $"start-up with {c.FileName} ({c.Where}) never reached the main scene"
+            );
             return;
         }
         var errors = Errors();
@@ -104,12 +111,21 @@ internal static class SaveFuzz
             report.ExtraLog(index, $"{group.Key} was named by {group.Count()} errors");
         }
         using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = dir });
-        var refused = aboutSaves.Any(e => e.StartsWith("Error when loading", StringComparison.Ordinal) && e.Contains(TypeOf(c.Key), StringComparison.Ordinal));
+        var refused = aboutSaves.Any(e =>
+            e.StartsWith("Error when loading", StringComparison.Ordinal)
+            && e.Contains(TypeOf(c.Key), StringComparison.Ordinal)
+        );
         CheckKept(c, new JsonSaver(c.Key, true), refused, index, report);
     }
 
     /// <summary>A refused file is still there as it was, or as its ".bad" copy.</summary>
-    private static void CheckKept(SaveCase c, JsonSaver saver, bool refused, int index, FuzzReport report)
+    private static void CheckKept(
+        SaveCase c,
+        JsonSaver saver,
+        bool refused,
+        int index,
+        FuzzReport report
+    )
     {
         switch (c.Where)
         {
@@ -122,11 +138,16 @@ internal static class SaveFuzz
                 return;
             case SaveCase.Place.File when refused:
                 var kept =
-                    File.Exists(saver.DataPath) && File.ReadAllBytes(saver.DataPath).AsSpan().SequenceEqual(c.Bytes)
-                    || File.Exists(saver.BadCopyPath) && File.ReadAllBytes(saver.BadCopyPath).AsSpan().SequenceEqual(c.Bytes);
+                    File.Exists(saver.DataPath)
+                        && File.ReadAllBytes(saver.DataPath).AsSpan().SequenceEqual(c.Bytes)
+                    || File.Exists(saver.BadCopyPath)
+                        && File.ReadAllBytes(saver.BadCopyPath).AsSpan().SequenceEqual(c.Bytes);
                 if (!kept)
                 {
-                    report.Lost(index, $"the broken {c.FileName} is neither in place nor in its .bad copy");
+                    report.Lost(
+                        index,
+                        $"the broken {c.FileName} is neither in place nor in its .bad copy"
+                    );
                 }
                 return;
         }

@@ -123,7 +123,9 @@ public class JsonSaver : IDataSaver
         }
         catch (DecoderFallbackException e)
         {
-            return Unparsable<T>(new InvalidDataException($"The file is not UTF-8 text: {e.Message}", e));
+            return Unparsable<T>(
+                new InvalidDataException($"The file is not UTF-8 text: {e.Message}", e)
+            );
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
@@ -148,7 +150,13 @@ public class JsonSaver : IDataSaver
                 : Deserialize<T>(text.Data);
             return new LoadingResult<T>(true, value!);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        catch (Exception e)
+            when (e
+                    is JsonException
+                        or NotSupportedException
+                        or ArgumentException
+                        or InvalidOperationException
+            )
         {
             return Unparsable<T>(e);
         }
@@ -237,7 +245,11 @@ public class JsonSaver : IDataSaver
         );
 
     private static bool IsFileSystemFailure(Exception e) =>
-        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+        e
+            is IOException
+                or UnauthorizedAccessException
+                or NotSupportedException
+                or System.Security.SecurityException;
 
     /// <summary>A temporary file left by a save that never reached its rename holds nothing we need.</summary>
     private void DeleteStaleTemporary()

@@ -19,7 +19,10 @@ internal sealed class LenientBooleanConverter : JsonConverter<bool>
             JsonTokenType.String when bool.TryParse(reader.GetString()!.Trim(), out var b) => b,
             JsonTokenType.Number => reader.GetDouble() != 0,
             _ => throw new JsonException(
-                string.Create(CultureInfo.InvariantCulture, $"Expected true or false, found {reader.TokenType}.")
+                string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"Expected true or false, found {reader.TokenType}."
+                )
             ),
         };
 

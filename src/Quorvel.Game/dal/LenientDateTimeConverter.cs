@@ -32,8 +32,11 @@ internal sealed partial class LenientDateTimeConverter : JsonConverter<DateTime>
             : throw new JsonException($"\"{text}\" is not a date.");
     }
 
-    public override void Write(Utf8JsonWriter writer, DateTime value, JsonSerializerOptions options) =>
-        writer.WriteStringValue(value);
+    public override void Write(
+        Utf8JsonWriter writer,
+        DateTime value,
+        JsonSerializerOptions options
+    ) => writer.WriteStringValue(value);
 
     /// <summary>A local date and time with an offset, clamped to the calendar once moved to local time.</summary>
     internal static bool TryReadClamped(string text, out DateTime value)
@@ -77,6 +80,8 @@ internal sealed partial class LenientDateTimeConverter : JsonConverter<DateTime>
         return true;
     }
 
-    [GeneratedRegex(@"^(?<local>\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d(\.\d{1,7})?)(Z|(?<sign>[+-])(?<h>[01]\d|2[0-3]):(?<m>[0-5]\d))$")]
+    [GeneratedRegex(
+        @"^(?<local>\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d(\.\d{1,7})?)(Z|(?<sign>[+-])(?<h>[01]\d|2[0-3]):(?<m>[0-5]\d))$"
+    )]
     private static partial Regex WithOffset();
 }

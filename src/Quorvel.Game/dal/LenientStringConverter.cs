@@ -22,6 +22,9 @@ internal sealed class LenientStringConverter : JsonConverter<string>
             _ => throw new JsonException($"Expected text, found {reader.TokenType}."),
         };
 
-    public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) =>
-        writer.WriteStringValue(value);
+    public override void Write(
+        Utf8JsonWriter writer,
+        string value,
+        JsonSerializerOptions options
+    ) => writer.WriteStringValue(value);
 }

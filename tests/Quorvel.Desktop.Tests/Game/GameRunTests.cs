@@ -57,8 +57,18 @@ public sealed class GameRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("levels/normal.json", "\"traySize\": 3,", "\"traySize\": \"3\",", "normal.json: level 1, puzzle 1")]
-    [InlineData("blocks/looks.json", "\"label\": \"4\"", "\"label\": \"2\"", "looks.json: block row 2")]
+    [InlineData(
+        "levels/normal.json",
+        "\"traySize\": 3,",
+        "\"traySize\": \"3\",",
+        "normal.json: level 1, puzzle 1"
+    )]
+    [InlineData(
+        "blocks/looks.json",
+        "\"label\": \"4\"",
+        "\"label\": \"2\"",
+        "looks.json: block row 2"
+    )]
     [InlineData("blocks/scales.json", "\"sizeX\": 3,", "\"sizeX\": [3],", "scales.json: row 1")]
     public void A_content_fault_ends_a_headless_run_with_3_and_names_the_place(
         string file,
@@ -67,7 +77,9 @@ public sealed class GameRunTests : IDisposable
         string place
     )
     {
-        using var copy = ProgramCopy.WithContent(c => ProgramCopy.Edit(c, file, t => t.Replace(from, to)));
+        using var copy = ProgramCopy.WithContent(c =>
+            ProgramCopy.Edit(c, file, t => t.Replace(from, to))
+        );
 
         var run = ProgramProcess.Run(
             "dotnet",
@@ -97,7 +109,10 @@ public sealed class GameRunTests : IDisposable
         );
         // The broken progress file was kept, then replaced by the game's own.
         Assert.Contains("\"Level\": 1", File.ReadAllText(Path.Combine(saves, "gameprogress.json")));
-        Assert.Contains(File.ReadAllLines(Path.Combine(_dir, "Logs", "quorvel.log")), l => l.Contains("wallet.json is left as it is"));
+        Assert.Contains(
+            File.ReadAllLines(Path.Combine(_dir, "Logs", "quorvel.log")),
+            l => l.Contains("wallet.json is left as it is")
+        );
     }
 
     public static TheoryData<string, int, int> SolvedPuzzles() =>

@@ -156,7 +156,10 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(clicks, lines.Count(l => l.Contains("Pointer up ")));
         // Window y 300 from the top of a 960 high picture is 660 from the bottom; x counts from the picture's left.
         Assert.Contains(lines, l => l.Contains("Pointer down 1 at (80, 660)"));
-        Assert.Contains(lines, l => l.Contains($"Pointer up {clicks} at ({60 + clicks * 20}, 660)"));
+        Assert.Contains(
+            lines,
+            l => l.Contains($"Pointer up {clicks} at ({60 + clicks * 20}, 660)")
+        );
         // Each key goes down and up within one frame: each one still counts.
         Assert.Equal(keys, lines.Count(l => l.Contains("Escape pressed")));
     }
@@ -193,19 +196,38 @@ public sealed class WindowTests : IDisposable
     public void A_content_fault_shows_the_error_screen_and_ends_with_3()
     {
         using var copy = ProgramCopy.WithContent(c =>
-            ProgramCopy.Edit(c, "levels/normal.json", t => t.Replace("\"traySize\": 3,", "\"traySize\": 5000,"))
+            ProgramCopy.Edit(
+                c,
+                "levels/normal.json",
+                t => t.Replace("\"traySize\": 3,", "\"traySize\": 5000,")
+            )
         );
         var png = Path.Combine(_dir, "error.png");
 
         var result = ProgramProcess.Run(
             "xvfb-run",
-            ["-a", "-s", ProgramProcess.XvfbScreen, "dotnet", copy.ProgramDll, "--frames", "30", "--screenshot", png, "--data-dir", _dir]
+            [
+                "-a",
+                "-s",
+                ProgramProcess.XvfbScreen,
+                "dotnet",
+                copy.ProgramDll,
+                "--frames",
+                "30",
+                "--screenshot",
+                png,
+                "--data-dir",
+                _dir,
+            ]
         );
 
         Assert.Equal(3, result.ExitCode);
         // The header band of the error panel, in its red.
         AssertNear(Pixel(png, 60, 255), "#E8596B", 10);
-        Assert.Contains("traySize 5000", File.ReadAllText(Path.Combine(_dir, "Logs", "quorvel.log")));
+        Assert.Contains(
+            "traySize 5000",
+            File.ReadAllText(Path.Combine(_dir, "Logs", "quorvel.log"))
+        );
     }
 
     [Fact]

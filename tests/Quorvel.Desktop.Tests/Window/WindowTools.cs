@@ -26,7 +26,11 @@ internal static class WindowTools
     public static string SkippedName(string test) => $"{test} [skipped: {SkipReason}]";
 
     private static bool IsCi =>
-        string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+        string.Equals(
+            Environment.GetEnvironmentVariable("CI"),
+            "true",
+            StringComparison.OrdinalIgnoreCase
+        );
 
     private static string? FindMissing()
     {

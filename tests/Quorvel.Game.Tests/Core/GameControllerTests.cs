@@ -1,6 +1,6 @@
-using Quorvel.Game.Tests.Dal;
 using Quorvel.Core;
 using Quorvel.Engine;
+using Quorvel.Game.Tests.Dal;
 
 namespace Quorvel.Game.Tests.Core;
 
@@ -143,12 +143,7 @@ public class GameControllerTests
     )
     {
         // The widest board and tray the screen shows: seven moves never fill the tray.
-        using var f = PuzzleFixture.Single(
-            8,
-            8192,
-            ". . . . . . . .",
-            "2 4 8 16 32 64 128 256"
-        );
+        using var f = PuzzleFixture.Single(8, 8192, ". . . . . . . .", "2 4 8 16 32 64 128 256");
         f.Controller.StartCurrent(false);
         for (var x = 0; x < moves; x++)
         {

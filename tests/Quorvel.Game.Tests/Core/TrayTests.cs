@@ -54,7 +54,9 @@ public class TrayTests
         f.TapAndSettle(0, 0);
         f.Tap(0, 5);
         f.Tap(1, 0);
-        var flying = f.Tray.Manager.Placeholders.First(p => p.NumberCube is { } c && c.Id == BlockId.Block_2 && !p.IsAvailableToMerge);
+        var flying = f.Tray.Manager.Placeholders.First(p =>
+            p.NumberCube is { } c && c.Id == BlockId.Block_2 && !p.IsAvailableToMerge
+        );
         var mergedInFlight = false;
         f.Tray.MergeStarted += () => mergedInFlight |= !flying.IsAvailableToMerge;
         var passes = 0;

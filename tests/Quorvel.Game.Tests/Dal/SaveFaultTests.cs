@@ -139,7 +139,11 @@ public class SaveFaultTests
         new()
         {
             { """{"data": {"level": 4}}""", p => p.Level, 4 },
-            { """{"Data": {"LEVEL": "5", "SessionNumber": "6"}}""", p => (p.Level, p.SessionNumber), (5, 6) },
+            {
+                """{"Data": {"LEVEL": "5", "SessionNumber": "6"}}""",
+                p => (p.Level, p.SessionNumber),
+                (5, 6)
+            },
             { """{"Data": {"Level": 7, /* edited */ }, }""", p => p.Level, 7 },
             {
                 """{"Data": {"LastCompletedDailyDate": "0001-01-01T00:00:00+05:00"}}""",
@@ -190,7 +194,10 @@ public class SaveFaultTests
         var settings = (await new JsonSaver("usersettings", true).Load<UserSettings>()).Data;
         var wallet = (await new JsonSaver("wallet", true).Load<List<SavedResource>>()).Data;
 
-        Assert.Equal((true, true, false), (settings.MusicMuted, settings.SoundMuted, settings.VibrationEnabled));
+        Assert.Equal(
+            (true, true, false),
+            (settings.MusicMuted, settings.SoundMuted, settings.VibrationEnabled)
+        );
         Assert.Equal(("5", 2), (wallet[0].ResourceId, wallet[0].Amount));
         Assert.Empty(SaveFiles.Errors());
     }

@@ -285,7 +285,10 @@ public class StartupTests
         // One line per file, however often it was saved.
         var errors = SaveFiles.Errors().Select(e => e.Message).ToList();
         Assert.Equal(errors.Distinct().Count(), errors.Count);
-        Assert.Contains(errors, e => e.StartsWith("Could not save wallet.json", StringComparison.Ordinal));
+        Assert.Contains(
+            errors,
+            e => e.StartsWith("Could not save wallet.json", StringComparison.Ordinal)
+        );
         var notice = SceneObject.FindObjectOfType<SavingNotice>();
         Assert.NotNull(notice);
         Assert.Contains("wallet.json", notice.Text);
@@ -295,10 +298,16 @@ public class StartupTests
     [Fact]
     public void A_fault_in_the_content_shows_the_error_screen_instead_of_an_empty_board()
     {
-        var content = Path.Combine(Path.GetTempPath(), "quorvel-content-" + Guid.NewGuid().ToString("N"));
+        var content = Path.Combine(
+            Path.GetTempPath(),
+            "quorvel-content-" + Guid.NewGuid().ToString("N")
+        );
         CopyFolder(ContentPaths.Root, content);
         var normal = Path.Combine(content, "levels", "normal.json");
-        File.WriteAllText(normal, File.ReadAllText(normal).Replace("\"traySize\": 3,", "\"traySize\": \"3x\","));
+        File.WriteAllText(
+            normal,
+            File.ReadAllText(normal).Replace("\"traySize\": 3,", "\"traySize\": \"3x\",")
+        );
         try
         {
             PuzzleContent.Root = content;
@@ -314,7 +323,10 @@ public class StartupTests
             Assert.EndsWith(Path.Combine("Logs", "quorvel.log"), error.LogPath);
             Assert.Null(host.Runtime.Scenes.GetSceneByName("MainScene"));
             Assert.NotNull(SceneObject.FindObjectOfType<StartupErrorScreen>());
-            Assert.False(SceneObject.FindObjectOfType<LoadingScreen>()?.SceneObject.ActiveInHierarchy ?? false);
+            Assert.False(
+                SceneObject.FindObjectOfType<LoadingScreen>()?.SceneObject.ActiveInHierarchy
+                    ?? false
+            );
         }
         finally
         {

@@ -115,13 +115,48 @@ public sealed class LevelToolTests : IDisposable
     public static TheoryData<string, string, string, string> BrokenBlockFiles() =>
         new()
         {
-            { "scales.json", "\"modifier\": 0.08", "\"modifier\": \"fast\"", "scales.json: row 1: expected a finite number \"modifier\"." },
-            { "scales.json", "1.25,", "1e39,", "scales.json: row 1: expected \"defaultScale\" as three finite numbers above 0." },
-            { "scales.json", "\"rows\": [", "\"rows\": [7, ", "scales.json: row 1: expected an object, not the number 7." },
-            { "looks.json", "\"label\": \"4\"", "\"label\": \"2\"", "looks.json: block row 2: label \"2\" is already the label of block row 1." },
-            { "looks.json", "\"value\": 4,", "\"value\": 2,", "looks.json: block row 2: value 2 already has its look in block row 1." },
-            { "looks.json", "\"value\": 4,", "\"value\": \"4\",", "looks.json: block row 2: expected a whole number \"value\"." },
-            { "looks.json", "\"activeScale\": [\n    1,", "\"activeScale\": [\n    0,", "looks.json: expected \"activeScale\" as three finite numbers above 0." },
+            {
+                "scales.json",
+                "\"modifier\": 0.08",
+                "\"modifier\": \"fast\"",
+                "scales.json: row 1: expected a finite number \"modifier\"."
+            },
+            {
+                "scales.json",
+                "1.25,",
+                "1e39,",
+                "scales.json: row 1: expected \"defaultScale\" as three finite numbers above 0."
+            },
+            {
+                "scales.json",
+                "\"rows\": [",
+                "\"rows\": [7, ",
+                "scales.json: row 1: expected an object, not the number 7."
+            },
+            {
+                "looks.json",
+                "\"label\": \"4\"",
+                "\"label\": \"2\"",
+                "looks.json: block row 2: label \"2\" is already the label of block row 1."
+            },
+            {
+                "looks.json",
+                "\"value\": 4,",
+                "\"value\": 2,",
+                "looks.json: block row 2: value 2 already has its look in block row 1."
+            },
+            {
+                "looks.json",
+                "\"value\": 4,",
+                "\"value\": \"4\",",
+                "looks.json: block row 2: expected a whole number \"value\"."
+            },
+            {
+                "looks.json",
+                "\"activeScale\": [\n    1,",
+                "\"activeScale\": [\n    0,",
+                "looks.json: expected \"activeScale\" as three finite numbers above 0."
+            },
         };
 
     [Theory]

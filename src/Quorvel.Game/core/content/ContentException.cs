@@ -19,7 +19,10 @@ public sealed class ContentException : Exception
     {
         if (problems.Count == 0)
         {
-            throw new ArgumentException("A content error needs at least one problem.", nameof(problems));
+            throw new ArgumentException(
+                "A content error needs at least one problem.",
+                nameof(problems)
+            );
         }
         return problems.Count == 1
             ? problems[0]

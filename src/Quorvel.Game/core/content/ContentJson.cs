@@ -47,7 +47,8 @@ internal static class ContentJson
     public static int Int(JsonElement e, string name, string where)
     {
         RequireObject(e, where);
-        return e.TryGetProperty(name, out var v)
+        return
+            e.TryGetProperty(name, out var v)
             && v.ValueKind == JsonValueKind.Number
             && v.TryGetInt32(out var i)
             ? i
@@ -70,7 +71,11 @@ internal static class ContentJson
         {
             return f;
         }
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && float.IsFinite((float)d))
+        if (
+            v.ValueKind == JsonValueKind.Number
+            && v.TryGetDouble(out var d)
+            && float.IsFinite((float)d)
+        )
         {
             return (float)d;
         }
@@ -117,7 +122,10 @@ internal static class ContentJson
         {
             JsonValueKind.Array => "an array",
             JsonValueKind.String => "a text",
-            JsonValueKind.Number => string.Create(CultureInfo.InvariantCulture, $"the number {e.GetRawText()}"),
+            JsonValueKind.Number => string.Create(
+                CultureInfo.InvariantCulture,
+                $"the number {e.GetRawText()}"
+            ),
             JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
             JsonValueKind.Null => "null",
             _ => "an object",

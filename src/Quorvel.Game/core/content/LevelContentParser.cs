@@ -215,8 +215,8 @@ public static class LevelContentParser
                         if (
                             problems.TryValue(() =>
                                 ParseValue(token, $"{where}, row {y}, column {x}")
-                            )
-                            is { } id
+                            ) is
+                            { } id
                         )
                         {
                             blocks.Add(new BlockData(id, coord));

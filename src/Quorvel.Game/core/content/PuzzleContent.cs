@@ -61,11 +61,13 @@ public sealed class PuzzleContent(
         PuzzleScaleConfig scales
     )
     {
-        foreach (var (file, line) in new[]
-        {
-            (LevelContentParser.NormalFile, levels.NormalConfigs),
-            (LevelContentParser.DailyFile, levels.DailyConfigs),
-        })
+        foreach (
+            var (file, line) in new[]
+            {
+                (LevelContentParser.NormalFile, levels.NormalConfigs),
+                (LevelContentParser.DailyFile, levels.DailyConfigs),
+            }
+        )
         {
             foreach (var level in line)
             {
