@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvel.Engine.Raylib.Hosting;
+using Quorvel.Initialization;
 
 namespace Quorvel.Desktop.Options;
 
@@ -7,7 +8,7 @@ namespace Quorvel.Desktop.Options;
 public static class OptionParser
 {
     public const string Usage =
-        "usage: Quorvel [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--autoplay] [--levels N] [--seed N] [--size WxH] [--scene NAME|gallery] [--ads ok|nofill|loadfail|showfail] [--puzzle LINE:LEVEL:PUZZLE] [--taps \"x,y x,y\"] [--dump-state FILE]";
+        "usage: Quorvel [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--autoplay] [--levels N] [--seed N] [--size WxH] [--scene NAME|gallery] [--ads ok|nofill|loadfail|showfail] [--puzzle LINE:LEVEL:PUZZLE] [--taps \"x,y ok x,y\"] [--dump-state FILE]";
 
     public static readonly string[] AdsModes = ["ok", "nofill", "loadfail", "showfail"];
     public static readonly string[] Lines = ["normal", "daily"];
@@ -220,6 +221,11 @@ public static class OptionParser
         var taps = new List<(int, int)>();
         foreach (var pair in value.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
+            if (pair.Equals("ok", StringComparison.OrdinalIgnoreCase))
+            {
+                taps.Add(GameLaunchOptions.PopupButtonTap);
+                continue;
+            }
             var xy = pair.Split(',');
             if (
                 xy.Length != 2
@@ -228,7 +234,7 @@ public static class OptionParser
             )
             {
                 throw new OptionException(
-                    $"--taps needs cells as \"x,y x,y\" with whole numbers, not \"{pair}\""
+                    $"--taps needs cells as \"x,y x,y\" with whole numbers (or \"ok\" to press a popup's main button), not \"{pair}\""
                 );
             }
             taps.Add((x, y));

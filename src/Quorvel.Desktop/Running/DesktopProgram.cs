@@ -160,7 +160,10 @@ public static class DesktopProgram
         }
         else if (entry is not null)
         {
-            host.Overlays.Add(new CaptionOverlay(entry));
+            if (entry.Caption)
+            {
+                host.Overlays.Add(new CaptionOverlay(entry));
+            }
             host.Overlays.Add(new InputOverlay());
         }
         Populate(runtime, entry);

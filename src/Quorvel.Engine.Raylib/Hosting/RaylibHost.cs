@@ -30,6 +30,7 @@ public sealed class RaylibHost : IDisposable
     private TimeSpan _frameStart;
     private bool _minimized;
     private bool _open;
+    private string _title = RaylibHostOptions.WindowTitle;
 
     public RaylibHost(RaylibHostOptions? options = null) =>
         _options = options ?? new RaylibHostOptions();
@@ -138,6 +139,7 @@ public sealed class RaylibHost : IDisposable
                 "Cannot open a window: the display has no usable OpenGL (install libgl1-mesa-dri and libglx-mesa0), or use --headless."
             );
         }
+        _title = RaylibHostOptions.WindowTitle;
         RL.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
         // Esc belongs to the game (it closes popups), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);
@@ -177,8 +179,18 @@ public sealed class RaylibHost : IDisposable
         PollInput(runtime.Input);
         var dt = FrameCount == 0 ? 1f / fps : Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
         runtime.Tick(dt);
+        ApplyTitle(runtime.App.WindowTitle);
         _audio?.Update();
         FrameCount++;
+    }
+
+    private void ApplyTitle(string title)
+    {
+        if (title != _title)
+        {
+            _title = title;
+            RL.SetWindowTitle(title);
+        }
     }
 
     private void UpdateLetterbox()

@@ -181,4 +181,52 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(1, state.RootElement.GetProperty("refused").GetInt32());
         Assert.Empty(state.RootElement.GetProperty("tray").EnumerateArray());
     }
+
+    [Fact]
+    public void A_fresh_player_wins_levels_1_to_7_through_taps_and_popup_presses()
+    {
+        var configs = LevelContentFiles.Load(Path.Combine(ContentPaths.Root, "levels"));
+        string Solve(LevelConfig level) =>
+            string.Join(
+                ' ',
+                level.Configs.Select(c =>
+                    PuzzleSolver.FindShortest(new BoardModel(SolverPuzzles.FromConfig(c)))!.TapsText
+                )
+            );
+        var taps = new List<string>();
+        for (var level = 1; level <= 7; level++)
+        {
+            if (level == 6)
+            {
+                // Level 6 opens the daily line: its popup starts it, and its win leads back.
+                taps.AddRange(["ok", Solve(configs.GetConfig(1, true)), "ok"]);
+            }
+            if (level == 7)
+            {
+                taps.Add("ok");
+            }
+            taps.Add(Solve(configs.GetConfig(level, false)));
+            if (level < 7)
+            {
+                taps.Add("ok");
+            }
+        }
+        var dump = Path.Combine(_dir, "state.json");
+
+        var run = RunHeadless("--taps", string.Join(' ', taps), "--dump-state", dump);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var progress = JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(_dir, "JsonSaves", "gameprogress.json"))
+        );
+        Assert.Equal(8, progress.RootElement.GetProperty("Data").GetProperty("Number").GetInt32());
+        var indicators = File.ReadAllText(Path.Combine(_dir, "JsonSaves", "indicators.json"));
+        Assert.Contains("dayly-level-unlocked", indicators);
+        Assert.Contains("booster-take-any-block-unlocked", indicators);
+        var log = File.ReadAllLines(Path.Combine(_dir, "Logs", "quorvel.log"));
+        Assert.Equal(8, log.Count(l => l.EndsWith("Popup opened: WinPopup")));
+        Assert.Single(log, l => l.EndsWith("Popup opened: DailyUnlockedPopup"));
+        Assert.Single(log, l => l.EndsWith("Popup opened: BoosterUnlockedPopup"));
+        Assert.DoesNotContain(log, l => l.Contains("[Error]") || l.Contains("skipped"));
+    }
 }

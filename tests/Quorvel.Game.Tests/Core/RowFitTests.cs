@@ -30,12 +30,16 @@ public class RowFitTests
         foreach (var (row, extra) in new[] { (f.Tray.Manager, 1), (f.Board.Storage.Manager, 0) })
         {
             var slots = row.Placeholders.Select(p => p.Transform.Position).ToList();
-            var scale = (slots[1].X - slots[0].X) / BoardLayout.SlotOffset;
-            // The tray's end holds the extra slot or its control, centred with the others.
-            var centre = slots.Aggregate(Vector3.Zero, (a, b) => a + b) / slots.Count;
-            var half = BoardLayout.RowWidth(slots.Count + extra) * scale / 2;
-            var left = camera.WorldToScreenPoint(centre - new Vector3(half, 0, 0));
-            var right = camera.WorldToScreenPoint(centre + new Vector3(half, 0, 0));
+            var step = slots[1] - slots[0];
+            // The tray's end holds the add-slot control or the extra slot, laid out with the others.
+            var places = slots.Append(slots[^1] + step * extra).ToList();
+            var half = new Vector3(
+                step.X / BoardLayout.SlotOffset * BoardLayout.SlotWidth / 2,
+                0,
+                0
+            );
+            var left = camera.WorldToScreenPoint(places.MinBy(p => p.X) - half);
+            var right = camera.WorldToScreenPoint(places.MaxBy(p => p.X) + half);
             Assert.InRange(left.X, 4f, 356f);
             Assert.InRange(right.X, 4f, 356f);
         }

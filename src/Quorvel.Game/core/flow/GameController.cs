@@ -76,6 +76,7 @@ public sealed class GameController : Component
         if (_tray is not null)
         {
             _tray.MergeCompleted += TryCompleteLevel;
+            _tray.SlotAdded += OnSlotAdded;
         }
     }
 
@@ -84,6 +85,7 @@ public sealed class GameController : Component
         if (_tray is not null)
         {
             _tray.MergeCompleted -= TryCompleteLevel;
+            _tray.SlotAdded -= OnSlotAdded;
         }
     }
 
@@ -210,6 +212,9 @@ public sealed class GameController : Component
         var snapshot = d.GetFirstDataAndClear();
         LoadData(CurrentConfig, snapshot, d.ExtraSlot);
     }
+
+    /// <summary>The puzzle keeps its paid extra slot when it is rewound or resumed.</summary>
+    private void OnSlotAdded() => GetCurrentGameData().ActivateExtraSlot(true);
 
     private LevelConfig LevelFromProgress(bool isDayly)
     {
