@@ -7,7 +7,7 @@ using Quorvel.Engine.UI;
 namespace Quorvel.Initialization;
 
 /// <summary>
-/// A small line at the top of the screen while some save file is not being written, so a
+/// A small line near the foot of the screen while some save file is not being written, so a
 /// player knows before they lose anything. Made only when it is first needed.
 /// </summary>
 public sealed class SavingNotice : Component
@@ -15,6 +15,9 @@ public sealed class SavingNotice : Component
     public const string ObjectName = "[SavingNotice]";
 
     private static readonly Color _pill = Color.FromHex("#2B2140").WithAlpha(0.82f);
+
+    /// <summary>The reference pixels at the foot of the screen kept free for the banner.</summary>
+    private const float BannerBand = 150f;
 
     private static SavingNotice? _shown;
 
@@ -57,12 +60,13 @@ public sealed class SavingNotice : Component
     {
         var canvas = PlainScreen.Canvas(ObjectName, 900);
         var notice = canvas.SceneObject.AddComponent<SavingNotice>();
+        // Just above the band kept for the banner, clear of the top bar and the board.
         var pill = PlainScreen.Rect(
             canvas,
             "Pill",
-            new Vector2(0, -36),
+            new Vector2(0, BannerBand + 52),
             new Vector2(1000, 64),
-            new Vector2(0.5f, 1f)
+            new Vector2(0.5f, 0f)
         );
         var image = PlainScreen.Panel(pill, _pill, 32);
         // A notice, not a button: taps go through to the game.

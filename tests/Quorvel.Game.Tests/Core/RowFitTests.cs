@@ -40,11 +40,11 @@ public class RowFitTests
             );
             var left = camera.WorldToScreenPoint(places.MinBy(p => p.X) - half);
             var right = camera.WorldToScreenPoint(places.MaxBy(p => p.X) + half);
-            Assert.InRange(left.X, 4f, 356f);
-            Assert.InRange(right.X, 4f, 356f);
+            Assert.InRange(left.X, 8f, 352f);
+            Assert.InRange(right.X, 8f, 352f);
         }
         Assert.Equal(
-            traySize <= 6 ? 1f : BoardLayout.TrayRowScale(traySize),
+            traySize <= 5 ? 1f : BoardLayout.TrayRowScale(traySize),
             f.Tray.Transform.LocalScale.X
         );
     }

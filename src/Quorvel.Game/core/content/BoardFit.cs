@@ -11,9 +11,9 @@ public static class BoardFit
 
     /// <summary>
     /// The height of the board area above the open edge, in world units, far border included
-    /// (the tallest shipped boards, 4 x 6 at scale 1.1, use 8.5); more runs under the top bar.
+    /// (the tallest shipped boards, 4 x 6 at scale 1.1, use 8.47); more runs into the top bar.
     /// </summary>
-    public const float MaxDrawnHeight = 9f;
+    public const float MaxDrawnHeight = 8.6f;
 
     /// <summary>The width of the board area, in world units.</summary>
     public const float MaxDrawnWidth = 9f;

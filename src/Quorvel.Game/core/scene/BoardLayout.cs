@@ -29,9 +29,9 @@ public static class BoardLayout
     /// 9:16 window, 360×640 included) shows a little more than this at each row; the storage row
     /// lies nearer the camera, so less of it fits.
     /// </summary>
-    public const float MaxTrayRowWidth = 8.2f;
+    public const float MaxTrayRowWidth = 7.6f;
 
-    public const float MaxStorageRowWidth = 7.8f;
+    public const float MaxStorageRowWidth = 7.4f;
 
     /// <summary>The width of one slot with its block.</summary>
     public const float SlotWidth = 1.1f;
