@@ -5,8 +5,16 @@ using Quorvel.Engine.Rendering;
 
 namespace Quorvel.Desktop.Gallery;
 
-/// <summary>One gallery scene: a name, what it shows, and how to build it.</summary>
-public sealed record GalleryEntry(string Name, string Description, Action<Scene> Build);
+/// <summary>
+/// One gallery scene: a name, what it shows, and how to build it. A full-screen piece goes
+/// without the caption bar, which would cover its top.
+/// </summary>
+public sealed record GalleryEntry(
+    string Name,
+    string Description,
+    Action<Scene> Build,
+    bool Caption = true
+);
 
 /// <summary>The visual test browser: one scene per visual piece, opened with --scene NAME.</summary>
 public static class GalleryCatalog
@@ -31,6 +39,18 @@ public static class GalleryCatalog
             "every block value free and blocked, hidden, wall, soft tile",
             BlockPalette.Build
         ),
+        new(
+            "settings-switches",
+            "music, sounds, vibration: click a switch",
+            ScreensGallery.BuildSettingsSwitches
+        ),
+        new(
+            "video-break",
+            "the rewarded video stand-in: countdown, skip, close",
+            ScreensGallery.BuildVideoBreak,
+            Caption: false
+        ),
+        new("banner", "the banner strip at the bottom", ScreensGallery.BuildBanner),
         new("bench", "60 jelly blocks, 40 widgets, 2 bursts", BenchScene.Build),
         new("input", "click anywhere: every press and release", BuildInput),
     ];

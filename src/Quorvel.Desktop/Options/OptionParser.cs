@@ -1,4 +1,6 @@
 using System.Globalization;
+using Quorvel.Engine.Raylib.Hosting;
+using Quorvel.Initialization;
 
 namespace Quorvel.Desktop.Options;
 
@@ -6,7 +8,7 @@ namespace Quorvel.Desktop.Options;
 public static class OptionParser
 {
     public const string Usage =
-        "usage: Quorvel [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--autoplay] [--levels N] [--seed N] [--size WxH] [--scene NAME|gallery] [--ads ok|nofill|loadfail|showfail] [--puzzle LINE:LEVEL:PUZZLE] [--taps \"x,y x,y\"] [--dump-state FILE] [--frame-stats]";
+        "usage: Quorvel [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--autoplay] [--levels N] [--seed N] [--size WxH] [--scene NAME|gallery] [--ads ok|nofill|loadfail|showfail] [--puzzle LINE:LEVEL:PUZZLE] [--taps \"x,y ok x,y\"] [--dump-state FILE] [--frame-stats]";
 
     public static readonly string[] AdsModes = ["ok", "nofill", "loadfail", "showfail"];
     public static readonly string[] Lines = ["normal", "daily"];
@@ -178,10 +180,12 @@ public static class OptionParser
                 $"{option} needs WIDTHxHEIGHT such as 540x960, not \"{value}\""
             );
         }
-        if (w < 1 || h < 1 || w > MaxWindowSide || h > MaxWindowSide)
+        const int minW = RaylibHostOptions.SmallestWidth;
+        const int minH = RaylibHostOptions.SmallestHeight;
+        if (w < minW || h < minH || w > MaxWindowSide || h > MaxWindowSide)
         {
             throw new OptionException(
-                $"{option} sides must be 1 to {MaxWindowSide} pixels, not {value}"
+                $"{option} must be from {minW}x{minH} to {MaxWindowSide}x{MaxWindowSide} pixels, not {value}"
             );
         }
         return (w, h);
@@ -221,6 +225,11 @@ public static class OptionParser
         var taps = new List<(int, int)>();
         foreach (var pair in value.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
+            if (pair.Equals("ok", StringComparison.OrdinalIgnoreCase))
+            {
+                taps.Add(GameLaunchOptions.PopupButtonTap);
+                continue;
+            }
             var xy = pair.Split(',');
             if (
                 xy.Length != 2
@@ -229,7 +238,7 @@ public static class OptionParser
             )
             {
                 throw new OptionException(
-                    $"--taps needs cells as \"x,y x,y\" with whole numbers, not \"{pair}\""
+                    $"--taps needs cells as \"x,y x,y\" with whole numbers (or \"ok\" to press a popup's main button), not \"{pair}\""
                 );
             }
             taps.Add((x, y));

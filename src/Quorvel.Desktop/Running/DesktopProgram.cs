@@ -44,9 +44,14 @@ public static class DesktopProgram
                 }
             }
         }
-        if (!options.Headless && !DisplayCheck.HasDisplay())
+        if (options.Puzzle is { } puzzle && PuzzleCheck.Problem(puzzle) is { } missing)
         {
-            stderr.WriteLine(DisplayCheck.NoDisplayMessage);
+            stderr.WriteLine($"Quorvel: {missing}. {OptionParser.Usage}");
+            return UsageExitCode;
+        }
+        if (!options.Headless && !DisplayCheck.CanOpen(out var noDisplay))
+        {
+            stderr.WriteLine(noDisplay);
             return RaylibHost.NoDisplayExitCode;
         }
 
@@ -61,6 +66,7 @@ public static class DesktopProgram
             stderr.WriteLine($"Quorvel: the data folder \"{dataDir}\" cannot be used: {e.Message}");
             return UsageExitCode;
         }
+        StartupFailure.Reset();
         GameLaunchOptions.Current = new GameLaunchOptions
         {
             AdsMode = options.AdsMode,
@@ -125,6 +131,7 @@ public static class DesktopProgram
         Populate(host.Runtime, entry);
         while (
             !host.Runtime.App.IsQuitRequested
+            && StartupFailure.Current is null
             && (options.Frames is not { } max || host.FrameCount < max)
         )
         {
@@ -138,7 +145,8 @@ public static class DesktopProgram
         {
             Log.Info(stats.Summary());
         }
-        return 0;
+        // Nobody is there to read an error screen: the exit code says start-up failed.
+        return StartupFailure.Current is null ? 0 : StartupError.ExitCode;
     }
 
     private static int RunWindow(DesktopOptions options, string dataDir, GalleryEntry? entry)
@@ -167,7 +175,10 @@ public static class DesktopProgram
         }
         else if (entry is not null)
         {
-            host.Overlays.Add(new CaptionOverlay(entry));
+            if (entry.Caption)
+            {
+                host.Overlays.Add(new CaptionOverlay(entry));
+            }
             host.Overlays.Add(new InputOverlay());
         }
         Populate(runtime, entry);
@@ -176,6 +187,7 @@ public static class DesktopProgram
         {
             Log.Info(stats.Summary());
         }
-        return code;
+        // The error screen stayed up until the window closed or the frames ran out.
+        return code == 0 && StartupFailure.Current is not null ? StartupError.ExitCode : code;
     }
 }

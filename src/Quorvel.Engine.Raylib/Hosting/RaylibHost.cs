@@ -30,6 +30,7 @@ public sealed class RaylibHost : IDisposable
     private TimeSpan _frameStart;
     private bool _minimized;
     private bool _open;
+    private string _title = RaylibHostOptions.WindowTitle;
 
     public RaylibHost(RaylibHostOptions? options = null) =>
         _options = options ?? new RaylibHostOptions();
@@ -73,12 +74,20 @@ public sealed class RaylibHost : IDisposable
     /// <returns>0, or <see cref="NoDisplayExitCode"/> when no window can be opened.</returns>
     public int Run(EngineRuntime runtime)
     {
-        if (!DisplayCheck.HasDisplay())
+        if (!DisplayCheck.CanOpen(out var message))
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(message);
             return NoDisplayExitCode;
         }
-        Open(runtime);
+        try
+        {
+            Open(runtime);
+        }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return NoDisplayExitCode;
+        }
         try
         {
             while (!runtime.App.IsQuitRequested)
@@ -116,9 +125,9 @@ public sealed class RaylibHost : IDisposable
         {
             throw new InvalidOperationException("The window is already open.");
         }
-        if (!DisplayCheck.HasDisplay())
+        if (!DisplayCheck.CanOpen(out var message))
         {
-            throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
+            throw new DisplayUnavailableException(message);
         }
         _runtime = runtime;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -129,6 +138,14 @@ public sealed class RaylibHost : IDisposable
         }
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, RaylibHostOptions.WindowTitle);
+        if (!RL.IsWindowReady())
+        {
+            // GLFW or the GL context failed after all: every further window call would crash.
+            throw new DisplayUnavailableException(
+                "Cannot open a window: the display has no usable OpenGL (install libgl1-mesa-dri and libglx-mesa0), or use --headless."
+            );
+        }
+        _title = RaylibHostOptions.WindowTitle;
         RL.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
         // Esc belongs to the game (it closes popups), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);
@@ -169,6 +186,7 @@ public sealed class RaylibHost : IDisposable
         PollInput(runtime.Input);
         var dt = FrameCount == 0 ? 1f / fps : Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
         runtime.Tick(dt);
+        ApplyTitle(runtime.App.WindowTitle);
         _audio?.Update();
         FrameCount++;
         WaitForNextFrame(fps);
@@ -190,6 +208,15 @@ public sealed class RaylibHost : IDisposable
         while (_clock.Elapsed < due)
         {
             Thread.SpinWait(20);
+        }
+    }
+
+    private void ApplyTitle(string title)
+    {
+        if (title != _title)
+        {
+            _title = title;
+            RL.SetWindowTitle(title);
         }
     }
 
@@ -222,25 +249,48 @@ public sealed class RaylibHost : IDisposable
                 }
             }
         }
+        PollKeys(input);
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            input.QueueText(char.ConvertFromUtf32(c));
+        }
+    }
+
+    /// <summary>
+    /// Keys from raylib's queue of presses, which GLFW's callback fills, rather than from the
+    /// frame-to-frame key state: a key pressed and released within one frame is in the queue
+    /// but never seen down. Releases of keys held across frames come from the state first, so a
+    /// release, press and release inside one frame arrive in that order.
+    /// </summary>
+    private static void PollKeys(InputState input)
+    {
         var keys = KeyMap.Keys;
         for (var i = 0; i < keys.Length; i++)
         {
-            if (RL.IsKeyPressed(keys[i].Raylib))
-            {
-                input.QueueKeyDown(keys[i].Key);
-            }
             if (RL.IsKeyReleased(keys[i].Raylib))
             {
                 input.QueueKeyUp(keys[i].Key);
             }
         }
-        if (RL.IsKeyPressed(KeyboardKey.F11))
+        var toggleFullScreen = false;
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            var raylib = (KeyboardKey)code;
+            toggleFullScreen |= raylib == KeyboardKey.F11;
+            if (!KeyMap.TryGet(raylib, out var key))
+            {
+                continue;
+            }
+            input.QueueKeyDown(key);
+            if (!RL.IsKeyDown(raylib))
+            {
+                // Already up again: the engine applies the release on the next frame.
+                input.QueueKeyUp(key);
+            }
+        }
+        if (toggleFullScreen)
         {
             RL.ToggleBorderlessWindowed();
-        }
-        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
-        {
-            input.QueueText(char.ConvertFromUtf32(c));
         }
     }
 

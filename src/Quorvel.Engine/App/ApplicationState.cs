@@ -28,6 +28,9 @@ public sealed class ApplicationState
 
     public bool IsQuitRequested { get; private set; }
 
+    /// <summary>What the window's title bar shows; the host applies changes each frame.</summary>
+    public string WindowTitle { get; set; } = "Quorvel";
+
     public bool IsPaused { get; private set; }
 
     public event Action? QuitRequested;
@@ -123,6 +126,12 @@ public static class Application
     }
 
     public static string DeviceUniqueIdentifier => State.DeviceUniqueIdentifier;
+
+    public static string WindowTitle
+    {
+        get => State.WindowTitle;
+        set => State.WindowTitle = value ?? "";
+    }
 
     public static DateTime Now => State.Clock.Now;
 

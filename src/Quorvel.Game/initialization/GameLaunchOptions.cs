@@ -14,7 +14,13 @@ public sealed record GameLaunchOptions
     /// <summary>A puzzle to start instead of the current level, as line, level and puzzle.</summary>
     public (string Line, int Level, int Puzzle)? Puzzle { get; init; }
 
-    /// <summary>Board cells to tap in order once the puzzle is ready.</summary>
+    /// <summary>The token "ok" among the taps: press the main button of the popup on top.</summary>
+    public static readonly (int X, int Y) PopupButtonTap = (-1, -1);
+
+    /// <summary>
+    /// Board cells to tap in order once the puzzle is ready, with <see cref="PopupButtonTap"/>
+    /// where a popup's main button is to be pressed.
+    /// </summary>
     public IReadOnlyList<(int X, int Y)>? Taps { get; init; }
 
     /// <summary>Where to write the board state when the taps are done or the puzzle ends.</summary>

@@ -12,6 +12,6 @@ public static class MainSceneParts
     public static readonly IReadOnlyList<Action<Scene>> All =
     [
         BoardScenePart.Build,
-        LevelFlowStandIn.Build,
+        ScreensScenePart.Build,
     ];
 }

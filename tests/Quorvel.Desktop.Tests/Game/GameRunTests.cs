@@ -75,6 +75,64 @@ public sealed class GameRunTests : IDisposable
         var plain = RunHeadless("--frames", "240");
         Assert.Contains("Start-up: first frame after", plain.Stderr);
         Assert.DoesNotContain("Frame stats", plain.Stderr);
+
+    [Theory]
+    [InlineData(
+        "levels/normal.json",
+        "\"traySize\": 3,",
+        "\"traySize\": \"3\",",
+        "normal.json: level 1, puzzle 1"
+    )]
+    [InlineData(
+        "blocks/looks.json",
+        "\"label\": \"4\"",
+        "\"label\": \"2\"",
+        "looks.json: block row 2"
+    )]
+    [InlineData("blocks/scales.json", "\"sizeX\": 3,", "\"sizeX\": [3],", "scales.json: row 1")]
+    public void A_content_fault_ends_a_headless_run_with_3_and_names_the_place(
+        string file,
+        string from,
+        string to,
+        string place
+    )
+    {
+        using var copy = ProgramCopy.WithContent(c =>
+            ProgramCopy.Edit(c, file, t => t.Replace(from, to))
+        );
+
+        var run = ProgramProcess.Run(
+            "dotnet",
+            [copy.ProgramDll, "--headless", "--data-dir", _dir],
+            timeoutSeconds: 60
+        );
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains(place, run.Stderr);
+    }
+
+    [Fact]
+    public void Saves_that_cannot_be_read_are_kept_whole_and_the_game_still_starts()
+    {
+        var saves = Path.Combine(_dir, "JsonSaves");
+        Directory.CreateDirectory(Path.Combine(saves, "wallet.json"));
+        Directory.CreateDirectory(Path.Combine(saves, "usersettings.json.tmp"));
+        File.WriteAllText(Path.Combine(saves, "gameprogress.json"), "{\"Data\": {\"Level\": 3,");
+
+        var run = RunHeadless("--frames", "240");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.True(Directory.Exists(Path.Combine(saves, "wallet.json")));
+        Assert.Equal(
+            "{\"Data\": {\"Level\": 3,",
+            File.ReadAllText(Path.Combine(saves, "gameprogress.json.bad"))
+        );
+        // The broken progress file was kept, then replaced by the game's own.
+        Assert.Contains("\"Level\": 1", File.ReadAllText(Path.Combine(saves, "gameprogress.json")));
+        Assert.Contains(
+            File.ReadAllLines(Path.Combine(_dir, "Logs", "quorvel.log")),
+            l => l.Contains("wallet.json is left as it is")
+        );
     }
 
     public static TheoryData<string, int, int> SolvedPuzzles() =>
@@ -142,5 +200,53 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal("playing", state.RootElement.GetProperty("status").GetString());
         Assert.Equal(1, state.RootElement.GetProperty("refused").GetInt32());
         Assert.Empty(state.RootElement.GetProperty("tray").EnumerateArray());
+    }
+
+    [Fact]
+    public void A_fresh_player_wins_levels_1_to_7_through_taps_and_popup_presses()
+    {
+        var configs = LevelContentFiles.Load(Path.Combine(ContentPaths.Root, "levels"));
+        string Solve(LevelConfig level) =>
+            string.Join(
+                ' ',
+                level.Configs.Select(c =>
+                    PuzzleSolver.FindShortest(new BoardModel(SolverPuzzles.FromConfig(c)))!.TapsText
+                )
+            );
+        var taps = new List<string>();
+        for (var level = 1; level <= 7; level++)
+        {
+            if (level == 6)
+            {
+                // Level 6 opens the daily line: its popup starts it, and its win leads back.
+                taps.AddRange(["ok", Solve(configs.GetConfig(1, true)), "ok"]);
+            }
+            if (level == 7)
+            {
+                taps.Add("ok");
+            }
+            taps.Add(Solve(configs.GetConfig(level, false)));
+            if (level < 7)
+            {
+                taps.Add("ok");
+            }
+        }
+        var dump = Path.Combine(_dir, "state.json");
+
+        var run = RunHeadless("--taps", string.Join(' ', taps), "--dump-state", dump);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var progress = JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(_dir, "JsonSaves", "gameprogress.json"))
+        );
+        Assert.Equal(8, progress.RootElement.GetProperty("Data").GetProperty("Number").GetInt32());
+        var indicators = File.ReadAllText(Path.Combine(_dir, "JsonSaves", "indicators.json"));
+        Assert.Contains("dayly-level-unlocked", indicators);
+        Assert.Contains("booster-take-any-block-unlocked", indicators);
+        var log = File.ReadAllLines(Path.Combine(_dir, "Logs", "quorvel.log"));
+        Assert.Equal(8, log.Count(l => l.EndsWith("Popup opened: WinPopup")));
+        Assert.Single(log, l => l.EndsWith("Popup opened: DailyUnlockedPopup"));
+        Assert.Single(log, l => l.EndsWith("Popup opened: BoosterUnlockedPopup"));
+        Assert.DoesNotContain(log, l => l.Contains("[Error]") || l.Contains("skipped"));
     }
 }

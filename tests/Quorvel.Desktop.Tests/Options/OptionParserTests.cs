@@ -65,7 +65,9 @@ public class OptionParserTests
     [InlineData("--frames needs a number of at least 1, not 0", "--frames", "0")]
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "540")]
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "-5x10")]
-    [InlineData("--size sides must be 1 to 16384", "--size", "0x960")]
+    [InlineData("--size must be from 270x480 to 16384x16384 pixels, not 0x960", "--size", "0x960")]
+    [InlineData("--size must be from 270x480", "--size", "100x100")]
+    [InlineData("--size must be from 270x480", "--size", "540x479")]
     [InlineData("--ads must be one of ok, nofill, loadfail, showfail", "--ads", "maybe")]
     [InlineData("--puzzle needs LINE:LEVEL:PUZZLE", "--puzzle", "weekly:1:1")]
     [InlineData("--puzzle needs LINE:LEVEL:PUZZLE", "--puzzle", "normal:0:1")]
@@ -87,6 +89,8 @@ public class OptionParserTests
     [InlineData("--fast")]
     [InlineData("--frames", "x")]
     [InlineData("--scene", "nowhere")]
+    [InlineData("--headless", "--puzzle", "normal:999:1")]
+    [InlineData("--headless", "--puzzle", "daily:1:9")]
     public void Program_prints_one_usage_line_and_exits_with_2(params string[] args)
     {
         var stdout = new StringWriter();

@@ -27,14 +27,17 @@ internal sealed class PuzzleFixture : IDisposable
     public PuzzleFixture(
         string normalJson,
         string? dailyJson = null,
-        bool startOnFirstFrame = false
+        bool startOnFirstFrame = false,
+        Action? services = null
     )
     {
         Host = new HeadlessHost();
         // Fresh services per host: the level flow takes them when it is created.
-        _ = new WalletWrapper(Repository<SavedResource>());
+        Wallet = new WalletWrapper(Repository<SavedResource>());
         Progress = new ProgressWrapper(new JsonSaver("gameprogress", true));
         Progress.Load().GetAwaiter().GetResult();
+        // Further services the board's components take when they wake.
+        services?.Invoke();
         var levels = LevelContentParser.ParseBoth(normalJson, dailyJson ?? normalJson);
         Board = Board.Build(
             new PuzzleContent(levels, Shipped.Value.Looks, Shipped.Value.Scales),
@@ -59,6 +62,7 @@ internal sealed class PuzzleFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    public WalletWrapper Wallet { get; }
     public ProgressWrapper Progress { get; }
 
     private static SaveLoadRepository<T> Repository<T>()

@@ -76,6 +76,7 @@ public sealed class GameController : Component
         if (_tray is not null)
         {
             _tray.MergeCompleted += TryCompleteLevel;
+            _tray.SlotAdded += OnSlotAdded;
         }
     }
 
@@ -84,6 +85,7 @@ public sealed class GameController : Component
         if (_tray is not null)
         {
             _tray.MergeCompleted -= TryCompleteLevel;
+            _tray.SlotAdded -= OnSlotAdded;
         }
     }
 
@@ -211,6 +213,9 @@ public sealed class GameController : Component
         LoadData(CurrentConfig, snapshot, d.ExtraSlot);
     }
 
+    /// <summary>The puzzle keeps its paid extra slot when it is rewound or resumed.</summary>
+    private void OnSlotAdded() => GetCurrentGameData().ActivateExtraSlot(true);
+
     private LevelConfig LevelFromProgress(bool isDayly)
     {
         var level =
@@ -227,6 +232,7 @@ public sealed class GameController : Component
         Log.Warning(
             $"The {(isDayly ? "daily" : "normal")} line has no level {level}; starting level {first.Number}."
         );
+        _progressWrapper?.MoveToLevel(first.Number, isDayly);
         return first;
     }
 

@@ -20,6 +20,9 @@ public sealed class PuzzleLaunchScript : Component
     private string _status = "playing";
     private int _refused;
 
+    /// <summary>Seconds of game time a tap waits for a popup to open or to close before it gives up.</summary>
+    public const float PopupWaitSeconds = 10f;
+
     internal void Configure(
         GameController controller,
         MouseRaycaster raycaster,
@@ -33,13 +36,33 @@ public sealed class PuzzleLaunchScript : Component
 
     public string Status => _status;
 
+    /// <summary>
+    /// Presses the main button of the popup on top through the pointer, when one is open and
+    /// ready; set by the screens. Returns whether it pressed.
+    /// </summary>
+    public Func<bool>? PressPopupButton { get; set; }
+
     protected override void Start()
     {
         if (_controller is null)
         {
             return;
         }
-        _controller.PuzzleWon += _ => _status = "won";
+        _controller.PuzzleWon += _ =>
+        {
+            // In the player's own level only the level's end counts: its next puzzle follows.
+            if (!_controller.ReportsProgress)
+            {
+                _status = "won";
+            }
+        };
+        _controller.Started += () =>
+        {
+            if (_controller.ReportsProgress)
+            {
+                _status = "playing";
+            }
+        };
         _controller.Completed += _ => _status = "won";
         _controller.Refused += () => _refused++;
         _controller.Tray.AllSlotsFull += () => _status = "lost";
@@ -91,15 +114,48 @@ public sealed class PuzzleLaunchScript : Component
             yield return null;
         }
         yield return null;
+        var wait = new PopupWait();
         foreach (var (x, y) in _options.Taps ?? [])
         {
             while (IsBusy(controller))
             {
                 yield return null;
             }
-            if (_status != "playing")
+            if ((x, y) == GameLaunchOptions.PopupButtonTap)
             {
-                break;
+                wait.Restart();
+                while (PressPopupButton?.Invoke() != true && !wait.IsOver)
+                {
+                    yield return null;
+                }
+                if (wait.IsOver)
+                {
+                    Log.Warning("--taps: no popup button to press; \"ok\" is skipped.");
+                }
+                yield return null;
+                yield return null;
+                continue;
+            }
+            if (!controller.ReportsProgress)
+            {
+                if (_status != "playing")
+                {
+                    break;
+                }
+            }
+            else
+            {
+                // A popup holds the board: the next tap waits for it to close, but not forever.
+                wait.Restart();
+                while (!Utils.InputWrapper.Enabled && !wait.IsOver)
+                {
+                    yield return null;
+                }
+                if (!Utils.InputWrapper.Enabled)
+                {
+                    Log.Warning($"--taps: a popup is open; the tap {x},{y} is skipped.");
+                    continue;
+                }
             }
             var cell = controller.Creator.InteractablePlaceholderts.FirstOrDefault(p =>
                 p.Coord == new Vector2Int(x, y)
@@ -145,6 +201,16 @@ public sealed class PuzzleLaunchScript : Component
         }
         // No camera sees the cell (a bare headless scene): hand the tap over directly.
         _controller!.OnPlaceholderClicked(cell);
+    }
+
+    /// <summary>Counts game time from a restart; allocation-free for the frames it is polled.</summary>
+    private sealed class PopupWait
+    {
+        private float _until;
+
+        public void Restart() => _until = Time.TimeSinceStart + PopupWaitSeconds;
+
+        public bool IsOver => Time.TimeSinceStart >= _until;
     }
 
     private static bool IsBusy(GameController controller) =>

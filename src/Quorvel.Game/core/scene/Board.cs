@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Assets;
 using Quorvel.Engine;
 
 namespace Quorvel.Core;
@@ -29,6 +30,9 @@ public sealed class Board
     public NumbersStorage Storage { get; }
     public GameController Controller { get; }
     public BoardTemplates Templates { get; }
+
+    /// <summary>The board built last, for the scene parts built after it (the screens use its templates).</summary>
+    public static Board? LastBuilt { get; private set; }
 
     /// <summary>
     /// Builds the board objects in the current scene. Everything is wired while the root is
@@ -62,7 +66,6 @@ public sealed class Board
         var trayObject = Child("Tray", root, BoardLayout.TrayRow);
         var trayRoot = Child("Slots", trayObject, Vector3.Zero);
         var trayRow = trayObject.AddComponent<PlaceholderManager>();
-        trayRow.Configure(templates.TraySlot, trayRoot.Transform, BoardLayout.SlotOffset, null);
 
         var storageObject = Child("Storage", root, BoardLayout.StorageRow);
         storageObject.Transform.LocalScale = new Vector3(BoardLayout.StorageScale);
@@ -79,17 +82,31 @@ public sealed class Board
 
         var tray = trayObject.AddComponent<NumbersTray>();
         tray.Configure(trayRow, storage, templates.Block, templates.MergeBurst);
+        trayObject.AddComponent<MergeSoundAndVibro>().Configure(tray, GameAudio.MergeChime(0));
 
         var flow = Child("GameController", root, Vector3.Zero);
         var controller = flow.AddComponent<GameController>();
         controller.Configure(generator, tray, content.Levels, startOnFirstFrame);
         flow.AddComponent<GameControllerEventSender>();
+        flow.AddComponent<TakePlaceholderSoundAndVibro>().Configure(controller, GameAudio.JellyTap);
+
+        // The add-slot control is the row's extra place after its last slot, so the row lays it
+        // out with the slots: it stays at the row's end at any slot count and row scale.
+        var addSlot = AddSlotControl.Build(trayRoot.Transform, controller, GameAudio.ExtraSlot);
+        trayRow.Configure(
+            templates.TraySlot,
+            trayRoot.Transform,
+            BoardLayout.SlotOffset,
+            addSlot.SceneObject
+        );
+        tray.Configure(addSlot, templates.SlotBurst);
         puzzle
             .AddComponent<BoardFraming>()
             .Configure(generator, controller, plate, BoardLayout.BoardBottom);
 
         root.SetActive(true);
-        return new Board(root, generator, tray, storage, controller, templates);
+        LastBuilt = new Board(root, generator, tray, storage, controller, templates);
+        return LastBuilt;
     }
 
     private static SceneObject Child(string name, SceneObject parent, Vector3 at)

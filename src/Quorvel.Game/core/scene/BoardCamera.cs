@@ -16,7 +16,7 @@ public static class BoardCamera
     public const float FieldOfView = 38f;
 
     /// <summary>The point the camera looks at: a little below the middle of the column.</summary>
-    public static readonly Vector3 Target = new(0, 0, -2.2f);
+    public static readonly Vector3 Target = new(0, 0, -1.95f);
 
     public static readonly Color Background = new(0.99f, 0.93f, 0.86f);
 

@@ -26,6 +26,12 @@ public sealed class NumbersTray : Component
     [Authored]
     private SceneObject? _mergeFxTemplate;
 
+    [Authored]
+    private AddSlotPlaceholders? _addSlotPlaceholder;
+
+    [Authored]
+    private SceneObject? _addSlotFxTemplate;
+
     private Routine? _waitRoutine;
     private Routine? _passRoutine;
     private bool _onMerging;
@@ -41,6 +47,12 @@ public sealed class NumbersTray : Component
     public event Action? MergeCompleted;
     public event Action? OneSlotRemaining;
     public event Action? AllSlotsFull;
+
+    /// <summary>The extra slot has been added.</summary>
+    public event Action? SlotAdded;
+
+    /// <summary>The add-slot control at the end of the row, or none.</summary>
+    public AddSlotPlaceholders? AddSlotPlaceholder => _addSlotPlaceholder;
 
     public PlaceholderManager Manager =>
         _manager ?? throw new InvalidOperationException("The tray has no row.");
@@ -72,6 +84,28 @@ public sealed class NumbersTray : Component
         _mergeFxTemplate = mergeFxTemplate;
     }
 
+    internal void Configure(AddSlotPlaceholders addSlotPlaceholder, SceneObject? addSlotFxTemplate)
+    {
+        _addSlotPlaceholder = addSlotPlaceholder;
+        _addSlotFxTemplate = addSlotFxTemplate;
+    }
+
+    protected override void Awake()
+    {
+        if (_addSlotPlaceholder is not null)
+        {
+            _addSlotPlaceholder.AddSlotRequsted += AddSlot;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_addSlotPlaceholder is not null)
+        {
+            _addSlotPlaceholder.AddSlotRequsted -= AddSlot;
+        }
+    }
+
     public void Init(int traySize, bool extraSlotActive)
     {
         // A pass still running over the old row would wait forever for a merge whose block
@@ -84,6 +118,9 @@ public sealed class NumbersTray : Component
         _rowVersion++;
         Manager.Clear();
         Storage.Clear();
+        // The control stands at the row's end only while the slot can still be bought; it is
+        // counted in the row's width, so it must be shown or hidden before the row is laid out.
+        _addSlotPlaceholder?.SceneObject.SetActive(!extraSlotActive);
         var count = extraSlotActive ? traySize + 1 : traySize;
         for (var i = 0; i < count; i++)
         {
@@ -114,6 +151,24 @@ public sealed class NumbersTray : Component
             slot.SetNumberCube(cube);
         }
         Manager.SortPlaceholders();
+    }
+
+    /// <summary>
+    /// Adds the paid extra slot: the control gives way to a burst, the row gets one more slot and
+    /// the locked storage slot opens.
+    /// </summary>
+    public void AddSlot()
+    {
+        if (_addSlotPlaceholder is { } control)
+        {
+            var at = control.Transform.Position;
+            control.SceneObject.SetActive(false);
+            CreateAddSlotFx(at);
+        }
+        Manager.CreatePlaceholder();
+        Manager.SortPlaceholders();
+        Storage.ActivateExtraSlot();
+        SlotAdded?.Invoke();
     }
 
     public bool CanTake() => Manager.Placeholders.Any(p => p.IsEmpty);
@@ -300,6 +355,17 @@ public sealed class NumbersTray : Component
         );
         fx.Transform.Position = position;
         fx.Play(id);
+    }
+
+    private void CreateAddSlotFx(System.Numerics.Vector3 position)
+    {
+        if (_addSlotFxTemplate?.GetComponent<DestructibleVfx>() is not { } template)
+        {
+            return;
+        }
+        var fx = SceneObject.Instantiate<DestructibleVfx>(template, Manager.Root);
+        fx.Transform.Position = position;
+        Services.EngineWork.Start(fx.Play, "add-slot burst");
     }
 
     private NumberCube NewBlock(Placeholder slot) =>

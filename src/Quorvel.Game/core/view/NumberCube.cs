@@ -15,6 +15,17 @@ public class NumberCube : Component
 {
     private const float PathLegDivider = 1.2f;
 
+    /// <summary>How long a refused block flashes: a quick rise to the tint, then a fade back.</summary>
+    public const float RefusedTintSeconds = 0.25f;
+
+    private const float RefusedTintRise = 0.05f;
+
+    /// <summary>How far the block's colour moves toward <see cref="RefusedTint"/> at the flash's peak.</summary>
+    private const float RefusedTintStrength = 0.6f;
+
+    /// <summary>A muted red-grey: reads as "not now" on every block colour without shouting.</summary>
+    public static readonly Color RefusedTint = new(0.62f, 0.3f, 0.32f);
+
     [Authored]
     private WorldText? _label;
 
@@ -32,6 +43,12 @@ public class NumberCube : Component
 
     private Routine? _blockedRoutine;
     private Routine? _scaleRoutine;
+    private Routine? _tintRoutine;
+
+    // While a refused flash runs, the body wears a copy of its own material; the original is kept
+    // to put back.
+    private Material? _tintMaterial;
+    private Material? _tintedFrom;
     private BlockId _id;
 
     public BlockId Id
@@ -176,8 +193,72 @@ public class NumberCube : Component
         if (SceneObject.ActiveInHierarchy)
         {
             _blockedRoutine = StartRoutine(RunToUpNDown());
+            StartRefusedTint();
         }
     }
+
+    /// <summary>True while the refused flash tints the body.</summary>
+    public bool IsTinted =>
+        _tintMaterial is not null && _jellyMesh?.MeshRenderer.Material == _tintMaterial;
+
+    private void StartRefusedTint()
+    {
+        StopTint();
+        if (_jellyMesh?.MeshRenderer.Material is not { } own)
+        {
+            return;
+        }
+        _tintedFrom = own;
+        _tintMaterial = own.Copy();
+        _jellyMesh.MeshRenderer.Material = _tintMaterial;
+        _tintRoutine = StartRoutine(RefusedTintRoutine(own.Color, _tintMaterial));
+    }
+
+    private IEnumerator RefusedTintRoutine(Color from, Material tint)
+    {
+        var peak = Color.Lerp(from, RefusedTint with { A = from.A }, RefusedTintStrength);
+        var elapsed = 0f;
+        while (elapsed < RefusedTintSeconds)
+        {
+            // A new look set meanwhile (a redraw, a hidden daily block) wins over the flash.
+            if (_jellyMesh?.MeshRenderer.Material != tint)
+            {
+                ForgetTint();
+                yield break;
+            }
+            var k =
+                elapsed < RefusedTintRise
+                    ? elapsed / RefusedTintRise
+                    : 1f - (elapsed - RefusedTintRise) / (RefusedTintSeconds - RefusedTintRise);
+            tint.Color = Color.Lerp(from, peak, Math.Clamp(k, 0f, 1f));
+            yield return null;
+            elapsed += Time.DeltaTime;
+        }
+        _tintRoutine = null;
+        StopTint();
+    }
+
+    /// <summary>Ends a flash at once and gives the body its own material back.</summary>
+    private void StopTint()
+    {
+        StopRoutine(_tintRoutine);
+        _tintRoutine = null;
+        if (IsTinted)
+        {
+            _jellyMesh!.MeshRenderer.Material = _tintedFrom;
+        }
+        ForgetTint();
+    }
+
+    private void ForgetTint()
+    {
+        _tintRoutine = null;
+        _tintMaterial = null;
+        _tintedFrom = null;
+    }
+
+    // A flash cut short by the block going inactive must not leave it tinted.
+    protected override void OnDisable() => StopTint();
 
     public void SetPathAndRun(float startTime, List<Transform> path, Action? completed = null)
     {
@@ -206,6 +287,7 @@ public class NumberCube : Component
     {
         StopRoutine(_blockedRoutine);
         _blockedRoutine = null;
+        StopTint();
     }
 
     private IEnumerator PathRunRoutine(

@@ -1,0 +1,51 @@
+using Quorvel.Core;
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Services;
+using Quorvel.UI;
+
+namespace Quorvel.Scenes;
+
+/// <summary>
+/// The screens of "MainScene": the top bar over the board (drawn with the board's camera, so the
+/// small blocks of its own camera sit on top), the popups over everything, and the banner starter.
+/// </summary>
+public static class ScreensScenePart
+{
+    public static void Build(Scene scene)
+    {
+        var board =
+            Board.LastBuilt ?? throw new InvalidOperationException("The board is built first.");
+        // Every unlockable item must exist before the popups look for them on their first frame.
+        if (GameContentService.Instance is { } content)
+        {
+            content.GetContentInfo<DaylyLevelUnlocked>();
+            content.GetContentInfo<BoosterTakeAnyBlockContentInfo>();
+            content.GetContentInfo<BoosterSuffleNumbersContentInfo>();
+        }
+        var root = new SceneObject("Screens");
+        root.SetActive(false);
+
+        var popups = PopupsBuilder.Build(root);
+
+        var hudObject = new SceneObject("Hud");
+        hudObject.Transform.SetParent(root.Transform, false);
+        var hud = hudObject.AddComponent<Canvas>();
+        hud.MatchWidthOrHeight = 0.5f;
+        if (Camera.Main is { } camera)
+        {
+            hud.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+            hud.WorldCamera = camera;
+            hud.PlaneDistance = 2f;
+        }
+        TopBarBuilder.Build(hud, popups, board.Templates);
+
+        root.AddComponent<AdBannerStarter>();
+        AdScreens.Build(scene);
+        if (SceneObject.FindObjectOfType<PuzzleLaunchScript>() is { } script)
+        {
+            script.PressPopupButton = () => PopupPresser.TryPressMain(popups);
+        }
+        root.SetActive(true);
+    }
+}

@@ -1,0 +1,289 @@
+using Quorvel.Core;
+using Quorvel.Engine;
+using Quorvel.Services;
+using Quorvel.Utils;
+
+namespace Quorvel.UI;
+
+/// <summary>
+/// Opens the main scene's popups when the game's events call for them, carries their requests to
+/// the level flow and to progress, and keeps board input off while any popup is open.
+/// </summary>
+public sealed class PopupManager : Component
+{
+    [Authored]
+    private SettingsPopup? _settingsPopup;
+
+    [Authored]
+    private WinPopup? _winPopup;
+
+    [Authored]
+    private LosePopup? _losePopup;
+
+    [Authored]
+    private BoosterUnlockedPopup? _boosterPopup;
+
+    [Authored]
+    private DailyUnlockedPopup? _dailyUnlockedPopup;
+
+    [Authored]
+    private DailyUnenablePopup? _dailyUnenablePopup;
+
+    private readonly List<ClosablePopup> _popups = [];
+    private ProgressWrapper? _progressWrapper;
+    private GameController? _gameController;
+    private NumbersTray? _tray;
+
+    /// <summary>Raised after a popup has opened, with the popup (tests and the scripted player).</summary>
+    public event Action<ClosablePopup>? Opened;
+
+    public IReadOnlyList<ClosablePopup> Popups => _popups;
+
+    public WinPopup? WinPopup => _winPopup;
+    public LosePopup? LosePopup => _losePopup;
+    public SettingsPopup? SettingsPopup => _settingsPopup;
+    public BoosterUnlockedPopup? BoosterPopup => _boosterPopup;
+    public DailyUnlockedPopup? DailyUnlockedPopup => _dailyUnlockedPopup;
+    public DailyUnenablePopup? DailyUnenablePopup => _dailyUnenablePopup;
+
+    internal void Configure(
+        SettingsPopup settings,
+        WinPopup win,
+        LosePopup lose,
+        BoosterUnlockedPopup booster,
+        DailyUnlockedPopup dailyUnlocked,
+        DailyUnenablePopup dailyUnenable
+    )
+    {
+        _settingsPopup = settings;
+        _winPopup = win;
+        _losePopup = lose;
+        _boosterPopup = booster;
+        _dailyUnlockedPopup = dailyUnlocked;
+        _dailyUnenablePopup = dailyUnenable;
+    }
+
+    protected override void Awake()
+    {
+        // A main scene starts with no popup open, whatever the scene before it left behind.
+        InputWrapper.Enabled = true;
+        _progressWrapper = ProgressWrapper.Instance;
+        _gameController = SceneObject.FindObjectOfType<GameController>();
+        if (_gameController is not null)
+        {
+            _gameController.Completed += OnLevelCompleted;
+        }
+        _tray = SceneObject.FindObjectOfType<NumbersTray>();
+        if (_tray is not null)
+        {
+            _tray.AllSlotsFull += OnLevelFailed;
+        }
+        if (_losePopup is not null)
+        {
+            _losePopup.RestartRequested += OnRestartRequested;
+            _losePopup.CancelMovesRequested += OnCancelMovesRequested;
+            _losePopup.GoToNormalRequested += OnLoseDaylyLevel;
+        }
+        if (_winPopup is not null)
+        {
+            _winPopup.NextLevelRequested += StartCurrentNormal;
+        }
+        ClosablePopup?[] all =
+        [
+            _winPopup,
+            _losePopup,
+            _settingsPopup,
+            _boosterPopup,
+            _dailyUnlockedPopup,
+            _dailyUnenablePopup,
+        ];
+        foreach (var popup in all)
+        {
+            if (popup is not null)
+            {
+                _popups.Add(popup);
+                popup.Closed += ActivateInput;
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_gameController is { IsAlive: true })
+        {
+            _gameController.Completed -= OnLevelCompleted;
+        }
+        if (_tray is { IsAlive: true })
+        {
+            _tray.AllSlotsFull -= OnLevelFailed;
+        }
+    }
+
+    protected override void Start()
+    {
+        var content = GameContentService.Instance;
+        if (content is null)
+        {
+            return;
+        }
+        foreach (var item in content.CreatedContents)
+        {
+            TrySubscribeNewBooster(item);
+        }
+    }
+
+    public void ShowSettingsPopup()
+    {
+        _settingsPopup?.Show();
+        Opening(_settingsPopup);
+    }
+
+    public void ShowDailyUnenablePopup(bool isUnlocked, int levelToUlock)
+    {
+        if (isUnlocked)
+        {
+            _dailyUnenablePopup?.Show();
+        }
+        else
+        {
+            _dailyUnenablePopup?.ShowUnenable(levelToUlock);
+        }
+        Opening(_dailyUnenablePopup);
+    }
+
+    /// <summary>True while any popup's object is active (closing ones included).</summary>
+    public bool IsAnyOpened() => _popups.Any(p => p.SceneObject.ActiveSelf);
+
+    /// <summary>The popup opened last among those still open, for Esc and the scripted player.</summary>
+    public ClosablePopup? Topmost { get; private set; }
+
+    // Input comes back only once no popup is left: two popups can be open at once (a level's
+    // unlock popup over the closing win popup), and the board must not take taps under either.
+    public void ActivateInput()
+    {
+        if (!IsAnyOpened())
+        {
+            InputWrapper.Enabled = true;
+            Topmost = null;
+        }
+        else if (Topmost is { } top && !top.SceneObject.ActiveSelf)
+        {
+            Topmost = _popups.LastOrDefault(p => p.SceneObject.ActiveSelf);
+        }
+    }
+
+    public void DeactivateInput() => InputWrapper.Enabled = false;
+
+    private void Opening(ClosablePopup? popup)
+    {
+        DeactivateInput();
+        if (popup is null)
+        {
+            return;
+        }
+        Topmost = popup;
+        Log.Info($"Popup opened: {popup.GetType().Name}");
+        Opened?.Invoke(popup);
+    }
+
+    private void OnLevelCompleted(LevelConfig config)
+    {
+        // A puzzle started for testing plays outside the player's progress.
+        if (_gameController is not { ReportsProgress: true } controller || _winPopup is null)
+        {
+            return;
+        }
+        var nextLevel = controller.AvailableConfigs.GetNextNumber(config);
+        var isDaily = config.Configs[0].IsDayly;
+        var data =
+            _progressWrapper?.CompleteLevel(nextLevel, isDaily)
+            ?? new CompletedLevelData(null, 0, 0, isDaily);
+        _winPopup.Show(data);
+        Opening(_winPopup);
+    }
+
+    private void OnLevelFailed()
+    {
+        if (_gameController is not { ReportsProgress: true } controller || _losePopup is null)
+        {
+            return;
+        }
+        _losePopup.Show(controller.CurrentConfig?.IsDayly ?? false);
+        Opening(_losePopup);
+    }
+
+    private bool CurrentIsDaily => _gameController?.CurrentConfig?.IsDayly ?? false;
+
+    private void OnRestartRequested()
+    {
+        if (CurrentIsDaily)
+        {
+            _progressWrapper?.ResetDailyDate();
+        }
+        _gameController?.Restart();
+    }
+
+    private void OnCancelMovesRequested()
+    {
+        if (CurrentIsDaily)
+        {
+            _progressWrapper?.ResetDailyDate();
+        }
+        _gameController?.CancelMoves();
+    }
+
+    private void StartCurrentNormal() => _gameController?.StartCurrent(false);
+
+    private void OnLoseDaylyLevel()
+    {
+        if (_gameController is not null)
+        {
+            var daily = _gameController.GetCurrentGameData();
+            daily.Clear();
+            // The slot was paid for this run only; the next daily rewind must not bring it back.
+            daily.ActivateExtraSlot(false);
+        }
+        _progressWrapper?.SetDailyDateOnLose();
+        StartCurrentNormal();
+    }
+
+    private void TrySubscribeNewBooster(IUnlockableContentInfo item)
+    {
+        if (!item.IsUnlocked && _boosterPopup is not null && _boosterPopup.CanShow(item))
+        {
+            if (item.IsUnlockReady)
+            {
+                ShowBoosterPopup(item);
+            }
+            else
+            {
+                item.UnlockReady += ShowBoosterPopup;
+            }
+        }
+        else if (_dailyUnlockedPopup is not null && _dailyUnlockedPopup.CanShow(item))
+        {
+            if (item.IsUnlockReady)
+            {
+                ShowDaylyPopup(item);
+            }
+            else
+            {
+                item.UnlockReady += ShowDaylyPopup;
+            }
+        }
+    }
+
+    private void ShowBoosterPopup(IUnlockableContentInfo item)
+    {
+        item.UnlockReady -= ShowBoosterPopup;
+        _boosterPopup?.Show(item);
+        Opening(_boosterPopup);
+    }
+
+    private void ShowDaylyPopup(IUnlockableContentInfo item)
+    {
+        item.UnlockReady -= ShowDaylyPopup;
+        _dailyUnlockedPopup?.Show(item);
+        Opening(_dailyUnlockedPopup);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Text.Json;
+using Quorvel.Assets;
+using Quorvel.Core;
+using Quorvel.Engine.UI;
+
+namespace Quorvel.UI;
+
+/// <summary>
+/// The names, descriptions and icons of the resources, read from content/ui/rewards.json. There
+/// is no fallback row: every booster id must have one, which the loader checks.
+/// </summary>
+public sealed class RewardUiConfig
+{
+    public const string FileName = "rewards.json";
+
+    private static RewardUiConfig? _shared;
+    private readonly List<RewardUiData> _datas;
+
+    public RewardUiConfig(IEnumerable<RewardUiData> rows) => _datas = [.. rows];
+
+    /// <summary>The rows shipped with the game, loaded once.</summary>
+    public static RewardUiConfig Shared =>
+        _shared ??= Parse(File.ReadAllText(ContentPaths.Resolve(Path.Combine("ui", FileName))));
+
+    public IReadOnlyList<RewardUiData> Datas => _datas;
+
+    /// <summary>The first row for the id (ordinal comparison), or none.</summary>
+    public RewardUiData? GetData(string resourceId) =>
+        _datas.FirstOrDefault(d => string.Equals(d.Id, resourceId, StringComparison.Ordinal));
+
+    public static RewardUiConfig Parse(string json, string file = FileName)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"{file}: not valid JSON: {e.Message}");
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (
+                root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("rewards", out var rows)
+                || rows.ValueKind != JsonValueKind.Array
+            )
+            {
+                throw new ContentException($"{file}: expected a \"rewards\" array.");
+            }
+            var datas = new List<RewardUiData>();
+            var index = 0;
+            foreach (var row in rows.EnumerateArray())
+            {
+                index++;
+                var where = $"{file}: reward row {index}";
+                if (row.ValueKind != JsonValueKind.Object)
+                {
+                    throw new ContentException($"{where}: expected an object.");
+                }
+                var id = Text(row, "id", where);
+                if (datas.Any(d => d.Id == id))
+                {
+                    throw new ContentException($"{where}: \"{id}\" has a row already.");
+                }
+                var iconName = Text(row, "icon", where);
+                if (!Enum.TryParse<IconId>(iconName, false, out var icon))
+                {
+                    throw new ContentException(
+                        $"{where}: \"icon\" must be one of {string.Join(", ", GameIcons.All)}, not \"{iconName}\"."
+                    );
+                }
+                datas.Add(
+                    new RewardUiData(
+                        id,
+                        Text(row, "name", where),
+                        Text(row, "description", where),
+                        GameIcons.Get(icon)
+                    )
+                );
+            }
+            return new RewardUiConfig(datas);
+        }
+    }
+
+    private static string Text(JsonElement e, string name, string where) =>
+        e.TryGetProperty(name, out var v)
+        && v.ValueKind == JsonValueKind.String
+        && v.GetString() is { Length: > 0 } s
+            ? s
+            : throw new ContentException($"{where}: expected a text \"{name}\".");
+}
