@@ -75,6 +75,7 @@ public sealed class GameRunTests : IDisposable
         var plain = RunHeadless("--frames", "240");
         Assert.Contains("Start-up: first frame after", plain.Stderr);
         Assert.DoesNotContain("Frame stats", plain.Stderr);
+    }
 
     [Theory]
     [InlineData(
