@@ -74,7 +74,12 @@ public sealed class BoosterBarTests : IDisposable
         bool video
     )
     {
-        Start(ResourceIds.ShuffleNumbers, amount);
+        Start(ResourceIds.ShuffleNumbers, 1);
+        // The wallet never loads a count below zero; the setter makes one, and an empty add
+        // tells the listeners.
+        var resource = WalletWrapper.Instance!.GetResource(ResourceIds.ShuffleNumbers);
+        resource.Amount = amount;
+        resource.Add(0);
         var button = ButtonOf(ResourceIds.ShuffleNumbers);
 
         Assert.Equal(count, button.CountBadge!.ActiveSelf);
