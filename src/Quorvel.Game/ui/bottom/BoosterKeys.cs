@@ -26,7 +26,8 @@ public sealed class BoosterKeys : Component
 
     protected override void Update()
     {
-        if (!InputWrapper.Enabled || _area is null)
+        // A tutorial that switches the bar off switches its keys off too.
+        if (!InputWrapper.Enabled || _area is null || !_area.Interactable)
         {
             return;
         }
