@@ -33,7 +33,7 @@ public sealed class BoosterBarWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [Fact]
+    [WindowFact]
     public void Take_any_block_shuffle_and_take_a_look_work_with_the_mouse()
     {
         // At 540×960 the bar's buttons stand 127 pixels above the bottom, 55 either side of the
