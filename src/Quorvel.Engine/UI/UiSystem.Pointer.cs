@@ -23,6 +23,7 @@ public sealed partial class UiSystem
                 item.Raycastable
                 && item.ScreenRect.Contains(screenPoint)
                 && (!item.HasClip || item.Clip.Contains(screenPoint))
+                && (item.HoleCount == 0 || !DrawList.IsInHole(item, screenPoint))
                 && item.Graphic.IsAlive
             )
             {

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Services;
+using Quorvel.Tutorials;
 using Quorvel.UI;
 
 namespace Quorvel.Scenes;
@@ -35,7 +37,8 @@ public static class ScreensScenePart
         TopBarBuilder.Build(hud, popups, board.Templates);
         // Its unlockers (with the daily button) create the unlockable items as the screens wake,
         // before the popups look for them on their first frame.
-        BottomBarBuilder.Build(hud);
+        var bar = BottomBarBuilder.Build(hud);
+        BuildBoosterHint(hud, bar);
 
         root.AddComponent<AdBannerStarter>();
         AdScreens.Build(scene);
@@ -44,5 +47,16 @@ public static class ScreensScenePart
             script.PressPopupButton = () => PopupPresser.TryPressMain(popups);
         }
         root.SetActive(true);
+    }
+
+    /// <summary>The booster hint's own finger, over the whole screen and above the bars.</summary>
+    private static void BuildBoosterHint(Canvas hud, BottomArea bar)
+    {
+        var area = UiFactory.Stretch(hud, "BoosterHint");
+        var finger = FingerBuilder.Build(area);
+        var hint = UiFactory
+            .Rect(area, "HintTutorial", Vector2.Zero, Vector2.Zero)
+            .SceneObject.AddComponent<HintTutorial>();
+        hint.Configure(finger, bar.ShuffleNumbersButton!, bar.TakeToStorageButton!);
     }
 }

@@ -22,10 +22,18 @@ internal sealed class MainScene : IDisposable
         DateTime? start = null,
         string? dailyDate = null,
         IReadOnlyDictionary<string, int>? wallet = null,
+        bool tutorials = false,
+        string? dataPath = null,
         params string[] indicators
     )
     {
-        Host = SaveFiles.NewHost(start);
+        Host = SaveFiles.NewHost(start, dataPath);
+        if (!tutorials && !File.Exists(SaveFiles.PathOf(Host, "tutorials")))
+        {
+            // The scripted tutorials lock the board to the blocks they point at; the screens'
+            // tests play on a profile that has seen them.
+            SaveFiles.Write(Host, "tutorials", CompletedTutorials);
+        }
         if (wallet is not null)
         {
             var rows = string.Join(
@@ -79,6 +87,10 @@ internal sealed class MainScene : IDisposable
         InputWrapper.Enabled = true;
         Host.Dispose();
     }
+
+    public const string CompletedTutorials = """
+        { "Data": [ { "Id": "TutorialOne" }, { "Id": "TutorialTwo" } ] }
+        """;
 
     public static string Progress(int level, string dailyDate) =>
         $$"""
