@@ -35,7 +35,14 @@ public sealed class TutorialUI : Component
     [Authored]
     private LinePointer? _linePointer;
 
-    public static TutorialUI? Instance { get; private set; }
+    private static TutorialUI? _instance;
+
+    /// <summary>The overlay of the loaded "TutorialUI" scene, or none.</summary>
+    public static TutorialUI? Instance
+    {
+        get => _instance is { IsAlive: true } ui && IsInLoadedScene(ui) ? ui : null;
+        private set => _instance = value;
+    }
 
     public Camera? Camera => _camera;
 
@@ -95,9 +102,9 @@ public sealed class TutorialUI : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (_instance == this)
         {
-            Instance = null;
+            _instance = null;
         }
     }
 
