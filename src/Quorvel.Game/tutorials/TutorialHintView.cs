@@ -107,7 +107,12 @@ public sealed class TutorialHintView : Component
             return;
         }
         label.WordWrap = false;
-        var width = MathF.Min(label.PreferredWidth, MaxBubbleWidth - 2f * BubblePadding);
+        var preferred = label.PreferredWidth;
+        var widest = MaxBubbleWidth - 2f * BubblePadding;
+        // Text that needs several lines shares them out evenly rather than leaving one word alone.
+        var rows = MathF.Ceiling(preferred / widest);
+        var width =
+            rows <= 1f ? preferred : MathF.Min(widest, preferred / rows + label.FontSize * 1.5f);
         label.WordWrap = true;
         label.RectTransform.SizeDelta = label.RectTransform.SizeDelta with { X = width };
         var lines = Math.Max(1, label.Lines.Count);
