@@ -68,6 +68,7 @@ public static class DesktopProgram
             Taps = options.Taps,
             DumpStatePath = options.DumpState,
             Autoplay = options.Autoplay,
+            Headless = options.Headless,
             Levels = options.Levels,
             Seed = options.Seed,
         };
@@ -127,7 +128,7 @@ public static class DesktopProgram
         {
             host.Tick();
         }
-        return 0;
+        return host.Runtime.App.ExitCode;
     }
 
     private static int RunWindow(DesktopOptions options, string dataDir, GalleryEntry? entry)
