@@ -134,10 +134,11 @@ public sealed class AutoPlayer : Component
         }
         var now = EngineRuntime.Current.Time.Time;
         var line = isDaily ? "daily" : "normal";
+        var live = LiveHeapMegabytes();
         Log.Info(
             string.Create(
                 CultureInfo.InvariantCulture,
-                $"Autoplay: {line} level {level.Number} won; {NormalLevelsCompleted} normal and {DailyLevelsCompleted} daily levels done; {now - _levelStartedAt:0.0} s of game time, {Time.FrameCount - _levelStartFrame} frames; working set {Environment.WorkingSet / 1048576.0:0.0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB."
+                $"Autoplay: {line} level {level.Number} won; {NormalLevelsCompleted} normal and {DailyLevelsCompleted} daily levels done; {now - _levelStartedAt:0.0} s of game time, {Time.FrameCount - _levelStartFrame} frames; live heap {live:0.0} MB, working set {Environment.WorkingSet / 1048576.0:0.0} MB."
             )
         );
         _levelStartedAt = now;
@@ -147,6 +148,11 @@ public sealed class AutoPlayer : Component
             Finish();
         }
     }
+
+    // A soak looks for leaks: what is still reachable after a full collection, not the garbage
+    // waiting for one (the solver's searches make plenty). Once a level this is cheap.
+    private static double LiveHeapMegabytes() =>
+        GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
 
     private void Finish()
     {

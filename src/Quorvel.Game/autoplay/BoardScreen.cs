@@ -8,18 +8,29 @@ namespace Quorvel.Autoplay;
 
 /// <summary>
 /// The board while it takes taps: once the tray has settled, the player reads the position,
-/// lets its board moves (the extra slot, the daily button) have their say, and otherwise taps
-/// the block the solver's shortest win starts with, or, with no win left, the one that keeps the
-/// tray smallest; now and then a careless tap on any free block instead.
+/// lets its board moves (the extra slot, the daily button) have their say, and otherwise follows
+/// the solver's shortest win (worked out once, then followed while the board is as planned), or,
+/// with no win left, taps the block that keeps the tray smallest; now and then a careless tap on
+/// any free block instead, and now and then a whole board played carelessly.
 /// </summary>
 public sealed class BoardScreen(PlayerContext context, IReadOnlyList<IBoardMove> moves)
     : IPlayerScreen
 {
+    /// <summary>Positions searched for any win before the player gives the board up as lost.</summary>
+    public const long ProofLimit = 200_000;
+
+    /// <summary>Positions searched for the shortest of the wins known to exist.</summary>
+    public const long ShortestLimit = 2_000_000;
+
     private string _detail = "";
     private int _decidedAt = -1;
     private PlayerPress? _decision;
     private int _attempt = -1;
     private bool _carelessBoard;
+    private readonly Queue<PlannedTap> _plan = new();
+
+    /// <summary>A tap of the plan: the block's cell (or a parked block's value) and the tray sum it expects.</summary>
+    private readonly record struct PlannedTap(int X, int Y, int Value, int TraySumBefore);
 
     public string Name => "board";
 
@@ -48,6 +59,7 @@ public sealed class BoardScreen(PlayerContext context, IReadOnlyList<IBoardMove>
         {
             _attempt = context.Attempt;
             _carelessBoard = context.Habits.Chance(PlayerHabits.CarelessBoard);
+            _plan.Clear();
         }
         var situation = Read();
         foreach (var move in moves)
@@ -77,6 +89,7 @@ public sealed class BoardScreen(PlayerContext context, IReadOnlyList<IBoardMove>
             }
             if (free.Count > 0)
             {
+                _plan.Clear();
                 var b = free[context.Habits.Pick(free.Count)];
                 return TapBlock(model, b, "careless ");
             }
@@ -102,12 +115,64 @@ public sealed class BoardScreen(PlayerContext context, IReadOnlyList<IBoardMove>
             SolverPuzzles.Values(tray.TrayBlockIds),
             SolverPuzzles.Values(tray.StorageBlockId)
         );
-        return new BoardSituation(
-            model,
-            NextTapAdvisor.Suggest(model),
-            config.IsDayly,
-            context.IsFreshPuzzle
-        );
+        return new BoardSituation(model, Advise(model), config.IsDayly, context.IsFreshPuzzle);
+    }
+
+    /// <summary>The next tap of the plan while the board is as planned; otherwise a new plan, or the advisor's fallback.</summary>
+    private SuggestedTap? Advise(BoardModel model)
+    {
+        if (_plan.TryDequeue(out var next) && Matches(model, next) is { } block)
+        {
+            return new SuggestedTap(next.X, next.Y, next.X < 0, next.Value, LeadsToWin: true);
+        }
+        _plan.Clear();
+        if (model.OutcomeOf(model.Start) != PlayOutcome.Playing)
+        {
+            return null;
+        }
+        // Proving a lost position can mean searching all of it: look that far only, and find the
+        // shortest win only once one is known to exist.
+        var any = PuzzleSolver.FindAny(model, stateLimit: ProofLimit);
+        var win = any is null
+            ? null
+            : PuzzleSolver.FindShortest(model, stateLimit: ShortestLimit) ?? any;
+        if (win is not { TapCount: > 0 })
+        {
+            return NextTapAdvisor.SafestTap(model);
+        }
+        var state = model.Start;
+        foreach (var b in win.Blocks)
+        {
+            var (x, y) = model.CoordOf(b);
+            _plan.Enqueue(new PlannedTap(x, y, model.ValueOf(b), state.TraySum));
+            state = model.Take(state, b);
+        }
+        var first = _plan.Dequeue();
+        return new SuggestedTap(first.X, first.Y, first.X < 0, first.Value, LeadsToWin: true);
+    }
+
+    /// <summary>The block a planned tap means, when it is there, free, and the tray is where the plan expects.</summary>
+    private static int? Matches(BoardModel model, PlannedTap tap)
+    {
+        if (model.Start.TraySum != tap.TraySumBefore)
+        {
+            return null;
+        }
+        if (tap.X >= 0)
+        {
+            var b = model.BlockAt(tap.X, tap.Y);
+            return b >= 0 && model.ValueOf(b) == tap.Value && model.IsFree(model.Start, b)
+                ? b
+                : null;
+        }
+        for (var b = model.BoardBlockCount; b < model.BlockCount; b++)
+        {
+            if (model.ValueOf(b) == tap.Value)
+            {
+                return b;
+            }
+        }
+        return null;
     }
 
     private PlayerPress TapBlock(BoardModel model, int block, string how)
