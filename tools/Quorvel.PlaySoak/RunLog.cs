@@ -62,7 +62,7 @@ public sealed partial record RunLog(
     private static partial Regex LevelLine();
 
     [GeneratedRegex(
-        @"Autoplay: done: (?<normal>\d+) normal and (?<daily>\d+) daily levels in (?<frames>\d+) frames;.*; wallet (?<wallet>.*); presses (?<presses>.*)\.$"
+        @"Autoplay: done: (?<normal>\d+) normal and (?<daily>\d+) daily levels in (?<frames>\d+) frames;.*; wallet (?<wallet>.*); (?<presses>\d+ presses .*)\.$"
     )]
     private static partial Regex DoneLine();
 

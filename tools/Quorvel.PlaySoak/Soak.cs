@@ -79,7 +79,7 @@ public static class Soak
         if (log.Summary is { } done)
         {
             output.WriteLine(
-                $"Played: {done.Normal} normal and {done.Daily} daily levels; presses {done.Presses}."
+                $"Played: {done.Normal} normal and {done.Daily} daily levels; {done.Presses}."
             );
         }
         foreach (var (name, problem) in checks)

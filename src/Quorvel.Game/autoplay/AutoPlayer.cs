@@ -19,7 +19,7 @@ public sealed class AutoPlayer : Component
 
     private int? _levelsToPlay;
     private int _seed;
-    private bool _paced;
+    private CursorMarker? _cursor;
     private PlayerContext? _context;
     private IReadOnlyList<IPlayerScreen> _screens = [];
     private double _levelStartedAt;
@@ -40,24 +40,31 @@ public sealed class AutoPlayer : Component
 
     public int DailyLevelsCompleted { get; private set; }
 
+    /// <summary>Presses made so far.</summary>
+    public int PressCount { get; private set; }
+
+    /// <summary>A running hash of every press (what and where): equal for two runs that pressed alike.</summary>
+    public ulong PressDigest { get; private set; } = 14695981039346656037UL;
+
     /// <summary>The screen the player is on, by name.</summary>
     public string Screen { get; private set; } = "";
 
     public bool IsFinished { get; private set; }
 
-    internal void Configure(int? levelsToPlay, int seed, bool paced)
+    /// <param name="cursor">The marker to show and pace the presses with (a window), or none (headless).</param>
+    internal void Configure(int? levelsToPlay, int seed, CursorMarker? cursor)
     {
         _levelsToPlay = levelsToPlay;
         _seed = seed;
-        _paced = paced;
+        _cursor = cursor;
     }
 
     protected override void Start()
     {
         _context = new PlayerContext(new PlayerHabits(_seed));
         _screens = PlayerScreens.Build(_context);
-        Hand = new PlayerHand(_paced ? CursorMarker.Build() : null);
-        Hand.Pressed += (what, _) => Tally(what);
+        Hand = new PlayerHand(_cursor);
+        Hand.Pressed += OnPressed;
         _context.Controller.Completed += OnLevelCompleted;
         _ledger = new WalletLedger(WalletWrapper.Instance);
         _startNumber = ProgressWrapper.Instance?.Number ?? 0;
@@ -167,7 +174,7 @@ public sealed class AutoPlayer : Component
         Log.Info(
             string.Create(
                 CultureInfo.InvariantCulture,
-                $"Autoplay: done: {NormalLevelsCompleted} normal and {DailyLevelsCompleted} daily levels in {Time.FrameCount} frames; progress at level {progress?.Level} (number {progress?.Number}, daily number {progress?.DailyNumber}); wallet {_ledger?.Summary()}; presses {presses}."
+                $"Autoplay: done: {NormalLevelsCompleted} normal and {DailyLevelsCompleted} daily levels in {Time.FrameCount} frames; progress at level {progress?.Level} (number {progress?.Number}, daily number {progress?.DailyNumber}); wallet {_ledger?.Summary()}; {PressCount} presses (digest {PressDigest:x16}): {presses}."
             )
         );
         if (progress is not null)
@@ -189,6 +196,20 @@ public sealed class AutoPlayer : Component
             Log.Error($"Autoplay: the wallet does not add up for {string.Join(", ", wrong)}.");
         }
         Application.Quit(0);
+    }
+
+    private void OnPressed(string what, System.Numerics.Vector2 at)
+    {
+        PressCount++;
+        // FNV-1a over the press and its place to a tenth of a pixel.
+        var text = string.Create(CultureInfo.InvariantCulture, $"{what}@{at.X:0.0},{at.Y:0.0};");
+        var hash = PressDigest;
+        foreach (var c in text)
+        {
+            hash = (hash ^ c) * 1099511628211UL;
+        }
+        PressDigest = hash;
+        Tally(what);
     }
 
     /// <summary>Counts presses by kind: what was pressed, without the cell.</summary>

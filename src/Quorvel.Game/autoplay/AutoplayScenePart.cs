@@ -16,11 +16,12 @@ public static class AutoplayScenePart
         var obj = new SceneObject("Autoplay");
         obj.SetActive(false);
         var player = obj.AddComponent<AutoPlayer>();
-        // Without a seed the run still gets one, from the engine's generator, and logs it.
+        // Without a seed the run still gets one, from the engine's generator, and logs it. The
+        // cursor is made here, while the scene builds, so that it belongs to the scene.
         player.Configure(
             options.Levels,
             options.Seed ?? Rand.Range(0, int.MaxValue),
-            paced: !options.Headless
+            options.Headless ? null : CursorMarker.Build()
         );
         obj.SetActive(true);
     }

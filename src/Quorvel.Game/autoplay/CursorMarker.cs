@@ -15,7 +15,10 @@ public sealed class CursorMarker : Component
     /// <summary>Above the video break (1000) and the banner strip (900).</summary>
     public const int SortingOrder = 2000;
 
-    public const float Size = 84f;
+    public const float Size = 96f;
+
+    private static readonly Color Resting = UiStyle.White.WithAlpha(0.55f);
+    private static readonly Color Pressing = UiStyle.Gold.WithAlpha(0.85f);
 
     [Authored]
     private Canvas? _canvas;
@@ -42,10 +45,12 @@ public sealed class CursorMarker : Component
             UiFactory.Centre
         );
         var face = ring.SceneObject.AddComponent<Image>();
-        face.Color = UiStyle.White.WithAlpha(0.35f);
+        face.Color = Resting;
         face.CornerRadius = Size / 2f;
         face.OutlineColor = UiStyle.Ink;
-        face.OutlineWidth = 6f;
+        face.OutlineWidth = 9f;
+        face.ShadowColor = UiStyle.Shadow;
+        face.ShadowOffset = new Vector2(0, -8);
         face.RaycastTarget = false;
         var dot = UiFactory.Panel(
             ring,
@@ -84,7 +89,7 @@ public sealed class CursorMarker : Component
         }
         if (_face is not null)
         {
-            _face.Color = pressed ? UiStyle.Gold.WithAlpha(0.8f) : UiStyle.White.WithAlpha(0.35f);
+            _face.Color = pressed ? Pressing : Resting;
         }
     }
 }
