@@ -201,6 +201,7 @@ public sealed class AutoPlayer : Component
     private void OnPressed(string what, System.Numerics.Vector2 at)
     {
         PressCount++;
+        _context!.Pressed();
         // FNV-1a over the press and its place to a tenth of a pixel.
         var text = string.Create(CultureInfo.InvariantCulture, $"{what}@{at.X:0.0},{at.Y:0.0};");
         var hash = PressDigest;

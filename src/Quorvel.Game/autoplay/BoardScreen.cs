@@ -23,7 +23,7 @@ public sealed class BoardScreen(PlayerContext context, IReadOnlyList<IBoardMove>
     public const long ShortestLimit = 2_000_000;
 
     private string _detail = "";
-    private int _decidedAt = -1;
+    private (int Version, int Presses) _decidedAt = (-1, -1);
     private PlayerPress? _decision;
     private int _attempt = -1;
     private bool _carelessBoard;
@@ -44,10 +44,12 @@ public sealed class BoardScreen(PlayerContext context, IReadOnlyList<IBoardMove>
         {
             return null;
         }
-        // One decision per position, so a seed replays the same choices whatever the frame timing.
-        if (_decidedAt != context.Version)
+        // One decision per position and press, so a seed replays the same choices whatever the
+        // frame timing, and a press that did nothing (a video that would not show) is not repeated
+        // blindly.
+        if (_decidedAt != (context.Version, context.Presses))
         {
-            _decidedAt = context.Version;
+            _decidedAt = (context.Version, context.Presses);
             _decision = Decide();
         }
         return _decision;

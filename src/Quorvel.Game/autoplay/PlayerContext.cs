@@ -52,6 +52,11 @@ public sealed class PlayerContext
 
     public void Changed() => Version++;
 
+    /// <summary>Presses made so far: a press that changed nothing still calls for a fresh look.</summary>
+    public int Presses { get; private set; }
+
+    public void Pressed() => Presses++;
+
     public PlayerHabits Habits { get; }
     public GameController Controller { get; }
     public MouseRaycaster Raycaster { get; }
