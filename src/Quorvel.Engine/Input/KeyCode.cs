@@ -61,4 +61,6 @@ public enum KeyCode
     Alpha7,
     Alpha8,
     Alpha9,
+    LeftShift,
+    RightShift,
 }
