@@ -82,6 +82,11 @@ public sealed class BoardScreen(PlayerContext context, IReadOnlyList<IBoardMove>
         {
             return null;
         }
+        if (context.Controller.AccessToTakeIntoStorage && TrayToStorage() is { } aside)
+        {
+            _plan.Clear();
+            return aside;
+        }
         if (_carelessBoard || context.Habits.Chance(PlayerHabits.CarelessTap))
         {
             var free = new List<int>();
@@ -175,6 +180,28 @@ public sealed class BoardScreen(PlayerContext context, IReadOnlyList<IBoardMove>
             }
         }
         return null;
+    }
+
+    /// <summary>With take-any-block armed: the smallest settled tray block, pressed into the storage row.</summary>
+    private PlayerPress? TrayToStorage()
+    {
+        var tray = context.Controller.Tray;
+        var slot = tray
+            .Manager.Placeholders.Where(p => p.NumberCube is not null && tray.IsSettled(p))
+            .OrderBy(p => p.NumberCube!.Id)
+            .FirstOrDefault();
+        if (slot is null)
+        {
+            return null;
+        }
+        var value = slot.NumberCube!.Id.Value();
+        return new PlayerPress(
+            string.Create(CultureInfo.InvariantCulture, $"tray {value} to storage"),
+            () =>
+                slot.IsAlive && slot.NumberCube is not null
+                    ? ScreenPoints.OfSlot(slot, context.Raycaster)
+                    : null
+        );
     }
 
     private PlayerPress TapBlock(BoardModel model, int block, string how)

@@ -24,6 +24,7 @@ public sealed class PlayerContext
             ?? throw new InvalidOperationException("The built-in player needs the popups.");
         VideoBreak = SceneObject.FindObjectOfType<VideoBreakView>();
         Top = SceneObject.FindObjectOfType<TopArea>();
+        Bar = SceneObject.FindObjectOfType<BottomArea>();
         Controller.Started += () =>
         {
             Attempt++;
@@ -37,6 +38,7 @@ public sealed class PlayerContext
         };
         Controller.Tray.MergeCompleted += Changed;
         Controller.Tray.SlotAdded += Changed;
+        Controller.Shuffled += Changed;
         Controller.Tray.Storage.StorageChanged += Changed;
         Popups.Opened += _ => Changed();
     }
@@ -63,6 +65,7 @@ public sealed class PlayerContext
     public PopupManager Popups { get; }
     public VideoBreakView? VideoBreak { get; }
     public TopArea? Top { get; }
+    public BottomArea? Bar { get; }
 
     public static bool VideoReady => ADService.Instance?.IsRewardedVideoReady() ?? false;
 

@@ -20,6 +20,15 @@ public sealed class PlayerHabits(int seed)
     /// <summary>Buying the extra slot for no reason, at a decision on the board.</summary>
     public const double SlotOnAWhim = 0.01;
 
+    /// <summary>Pressing a booster of the bar (shuffle, take any block) when no win is left.</summary>
+    public const double RescueWithBooster = 0.4;
+
+    /// <summary>Pressing one for no reason, at a decision on the board.</summary>
+    public const double BoosterOnAWhim = 0.005;
+
+    /// <summary>At the start of a daily puzzle: a look at its hidden numbers.</summary>
+    public const double LookAtHiddenBlocks = 0.5;
+
     /// <summary>After a normal loss: undo the moves for a video rather than restart for free.</summary>
     public const double CancelMovesByVideo = 0.5;
 

@@ -108,6 +108,28 @@ public class GameControllerTests
         Assert.Empty(reports);
     }
 
+    [Fact]
+    public void Setting_a_tray_block_aside_that_leaves_the_target_alone_wins()
+    {
+        using var f = PuzzleFixture.Single(3, 16, "16 2 4");
+        f.Controller.StartCurrent(false);
+        var events = new Events(f);
+        f.TapAndSettle(1, 0);
+        f.TapAndSettle(0, 0);
+        Assert.Equal([16, 2], f.TrayValues());
+        Assert.DoesNotContain("completed 1", events.Log);
+
+        f.Controller.ActivateAccessToTakeBlockedNumber(true);
+        var two = f.Tray.Manager.Placeholders.First(p =>
+            p.NumberCube?.Id == Quorvel.Meta.BlockId.Block_2
+        );
+        f.Controller.OnPlaceholderClicked(two);
+        Assert.True(f.Host.RunUntil(() => !f.Tray.Storage.IsBusy, 200));
+        f.Host.RunFrames(2);
+
+        Assert.Contains("completed 1", events.Log);
+    }
+
     [Theory]
     // Both blocks taken, 4 and 2 in a tray of three: nothing is left to take, so it is lost.
     [InlineData(3, new[] { "2 4" }, new[] { "0,0", "1,0" }, "failed, out of moves")]

@@ -84,6 +84,7 @@ public sealed class GameController : Component
         {
             _tray.MergeCompleted += OnMergeCompleted;
             _tray.SlotAdded += OnSlotAdded;
+            _tray.Storage.StorageChanged += OnStorageChanged;
         }
     }
 
@@ -93,6 +94,7 @@ public sealed class GameController : Component
         {
             _tray.MergeCompleted -= OnMergeCompleted;
             _tray.SlotAdded -= OnSlotAdded;
+            _tray.Storage.StorageChanged -= OnStorageChanged;
         }
     }
 
@@ -356,6 +358,17 @@ public sealed class GameController : Component
         if (puzzle is not null && CurrentConfig == puzzle && IsOutOfMoves())
         {
             OutOfMoves?.Invoke();
+        }
+    }
+
+    // A tray block set aside into the storage row can leave the target alone in the tray with no
+    // merge pass to notice: the block's landing checks as a pass would. While a pass is due it
+    // checks itself.
+    private void OnStorageChanged()
+    {
+        if (!Tray.IsBusy)
+        {
+            OnMergeCompleted();
         }
     }
 
