@@ -19,6 +19,7 @@ public sealed record DesktopOptions
     public (string Line, int Level, int Puzzle)? Puzzle { get; init; }
     public IReadOnlyList<(int X, int Y)>? Taps { get; init; }
     public string? DumpState { get; init; }
+    public bool Debug { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The data folder: the one given, else the user's data folder.</summary>

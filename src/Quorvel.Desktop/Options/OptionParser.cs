@@ -7,7 +7,7 @@ namespace Quorvel.Desktop.Options;
 public static class OptionParser
 {
     public const string Usage =
-        "usage: Quorvel [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--autoplay] [--levels N] [--seed N] [--size WxH] [--scene NAME|gallery] [--ads ok|nofill|loadfail|showfail] [--puzzle LINE:LEVEL:PUZZLE] [--taps \"x,y ok x,y\"] [--dump-state FILE]";
+        "usage: Quorvel [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--autoplay] [--levels N] [--seed N] [--size WxH] [--scene NAME|gallery] [--ads ok|nofill|loadfail|showfail] [--puzzle LINE:LEVEL:PUZZLE] [--taps \"x,y ok x,y\"] [--dump-state FILE] [--debug]";
 
     public static readonly string[] AdsModes = ["ok", "nofill", "loadfail", "showfail"];
     public static readonly string[] Lines = ["normal", "daily"];
@@ -120,6 +120,10 @@ public static class OptionParser
                     break;
                 case "--dump-state":
                     o = o with { DumpState = NonEmpty(arg, Value()) };
+                    break;
+                case "--debug":
+                    NoValue();
+                    o = o with { Debug = true };
                     break;
                 case "--help" or "-h":
                     NoValue();

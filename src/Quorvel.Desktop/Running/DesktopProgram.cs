@@ -70,6 +70,7 @@ public static class DesktopProgram
             Autoplay = options.Autoplay,
             Levels = options.Levels,
             Seed = options.Seed,
+            Debug = options.Debug,
         };
         try
         {

@@ -207,6 +207,12 @@ public sealed class RaylibHost : IDisposable
                 }
             }
         }
+        var wheel = RL.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            // Raylib counts a wheel turned away from the player as positive y, as the engine does.
+            input.QueueScroll(wheel);
+        }
         var keys = KeyMap.Keys;
         for (var i = 0; i < keys.Length; i++)
         {

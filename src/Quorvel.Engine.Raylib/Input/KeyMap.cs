@@ -20,6 +20,7 @@ internal static class KeyMap
             (KeyCode.Right, KeyboardKey.Right),
             (KeyCode.Up, KeyboardKey.Up),
             (KeyCode.Down, KeyboardKey.Down),
+            (KeyCode.BackQuote, KeyboardKey.Grave),
         };
         for (var i = 0; i < 12; i++)
         {
