@@ -27,6 +27,12 @@ public static class DebugPanelBuilder
     /// <summary>The hide button's centre, from the lower left corner of the reference layout.</summary>
     public static readonly Vector2 HideButtonPosition = new(62, 420);
 
+    public static readonly Vector2 ConsoleButtonPosition = HideButtonPosition + new Vector2(18, 88);
+    public static readonly Vector2 DebugButtonPosition = HideButtonPosition + new Vector2(18, 166);
+
+    /// <summary>The clear-data button's centre below the top edge of the popup's body.</summary>
+    public const float ClearDataY = -1220f;
+
     public static readonly Color ButtonColor = UiStyle.Ink.WithAlpha(0.45f);
 
     private const float RowWidth = ScreenLayout.PopupWidth - 120;
@@ -59,8 +65,8 @@ public static class DebugPanelBuilder
             80f,
             ButtonColor
         );
-        var log = Pill(corner, "ConsoleButton", "Log", HideButtonPosition + new Vector2(18, 88));
-        var open = Pill(corner, "DebugButton", "Debug", HideButtonPosition + new Vector2(18, 166));
+        var log = Pill(corner, "ConsoleButton", "Log", ConsoleButtonPosition);
+        var open = Pill(corner, "DebugButton", "Debug", DebugButtonPosition);
 
         foreach (var button in new[] { hide, log, open })
         {
@@ -112,7 +118,13 @@ public static class DebugPanelBuilder
 
         var (normalDrop, startNormal) = LevelRow(body, "Level", -320f, UiStyle.Green);
         var (dailyDrop, startDaily) = LevelRow(body, "Daily", -470f, UiStyle.Orange);
-        var resetDaily = RowButton(body, "ResetDailyDate", "Open the daily line", -620f, UiStyle.Blue);
+        var resetDaily = RowButton(
+            body,
+            "ResetDailyDate",
+            "Open the daily line",
+            -620f,
+            UiStyle.Blue
+        );
         var addAll = RowButton(
             body,
             "AddAllBoosters",
@@ -122,9 +134,16 @@ public static class DebugPanelBuilder
             IconId.Plus
         );
         UnlockRow(body, -920f);
-        var ads = RowButton(body, "AdNetwork", "Ad network debugger", -1070f, UiStyle.Gold, IconId.Video);
+        var ads = RowButton(
+            body,
+            "AdNetwork",
+            "Ad network debugger",
+            -1070f,
+            UiStyle.Gold,
+            IconId.Video
+        );
         ads.SceneObject.AddComponent<DebugSdkMediation>();
-        var clear = RowButton(body, "ClearData", "Clear data and quit", -1220f, UiStyle.Rose);
+        var clear = RowButton(body, "ClearData", "Clear data and quit", ClearDataY, UiStyle.Rose);
 
         var popup = shell.Root.AddComponent<DebugPopup>();
         popup.ConfigureBase(shell.Close, shell.Transition);
@@ -142,7 +161,12 @@ public static class DebugPanelBuilder
     }
 
     /// <summary>A caption, a drop-down of the line's level numbers and a button that plays the one chosen.</summary>
-    private static (Dropdown, Button) LevelRow(RectTransform body, string caption, float y, Color color)
+    private static (Dropdown, Button) LevelRow(
+        RectTransform body,
+        string caption,
+        float y,
+        Color color
+    )
     {
         var row = UiFactory.Rect(body, caption + "Row", Vector2.Zero, new Vector2(RowWidth, 120));
         PopupShell.Anchor(row, 1f, y);

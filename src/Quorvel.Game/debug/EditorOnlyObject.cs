@@ -2,7 +2,7 @@ using Quorvel.Engine;
 
 /// <summary>
 /// Marks a scene object that exists only while the scene is being put together: tagged
-/// "EditorOnly" when the component is added, and destroyed when it wakes in play.
+/// "EditorOnly" when the component is added, and destroyed on its first frame in play.
 /// </summary>
 public sealed class EditorOnlyObject : Component
 {
@@ -21,7 +21,7 @@ public sealed class EditorOnlyObject : Component
         return component;
     }
 
-    protected override void Awake()
+    protected override void Start()
     {
         if (_destroyOnStart)
         {

@@ -61,13 +61,18 @@ public sealed class MediationDebuggerView : Component
         _settingsLabel = settings;
         _callbacksLabel = callbacks;
         _closeButton = close;
+        BindClose();
         _content.SetActive(false);
     }
 
-    protected override void Awake()
+    // Built on an active object, the view wakes before it is configured: both bind, once.
+    protected override void Awake() => BindClose();
+
+    private void BindClose()
     {
         if (_closeButton is not null)
         {
+            _closeButton.Clicked -= Hide;
             _closeButton.Clicked += Hide;
         }
     }
