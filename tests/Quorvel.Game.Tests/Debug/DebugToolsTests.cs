@@ -41,6 +41,7 @@ public sealed class DebugToolsTests : IDisposable
     {
         var areas = Panel.UiAreas;
         Assert.Contains(Scene.Top, areas);
+        var pairCamera = SceneObject.Find("ScreenBlocksCamera")!;
         (bool, bool, bool, bool) Shown() =>
             (
                 Panel.OpenPopupButton!.SceneObject.ActiveSelf,
@@ -61,9 +62,12 @@ public sealed class DebugToolsTests : IDisposable
             (HideStage.HideCheatsAndUi, (false, false, false, true)),
             (Panel.HideStage, Shown())
         );
+        // The block pair's own camera goes with the top bar: nothing floats where it was.
+        Assert.False(pairCamera.ActiveSelf);
 
         Scene.Click(Panel.HideButton);
         Assert.Equal((HideStage.None, (true, true, true, true)), (Panel.HideStage, Shown()));
+        Assert.True(pairCamera.ActiveSelf);
         // The top bar woke again as it was: its buttons still work.
         Scene.Click(Scene.Top.SettingsButton);
         Assert.True(Scene.IsOpen(Scene.Popups.SettingsPopup));

@@ -43,20 +43,20 @@ public static class MediationDebuggerBuilder
             UiStyle.White.WithAlpha(0.7f)
         );
 
-        var state = Card(content, "State", "SDK", new Vector2(0, 430), 380f, 4);
+        var state = Card(content, "State", "SDK", new Vector2(0, 470), 300f, 4);
         var settings = Card(
             content,
             "Settings",
             "Deployment settings",
-            new Vector2(0, 20),
-            380f,
+            new Vector2(0, 130),
+            300f,
             4
         );
         var callbacks = Card(
             content,
             "Callbacks",
             "Last callbacks",
-            new Vector2(0, -430),
+            new Vector2(0, -290),
             420f,
             AdMediationSdk.RecentCallbackCount,
             UiStyle.BadgeSize
@@ -66,7 +66,7 @@ public static class MediationDebuggerBuilder
             content,
             "Close",
             "Close",
-            new Vector2(0, -790),
+            new Vector2(0, -680),
             new Vector2(560, UiStyle.ButtonHeight),
             UiStyle.Green,
             IconId.Check
