@@ -7,9 +7,13 @@ using RL = Raylib_cs.Raylib;
 namespace Quorvel.BareRaylib;
 
 /// <summary>
-/// The desktop benchmark frame written with direct raylib calls and no engine: the same 60
-/// deforming jelly blocks with outlined numbers, 40 widgets and two particle bursts, so the cost
-/// of our engine's frame can be read against it.
+/// The desktop benchmark frame written tight with direct raylib calls and no engine: the same
+/// 60 deforming jelly blocks with outlined numbers, 40 widgets and two particle bursts, drawn
+/// the way a careful raylib programmer would. All blocks live in one dynamic world-space mesh
+/// whose positions are uploaded once per fixed step and drawn with one call (or, with
+/// <c>parts</c>, in parts of at most 4,096 vertices); uniforms that never change are set once;
+/// each outlined number is rendered once into an atlas and drawn as one quad; widget text widths
+/// are measured once; the widgets' rectangles are drawn before their labels.
 /// </summary>
 internal sealed unsafe class BareFrame
 {
@@ -41,15 +45,24 @@ internal sealed unsafe class BareFrame
         .Select(i => new Vector2(MathF.Cos(i * MathF.Tau / 16), MathF.Sin(i * MathF.Tau / 16)))
         .ToArray();
 
+    private const int AtlasSide = 1024;
+
     private readonly Vector3[] _source;
     private readonly (Vector3 Min, Vector3 Max) _sourceBounds;
-    private readonly Mesh[] _meshes = new Mesh[Blocks];
+    private readonly Mesh[] _parts;
+    private readonly int _blocksPerPart;
+    private readonly Vector3[] _world;
     private readonly Vector3[][] _deformed = new Vector3[Blocks][];
     private readonly Vector3[] _positions = new Vector3[Blocks];
     private readonly Color[] _tints = new Color[Blocks];
     private readonly byte[][] _labels = new byte[Blocks][];
     private readonly float[] _labelSizes = new float[Blocks];
     private readonly byte[][] _widgetLabels = new byte[40][];
+    private readonly Vector2[] _widgetWidths = new Vector2[40];
+    private readonly Rectangle[] _labelSlots = new Rectangle[Blocks];
+    private readonly Vector2[] _labelOrigins = new Vector2[Blocks];
+    private RenderTexture2D _atlas;
+    private bool _atlasReady;
     private readonly Burst[] _bursts =
     [
         new(new Vector3(-1.5f, 0.5f, 0), new Color(255, 212, 59, 255), 0.9f, 11),
@@ -71,7 +84,7 @@ internal sealed unsafe class BareFrame
     private double _fixedTime;
     private double _time;
 
-    public BareFrame()
+    public BareFrame(bool inParts)
     {
         (_source, var indices, var normals) = RoundedCube(1f, 0.28f, 7);
         var min = _source[0];
@@ -82,6 +95,10 @@ internal sealed unsafe class BareFrame
             max = Vector3.Max(max, v);
         }
         _sourceBounds = (min, max);
+        var n = _source.Length;
+        _blocksPerPart = inParts ? Math.Max(1, 4096 / n) : Blocks;
+        _parts = new Mesh[(Blocks + _blocksPerPart - 1) / _blocksPerPart];
+        _world = new Vector3[Blocks * n];
         for (var i = 0; i < Blocks; i++)
         {
             _positions[i] = new Vector3(-2.5f + (i % Columns), 0, 4.2f - (i / Columns) * 0.95f);
@@ -98,27 +115,64 @@ internal sealed unsafe class BareFrame
                     : 0.32f
                 ) * 0.8f;
             _deformed[i] = (Vector3[])_source.Clone();
+        }
+        for (var p = 0; p < _parts.Length; p++)
+        {
+            var first = p * _blocksPerPart;
+            var count = Math.Min(_blocksPerPart, Blocks - first);
+            var vertices = count * n;
             var mesh = new Mesh
             {
-                VertexCount = _source.Length,
-                TriangleCount = indices.Length / 3,
+                VertexCount = vertices,
+                TriangleCount = count * indices.Length / 3,
             };
-            mesh.Vertices = (float*)NativeMemory.Alloc((nuint)(_source.Length * 3), sizeof(float));
-            mesh.Normals = (float*)NativeMemory.Alloc((nuint)(_source.Length * 3), sizeof(float));
-            mesh.TexCoords = (float*)
-                NativeMemory.AllocZeroed((nuint)(_source.Length * 2), sizeof(float));
-            mesh.Indices = (ushort*)NativeMemory.Alloc((nuint)indices.Length, sizeof(ushort));
-            _source.AsSpan().CopyTo(new Span<Vector3>(mesh.Vertices, _source.Length));
-            normals.AsSpan().CopyTo(new Span<Vector3>(mesh.Normals, _source.Length));
-            indices.AsSpan().CopyTo(new Span<ushort>(mesh.Indices, indices.Length));
+            mesh.Vertices = (float*)NativeMemory.Alloc((nuint)(vertices * 3), sizeof(float));
+            mesh.Normals = (float*)NativeMemory.Alloc((nuint)(vertices * 3), sizeof(float));
+            mesh.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(vertices * 2), sizeof(float));
+            mesh.Colors = (byte*)NativeMemory.Alloc((nuint)(vertices * 4));
+            mesh.Indices = (ushort*)
+                NativeMemory.Alloc((nuint)(count * indices.Length), sizeof(ushort));
+            for (var b = 0; b < count; b++)
+            {
+                var block = first + b;
+                var model = Model(block);
+                // The blocks keep their rest normals; in the world they go through the inverse transpose.
+                Matrix4x4.Invert(model, out var inverse);
+                var normalMatrix = Matrix4x4.Transpose(inverse);
+                for (var k = 0; k < n; k++)
+                {
+                    var v = b * n + k;
+                    var world = Vector3.Transform(_source[k], model);
+                    var normal = Vector3.Normalize(
+                        Vector3.TransformNormal(normals[k], normalMatrix)
+                    );
+                    mesh.Vertices[v * 3] = world.X;
+                    mesh.Vertices[v * 3 + 1] = world.Y;
+                    mesh.Vertices[v * 3 + 2] = world.Z;
+                    mesh.Normals[v * 3] = normal.X;
+                    mesh.Normals[v * 3 + 1] = normal.Y;
+                    mesh.Normals[v * 3 + 2] = normal.Z;
+                    mesh.Colors[v * 4] = _tints[block].R;
+                    mesh.Colors[v * 4 + 1] = _tints[block].G;
+                    mesh.Colors[v * 4 + 2] = _tints[block].B;
+                    mesh.Colors[v * 4 + 3] = 255;
+                }
+                for (var k = 0; k < indices.Length; k++)
+                {
+                    mesh.Indices[b * indices.Length + k] = (ushort)(indices[k] + b * n);
+                }
+            }
             RL.UploadMesh(ref mesh, true);
-            _meshes[i] = mesh;
+            _parts[p] = mesh;
         }
         for (var i = 0; i < 40; i++)
         {
             _widgetLabels[i] = Utf8($"Item {i + 1}");
         }
     }
+
+    private Matrix4x4 Model(int block) =>
+        Matrix4x4.CreateScale(_scale) * Matrix4x4.CreateTranslation(_positions[block]);
 
     public void Load(string vertexShader, string fragmentShader, string fontPath)
     {
@@ -139,6 +193,31 @@ internal sealed unsafe class BareFrame
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         _font.Texture = texture;
         _dot = SoftDot(64);
+        // Nothing of the scene's light or the blocks' look changes: set once.
+        RL.SetShaderValue(
+            _shader,
+            _lightLoc,
+            Vector3.Normalize(new Vector3(-0.35f, 1f, 0.45f)),
+            ShaderUniformDataType.Vec3
+        );
+        RL.SetShaderValue(_shader, _viewLoc, new Vector3(0, 12, -8.4f), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(
+            _shader,
+            _ambientLoc,
+            new Vector3(0.55f, 0.55f, 0.6f),
+            ShaderUniformDataType.Vec3
+        );
+        RL.SetShaderValue(_shader, _litLoc, 1f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _glossLoc, 0.8f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _texScaleLoc, Vector2.One, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(_shader, _texOffsetLoc, Vector2.Zero, ShaderUniformDataType.Vec2);
+        for (var i = 0; i < 40; i++)
+        {
+            fixed (byte* p = _widgetLabels[i])
+            {
+                _widgetWidths[i] = RL.MeasureTextEx(_font, (sbyte*)p, 16, 0);
+            }
+        }
     }
 
     /// <summary>Simulates and submits one frame; the caller wraps it in Begin/EndDrawing.</summary>
@@ -159,11 +238,27 @@ internal sealed unsafe class BareFrame
         }
         if (deformed)
         {
+            var n = _source.Length;
             for (var i = 0; i < Blocks; i++)
             {
-                fixed (Vector3* v = _deformed[i])
+                var model = Model(i);
+                var src = _deformed[i];
+                for (var k = 0; k < n; k++)
                 {
-                    RL.UpdateMeshBuffer(_meshes[i], 0, v, _source.Length * sizeof(Vector3), 0);
+                    _world[i * n + k] = Vector3.Transform(src[k], model);
+                }
+            }
+            fixed (Vector3* v = _world)
+            {
+                for (var p = 0; p < _parts.Length; p++)
+                {
+                    RL.UpdateMeshBuffer(
+                        _parts[p],
+                        0,
+                        v + p * _blocksPerPart * n,
+                        _parts[p].VertexCount * sizeof(Vector3),
+                        0
+                    );
                 }
             }
         }
@@ -239,28 +334,10 @@ internal sealed unsafe class BareFrame
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetCullFace(0);
-        RL.SetShaderValue(
-            _shader,
-            _lightLoc,
-            Vector3.Normalize(new Vector3(-0.35f, 1f, 0.45f)),
-            ShaderUniformDataType.Vec3
-        );
-        RL.SetShaderValue(_shader, _viewLoc, new Vector3(0, 12, -8.4f), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(
-            _shader,
-            _ambientLoc,
-            new Vector3(0.55f, 0.55f, 0.6f),
-            ShaderUniformDataType.Vec3
-        );
-        for (var i = 0; i < Blocks; i++)
+        _material.Maps[0].Color = Color.White;
+        for (var p = 0; p < _parts.Length; p++)
         {
-            RL.SetShaderValue(_shader, _litLoc, 1f, ShaderUniformDataType.Float);
-            RL.SetShaderValue(_shader, _glossLoc, 0.8f, ShaderUniformDataType.Float);
-            RL.SetShaderValue(_shader, _texScaleLoc, Vector2.One, ShaderUniformDataType.Vec2);
-            RL.SetShaderValue(_shader, _texOffsetLoc, Vector2.Zero, ShaderUniformDataType.Vec2);
-            _material.Maps[0].Color = _tints[i];
-            var model = Matrix4x4.CreateScale(_scale) * Matrix4x4.CreateTranslation(_positions[i]);
-            RL.DrawMesh(_meshes[i], _material, Matrix4x4.Transpose(model));
+            RL.DrawMesh(_parts[p], _material, Matrix4x4.Identity);
         }
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -277,64 +354,99 @@ internal sealed unsafe class BareFrame
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
         Rlgl.SetCullFace(1);
-        var outline = new Color(38, 26, 51, 255);
+        if (!_atlasReady)
+        {
+            BuildAtlas(viewProjection, up, width, height);
+        }
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (var i = 0; i < Blocks; i++)
         {
-            var label = _positions[i] + new Vector3(0, 0.62f * 0.6f, 0);
-            if (
-                !Project(viewProjection, label, width, height, out var centre)
-                || !Project(viewProjection, label + up * _labelSizes[i], width, height, out var top)
-            )
-            {
-                continue;
-            }
-            var size = Vector2.Distance(centre, top);
-            DrawCentred(_labels[i], centre, size, Color.White, 0.08f * size, outline);
+            var slot = _labelSlots[i];
+            // Render textures are stored bottom row first: flip the source.
+            RL.DrawTextureRec(
+                _atlas.Texture,
+                slot with
+                {
+                    Height = -slot.Height,
+                },
+                _labelOrigins[i],
+                Color.White
+            );
         }
+        RL.EndBlendMode();
         var w = width / 5f;
         var face = new Color(255, 255, 255, 230);
         var ink = new Color(43, 33, 64, 255);
         for (var i = 0; i < 40; i++)
         {
-            var rect = new Rectangle(8 + (i % 5) * w, height - 8 - (8 - i / 5) * 34f, w - 8, 28);
-            RL.DrawRectangleRounded(rect, 20f / 28f, 10, face);
-            DrawCentred(
-                _widgetLabels[i],
-                new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2),
-                16,
-                ink,
-                0,
-                default
+            RL.DrawRectangleRounded(WidgetRect(i, w, height), 20f / 28f, 10, face);
+        }
+        for (var i = 0; i < 40; i++)
+        {
+            var rect = WidgetRect(i, w, height);
+            var measure = _widgetWidths[i];
+            var origin = new Vector2(
+                MathF.Round(rect.X + rect.Width / 2 - measure.X / 2f),
+                MathF.Round(rect.Y + rect.Height / 2 - measure.Y / 2f)
             );
+            fixed (byte* p = _widgetLabels[i])
+            {
+                RL.DrawTextEx(_font, (sbyte*)p, origin, 16, 0, ink);
+            }
         }
     }
 
-    private void DrawCentred(
-        byte[] text,
-        Vector2 centre,
-        float size,
-        Color color,
-        float outline,
-        Color outlineColor
-    )
+    private static Rectangle WidgetRect(int i, float w, int height) =>
+        new(8 + (i % 5) * w, height - 8 - (8 - i / 5) * 34f, w - 8, 28);
+
+    /// <summary>Renders every outlined number once into the atlas (premultiplied), at its place's size.</summary>
+    private void BuildAtlas(Matrix4x4 viewProjection, Vector3 up, int width, int height)
     {
-        fixed (byte* p = text)
+        _atlas = RL.LoadRenderTexture(AtlasSide, AtlasSide);
+        var outline = new Color(38, 26, 51, 255);
+        RL.BeginTextureMode(_atlas);
+        RL.ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        float x = 0,
+            y = 0,
+            shelf = 0;
+        for (var i = 0; i < Blocks; i++)
         {
-            var s = (sbyte*)p;
-            var measure = RL.MeasureTextEx(_font, s, size, 0);
-            var origin = new Vector2(
-                MathF.Round(centre.X - measure.X / 2f),
-                MathF.Round(centre.Y - measure.Y / 2f)
-            );
-            if (outline >= 0.5f)
+            var label = _positions[i] + new Vector3(0, 0.62f * 0.6f, 0);
+            Project(viewProjection, label, width, height, out var centre);
+            Project(viewProjection, label + up * _labelSizes[i], width, height, out var top);
+            var size = Vector2.Distance(centre, top);
+            var thickness = 0.08f * size;
+            fixed (byte* p = _labels[i])
             {
+                var s = (sbyte*)p;
+                var measure = RL.MeasureTextEx(_font, s, size, 0);
+                var margin = MathF.Ceiling(thickness) + 2;
+                var slotW = MathF.Ceiling(measure.X) + 2 * margin;
+                var slotH = MathF.Ceiling(measure.Y) + 2 * margin;
+                if (x + slotW > AtlasSide)
+                {
+                    (x, y, shelf) = (0, y + shelf, 0);
+                }
+                var at = new Vector2(x + margin, y + margin);
                 foreach (var offset in _outline)
                 {
-                    RL.DrawTextEx(_font, s, origin + offset * outline, size, 0, outlineColor);
+                    RL.DrawTextEx(_font, s, at + offset * thickness, size, 0, outline);
                 }
+                RL.DrawTextEx(_font, s, at, size, 0, Color.White);
+                _labelSlots[i] = new Rectangle(x, AtlasSide - y - slotH, slotW, slotH);
+                _labelOrigins[i] = new Vector2(
+                    MathF.Round(centre.X - measure.X / 2f) - margin,
+                    MathF.Round(centre.Y - measure.Y / 2f) - margin
+                );
+                x += slotW;
+                shelf = MathF.Max(shelf, slotH);
             }
-            RL.DrawTextEx(_font, s, origin, size, 0, color);
         }
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        _atlasReady = true;
     }
 
     private static bool Project(

@@ -3,11 +3,14 @@ using Quorvel.BareRaylib;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-// The reference for the desktop frame benchmark: the bench scene's frame drawn with raylib alone.
-// Usage: Quorvel.BareRaylib [FRAMES] — prints one line of frame statistics like the game's.
+// The reference for the desktop frame benchmark: the bench scene's frame drawn tight with raylib
+// alone (see BareFrame). Usage:
+//   Quorvel.BareRaylib [FRAMES] [parts] [shot=FILE]
+//                                         prints one line of frame statistics like the game's;
+//                                         "parts" draws the blocks in parts of 4,096 vertices;
+//                                         shot= saves the last frame as a PNG
+//   Quorvel.BareRaylib first-frame        a bare window: prints when its first frame was drawn
 
-var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 720;
-const int warmup = 120;
 if (
     OperatingSystem.IsLinux()
     && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -16,6 +19,27 @@ if (
     Console.Error.WriteLine("No display: run under xvfb-run -a.");
     return 2;
 }
+if (args.Length > 0 && args[0] == "first-frame")
+{
+    RL.SetTraceLogLevel(TraceLogLevel.Warning);
+    RL.SetConfigFlags(
+        ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint
+    );
+    RL.InitWindow(540, 960, "Quorvel bare");
+    RL.BeginDrawing();
+    RL.ClearBackground(new Color(24, 20, 32, 255));
+    RL.DrawText("Quorvel", 20, 20, 40, Color.White);
+    RL.EndDrawing();
+    using var self = Process.GetCurrentProcess();
+    var ms = (DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalMilliseconds;
+    Console.WriteLine(FormattableString.Invariant($"Start-up: first frame after {ms:0} ms"));
+    RL.CloseWindow();
+    return 0;
+}
+var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 720;
+var inParts = args.Contains("parts");
+var shot = args.FirstOrDefault(a => a.StartsWith("shot=", StringComparison.Ordinal))?[5..];
+const int warmup = 120;
 var font = FindFont();
 if (font is null)
 {
@@ -25,11 +49,14 @@ if (font is null)
 RL.SetTraceLogLevel(TraceLogLevel.Warning);
 RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
 RL.InitWindow(540, 960, "Quorvel bare");
-RL.SetTargetFPS(60);
-var frame = new BareFrame();
+
+// Paced here, as the game's host does, so the swap can be timed apart from the wait.
+RL.SetTargetFPS(0);
+var frame = new BareFrame(inParts);
 frame.Load(VertexShader, FragmentShader, font);
 var clock = Stopwatch.StartNew();
 var times = new List<double>(frames);
+double fullSum = 0;
 long allocatedAtStart = 0;
 for (var i = 0; i < frames && !RL.WindowShouldClose(); i++)
 {
@@ -42,18 +69,38 @@ for (var i = 0; i < frames && !RL.WindowShouldClose(); i++)
     RL.BeginDrawing();
     frame.Frame(dt);
     Rlgl.DrawRenderBatchActive();
+    if (shot is not null && i == frames - 1)
+    {
+        var image = RL.LoadImageFromScreen();
+        RL.ExportImage(image, Path.GetFullPath(shot));
+        RL.UnloadImage(image);
+    }
     if (i >= warmup)
     {
         times.Add((clock.Elapsed - start).TotalMilliseconds);
     }
     RL.EndDrawing();
+    if (i >= warmup)
+    {
+        fullSum += (clock.Elapsed - start).TotalMilliseconds;
+    }
+    var due = start + TimeSpan.FromSeconds(1.0 / 60);
+    var left = due - clock.Elapsed;
+    if (left > TimeSpan.FromMilliseconds(2))
+    {
+        Thread.Sleep(left - TimeSpan.FromMilliseconds(1));
+    }
+    while (clock.Elapsed < due)
+    {
+        Thread.SpinWait(20);
+    }
 }
 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
 RL.CloseWindow();
 var sorted = times.Order().ToArray();
 Console.WriteLine(
     FormattableString.Invariant(
-        $"Frame stats over {sorted.Length} frames: CPU mean {sorted.Average():0.000} ms, median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms; allocated {allocated / (double)sorted.Length:0.0} B per frame"
+        $"Frame stats over {sorted.Length} frames: CPU mean {sorted.Average():0.000} ms, median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms; full frame mean {fullSum / sorted.Length:0.000} ms; allocated {allocated / (double)sorted.Length:0.0} B per frame"
     )
 );
 return 0;

@@ -46,7 +46,16 @@ internal static class Program
         }
         catch (ContentError e)
         {
-            Console.Error.WriteLine(e.Message);
+            foreach (var problem in e.Problems)
+            {
+                Console.Error.WriteLine(problem);
+            }
+            return 1;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever the content holds, the tool ends with a line, not an abort.
+            Console.Error.WriteLine($"quorvel-levels: {e.GetType().Name}: {e.Message}");
             return 1;
         }
     }

@@ -28,7 +28,12 @@ public sealed class InputProbe : Component
     public IEnumerable<(Vector2 Position, float Time, bool Down)> Recent =>
         _events.Where(e => e.Time > 0);
 
+    /// <summary>Logged on the probe's first frame: from then on the window is mapped and polled.</summary>
+    public const string ReadyLine = "Input probe ready";
+
     protected override void OnEnable() => Active = this;
+
+    protected override void Start() => Log.Info(ReadyLine);
 
     protected override void OnDisable()
     {

@@ -19,6 +19,9 @@ public sealed record DesktopOptions
     public (string Line, int Level, int Puzzle)? Puzzle { get; init; }
     public IReadOnlyList<(int X, int Y)>? Taps { get; init; }
     public string? DumpState { get; init; }
+
+    /// <summary>Log one line of frame times and allocations when the run ends.</summary>
+    public bool FrameStats { get; init; }
     public bool Debug { get; init; }
     public bool Help { get; init; }
 

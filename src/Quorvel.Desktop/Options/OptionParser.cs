@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.Engine.Raylib.Hosting;
 using Quorvel.Initialization;
 
 namespace Quorvel.Desktop.Options;
@@ -7,7 +8,7 @@ namespace Quorvel.Desktop.Options;
 public static class OptionParser
 {
     public const string Usage =
-        "usage: Quorvel [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--autoplay] [--levels N] [--seed N] [--size WxH] [--scene NAME|gallery] [--ads ok|nofill|loadfail|showfail] [--puzzle LINE:LEVEL:PUZZLE] [--taps \"x,y ok x,y\"] [--dump-state FILE] [--debug]";
+        "usage: Quorvel [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--autoplay] [--levels N] [--seed N] [--size WxH] [--scene NAME|gallery] [--ads ok|nofill|loadfail|showfail] [--puzzle LINE:LEVEL:PUZZLE] [--taps \"x,y ok x,y\"] [--dump-state FILE] [--frame-stats] [--debug]";
 
     public static readonly string[] AdsModes = ["ok", "nofill", "loadfail", "showfail"];
     public static readonly string[] Lines = ["normal", "daily"];
@@ -121,6 +122,10 @@ public static class OptionParser
                 case "--dump-state":
                     o = o with { DumpState = NonEmpty(arg, Value()) };
                     break;
+                case "--frame-stats":
+                    NoValue();
+                    o = o with { FrameStats = true };
+                    break;
                 case "--debug":
                     NoValue();
                     o = o with { Debug = true };
@@ -179,10 +184,12 @@ public static class OptionParser
                 $"{option} needs WIDTHxHEIGHT such as 540x960, not \"{value}\""
             );
         }
-        if (w < 1 || h < 1 || w > MaxWindowSide || h > MaxWindowSide)
+        const int minW = RaylibHostOptions.SmallestWidth;
+        const int minH = RaylibHostOptions.SmallestHeight;
+        if (w < minW || h < minH || w > MaxWindowSide || h > MaxWindowSide)
         {
             throw new OptionException(
-                $"{option} sides must be 1 to {MaxWindowSide} pixels, not {value}"
+                $"{option} must be from {minW}x{minH} to {MaxWindowSide}x{MaxWindowSide} pixels, not {value}"
             );
         }
         return (w, h);

@@ -44,9 +44,14 @@ public static class DesktopProgram
                 }
             }
         }
-        if (!options.Headless && !DisplayCheck.HasDisplay())
+        if (options.Puzzle is { } puzzle && PuzzleCheck.Problem(puzzle) is { } missing)
         {
-            stderr.WriteLine(DisplayCheck.NoDisplayMessage);
+            stderr.WriteLine($"Quorvel: {missing}. {OptionParser.Usage}");
+            return UsageExitCode;
+        }
+        if (!options.Headless && !DisplayCheck.CanOpen(out var noDisplay))
+        {
+            stderr.WriteLine(noDisplay);
             return RaylibHost.NoDisplayExitCode;
         }
 
@@ -61,6 +66,7 @@ public static class DesktopProgram
             stderr.WriteLine($"Quorvel: the data folder \"{dataDir}\" cannot be used: {e.Message}");
             return UsageExitCode;
         }
+        StartupFailure.Reset();
         GameLaunchOptions.Current = new GameLaunchOptions
         {
             AdsMode = options.AdsMode,
@@ -120,15 +126,28 @@ public static class DesktopProgram
                 StartTime = DateTime.Now,
             }
         );
+        var startup = new StartupTimer(host.Runtime);
+        var stats = options.FrameStats ? new FrameStats() : null;
+        var clock = new System.Diagnostics.Stopwatch();
         Populate(host.Runtime, entry);
         while (
             !host.Runtime.App.IsQuitRequested
+            && StartupFailure.Current is null
             && (options.Frames is not { } max || host.FrameCount < max)
         )
         {
+            clock.Restart();
             host.Tick();
+            // Headless frames draw nothing: the CPU frame is the whole frame.
+            stats?.Record(clock.Elapsed, clock.Elapsed);
+            startup.FrameDone();
         }
-        return 0;
+        if (stats is not null)
+        {
+            Log.Info(stats.Summary());
+        }
+        // Nobody is there to read an error screen: the exit code says start-up failed.
+        return StartupFailure.Current is null ? 0 : StartupError.ExitCode;
     }
 
     private static int RunWindow(DesktopOptions options, string dataDir, GalleryEntry? entry)
@@ -144,12 +163,16 @@ public static class DesktopProgram
                 ScreenshotPath = options.Screenshot,
             }
         );
-        FrameStats? stats = null;
+        var stats = options.FrameStats || entry?.Name == "bench" ? new FrameStats() : null;
+        if (stats is not null)
+        {
+            host.FrameFinished += stats.Record;
+        }
+        var startup = new StartupTimer(runtime);
+        host.FrameFinished += (_, _) => startup.FrameDone();
         if (entry?.Name == "bench")
         {
             host.Overlays.Add(new BenchScene.WidgetsOverlay());
-            stats = new FrameStats();
-            host.FrameTimed += stats.Record;
         }
         else if (entry is not null)
         {
@@ -165,6 +188,7 @@ public static class DesktopProgram
         {
             Log.Info(stats.Summary());
         }
-        return code;
+        // The error screen stayed up until the window closed or the frames ran out.
+        return code == 0 && StartupFailure.Current is not null ? StartupError.ExitCode : code;
     }
 }

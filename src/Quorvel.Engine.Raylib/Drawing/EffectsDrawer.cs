@@ -9,21 +9,25 @@ namespace Quorvel.Engine.Raylib.Drawing;
 /// Draws the see-through pieces of a view with rlgl's batch: sprites, lines, trails and particles.
 /// Ribbons and particles turn their flat side to the camera.
 /// </summary>
-internal sealed class EffectsDrawer
+internal sealed class EffectsDrawer : IDisposable
 {
-    private const int CornerSegments = 8;
-    private const int CircleSegments = 40;
-
     private readonly TextureCache _textures;
     private readonly List<SpriteRenderer> _sprites = [];
+    private readonly List<SpriteMeshCache> _spriteMeshes = [];
+    private readonly Action<SpriteRenderer> _drawSprite;
 
-    public EffectsDrawer(TextureCache textures) => _textures = textures;
+    public EffectsDrawer(TextureCache textures)
+    {
+        _textures = textures;
+        _drawSprite = DrawSprite;
+    }
 
-    public void Draw(RenderWorld world, in ViewState view)
+    /// <summary>Draws a view's sprites (from their cached meshes), lines, trails and particles.</summary>
+    public void Draw(RenderWorld world, in ViewState view, int viewIndex)
     {
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawSprites(world.Sprites, view);
+        DrawSprites(world.Sprites, view, viewIndex);
         for (var i = 0; i < world.Lines.Count; i++)
         {
             if (view.Draws(world.Lines[i].Layer))
@@ -51,7 +55,7 @@ internal sealed class EffectsDrawer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawSprites(List<SpriteRenderer> sprites, in ViewState view)
+    private void DrawSprites(List<SpriteRenderer> sprites, in ViewState view, int viewIndex)
     {
         // Stable by sorting order, so equal orders keep their creation order.
         _sprites.Clear();
@@ -70,121 +74,46 @@ internal sealed class EffectsDrawer
                 _sprites[j] = s;
             }
         }
-        for (var i = 0; i < _sprites.Count; i++)
+        while (_spriteMeshes.Count <= viewIndex)
         {
-            DrawSprite(_sprites[i]);
+            _spriteMeshes.Add(new SpriteMeshCache());
         }
+        _spriteMeshes[viewIndex].Draw(_sprites, _drawSprite);
     }
 
+    public void Dispose()
+    {
+        foreach (var cache in _spriteMeshes)
+        {
+            cache.Dispose();
+        }
+        _spriteMeshes.Clear();
+    }
+
+    /// <summary>An image sprite as one textured quad; shape sprites come from the sprite meshes.</summary>
     private void DrawSprite(SpriteRenderer renderer)
     {
         var sprite = renderer.Sprite!;
+        if (sprite.Shape != SpriteShape.Image || _textures.Get(sprite.Texture) is not { } texture)
+        {
+            return;
+        }
         var m = renderer.Transform.LocalToWorldMatrix;
         var color = (
             renderer.Material is { } mat ? renderer.Color * mat.Color : renderer.Color
         ).ToRaylib();
         var hw = renderer.Size.X / 2f;
         var hh = renderer.Size.Y / 2f;
-        switch (sprite.Shape)
-        {
-            case SpriteShape.Image:
-                var texture = _textures.Get(sprite.Texture);
-                if (texture is null)
-                {
-                    return;
-                }
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.SetTexture(texture.Value.Id);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                Vertex(m, -hw, hh, 0, 0);
-                Vertex(m, -hw, -hh, 0, 1);
-                Vertex(m, hw, -hh, 1, 1);
-                Vertex(m, hw, hh, 1, 0);
-                Rlgl.End();
-                Rlgl.SetTexture(0);
-                break;
-            case SpriteShape.Circle:
-                Fan(m, color, 0, 0, hw, hh, 0, MathF.Tau, CircleSegments, true);
-                break;
-            default:
-                var r = sprite.CornerRadius * 2f * MathF.Min(hw, hh);
-                DrawRoundedRect(m, color, hw, hh, r);
-                break;
-        }
-    }
-
-    private static void DrawRoundedRect(
-        Matrix4x4 m,
-        Raylib_cs.Color color,
-        float hw,
-        float hh,
-        float r
-    )
-    {
-        // A centre fan over the outline: four quarter circles joined by straight edges.
-        Rlgl.CheckRenderBatchLimit((CornerSegments + 1) * 4 * 3 + 12);
-        Rlgl.SetTexture(0);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Span<Vector2> corners =
-        [
-            new(hw - r, hh - r),
-            new(-hw + r, hh - r),
-            new(-hw + r, -hh + r),
-            new(hw - r, -hh + r),
-        ];
-        var previous = new Vector2(hw, hh - r);
-        for (var c = 0; c < 4; c++)
-        {
-            var start = c * MathF.PI / 2f;
-            for (var s = 0; s <= CornerSegments; s++)
-            {
-                var a = start + s / (float)CornerSegments * MathF.PI / 2f;
-                var p = corners[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-                Triangle(m, Vector2.Zero, p, previous);
-                previous = p;
-            }
-        }
-        Triangle(m, Vector2.Zero, new Vector2(hw, hh - r), previous);
+        Vertex(m, -hw, hh, 0, 0);
+        Vertex(m, -hw, -hh, 0, 1);
+        Vertex(m, hw, -hh, 1, 1);
+        Vertex(m, hw, hh, 1, 0);
         Rlgl.End();
-    }
-
-    private static void Fan(
-        Matrix4x4 m,
-        Raylib_cs.Color color,
-        float cx,
-        float cy,
-        float rx,
-        float ry,
-        float from,
-        float to,
-        int segments,
-        bool close
-    )
-    {
-        Rlgl.CheckRenderBatchLimit(segments * 3);
         Rlgl.SetTexture(0);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var centre = new Vector2(cx, cy);
-        var previous = centre + new Vector2(MathF.Cos(from) * rx, MathF.Sin(from) * ry);
-        for (var s = 1; s <= segments; s++)
-        {
-            var a = from + (to - from) * s / segments;
-            var p = centre + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
-            Triangle(m, centre, p, previous);
-            previous = p;
-        }
-        Rlgl.End();
-        _ = close;
-    }
-
-    private static void Triangle(Matrix4x4 m, Vector2 a, Vector2 b, Vector2 c)
-    {
-        Vertex(m, a.X, a.Y, 0, 0);
-        Vertex(m, b.X, b.Y, 0, 0);
-        Vertex(m, c.X, c.Y, 0, 0);
     }
 
     private static void Vertex(Matrix4x4 m, float x, float y, float u, float v)

@@ -34,6 +34,7 @@ internal sealed class FontCache : IDisposable
         }
         var codepoints = (UiFont.DrawnCodepoints ?? UiFont.DefaultDrawnCodepoints).ToArray();
         Font = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        ShapesRect = PaintWhiteCorner(Font);
         var texture = Font.Texture;
         RL.GenTextureMipmaps(ref texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -45,6 +46,13 @@ internal sealed class FontCache : IDisposable
     }
 
     public Font Font { get; }
+
+    /// <summary>
+    /// A white texel of the font's texture: shapes drawn with it share the text's texture, so
+    /// panels and their labels go to the GPU in one draw instead of one per change of texture.
+    /// Null when no corner of the texture is free.
+    /// </summary>
+    public Rectangle? ShapesRect { get; }
 
     /// <summary>Height of the middle of the digits below the top of a line, as a share of the size.</summary>
     public float FigureMiddle { get; } = 0.5f;
@@ -78,6 +86,39 @@ internal sealed class FontCache : IDisposable
         {
             RL.UnloadFont(Font);
         }
+    }
+
+    private static unsafe Rectangle? PaintWhiteCorner(Font font)
+    {
+        var texture = font.Texture;
+        if (texture.Id == 0 || font.Recs == null || texture.Width < 8 || texture.Height < 8)
+        {
+            return null;
+        }
+        var corner = new Rectangle(texture.Width - 3, texture.Height - 3, 3, 3);
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var r = font.Recs[i];
+            // Glyphs are drawn with their padding around them.
+            var pad = font.GlyphPadding;
+            if (
+                r.X - pad < corner.X + corner.Width
+                && r.X + r.Width + pad > corner.X
+                && r.Y - pad < corner.Y + corner.Height
+                && r.Y + r.Height + pad > corner.Y
+            )
+            {
+                return null;
+            }
+        }
+        var white = stackalloc uint[9];
+        for (var i = 0; i < 9; i++)
+        {
+            white[i] = 0xFFFFFFFF;
+        }
+        RL.UpdateTextureRec(texture, corner, white);
+        // The middle texel: filtering across its edges reads only white neighbours.
+        return new Rectangle(corner.X + 1, corner.Y + 1, 1, 1);
     }
 
     private static unsafe float MeasureFigureMiddle(Font font)

@@ -20,6 +20,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly MeshDrawer _meshes;
     private readonly EffectsDrawer _effects;
     private readonly TextDrawer _text;
+    private readonly List<ViewState> _states = [];
 
     public FrameDrawer()
     {
@@ -31,6 +32,10 @@ internal sealed class FrameDrawer : IDisposable
         _effects = new EffectsDrawer(_textures);
         _text = new TextDrawer(_fonts, Utf8);
         Overlay = new OverlayContext(this);
+        if (_fonts.ShapesRect is { } shapes)
+        {
+            RL.SetShapesTexture(_fonts.Font.Texture, shapes);
+        }
     }
 
     public OverlayContext Overlay { get; }
@@ -73,6 +78,25 @@ internal sealed class FrameDrawer : IDisposable
         Overlay.Width = box.Width;
         Overlay.Height = box.Height;
         _meshes.BeginFrame();
+        _states.Clear();
+        for (var i = 0; i < views.Count; i++)
+        {
+            var vp = views[i].NormalizedViewport;
+            // Normalised viewports have their origin at the lower left, like the engine's screen.
+            var pixels = new Rect(
+                vp.X * box.Width,
+                (1f - vp.Y - vp.Height) * box.Height,
+                vp.Width * box.Width,
+                vp.Height * box.Height
+            );
+            _states.Add(new ViewState(views[i], pixels));
+        }
+        // Labels missing from the atlas are rendered before the frame's own drawing begins.
+        _text.Prepare(
+            world.Texts,
+            _states,
+            RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth())
+        );
         RL.ClearBackground(_bars);
         SetGameArea(box, 0, 0, box.Width, box.Height);
         RL.DrawRectangleGradientV(
@@ -86,15 +110,8 @@ internal sealed class FrameDrawer : IDisposable
         for (var i = 0; i < views.Count; i++)
         {
             var view = views[i];
-            var vp = view.NormalizedViewport;
-            // Normalised viewports have their origin at the lower left, like the engine's screen.
-            var pixels = new Rect(
-                vp.X * box.Width,
-                (1f - vp.Y - vp.Height) * box.Height,
-                vp.Width * box.Width,
-                vp.Height * box.Height
-            );
-            var state = new ViewState(view, pixels);
+            var state = _states[i];
+            var pixels = state.Pixels;
             if (view.ClearColor is { } clear)
             {
                 // A camera's background is a soft vertical wash around its colour, lighter at
@@ -114,9 +131,9 @@ internal sealed class FrameDrawer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 GlDepth.Clear();
             }
-            Draw3D(world, state, box);
+            Draw3D(world, state, box, i);
             SetGameArea(box, 0, 0, box.Width, box.Height);
-            _text.Draw(world.Texts, state);
+            _text.Draw(i);
             if (view.Camera is { } camera)
             {
                 // Canvases drawn by this camera sit over its picture and under later cameras'.
@@ -142,7 +159,7 @@ internal sealed class FrameDrawer : IDisposable
         }
     }
 
-    private void Draw3D(RenderWorld world, in ViewState view, Letterbox box)
+    private void Draw3D(RenderWorld world, in ViewState view, Letterbox box, int viewIndex)
     {
         SetGameArea(
             box,
@@ -160,7 +177,7 @@ internal sealed class FrameDrawer : IDisposable
         // Clockwise triangles face the viewer in the left-handed world: cull the GL "front".
         Rlgl.SetCullFace(0);
         _meshes.Draw(world.Meshes, view, world);
-        _effects.Draw(world, view);
+        _effects.Draw(world, view, viewIndex);
         RL.EndMode3D();
         Rlgl.SetCullFace(1);
     }
@@ -207,7 +224,10 @@ internal sealed class FrameDrawer : IDisposable
 
     public void Dispose()
     {
+        RL.SetShapesTexture(default, default);
         _meshes.Dispose();
+        _text.Dispose();
+        _effects.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         foreach (var font in _otherFonts.Values)

@@ -76,6 +76,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _lit;
     private readonly int _texScale;
     private readonly int _texOffset;
+    private (bool, float, Vector2, Vector2)? _lastMaterial;
 
     public LitShader()
     {
@@ -114,10 +115,13 @@ internal sealed class LitShader : IDisposable
 
     public void SetMaterial(bool lit, float gloss, Vector2 textureScale, Vector2 textureOffset)
     {
-        if (!IsLit)
+        // Uniforms keep their values in the program: only a change is sent.
+        var material = (lit, gloss, textureScale, textureOffset);
+        if (!IsLit || _lastMaterial == material)
         {
             return;
         }
+        _lastMaterial = material;
         RL.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(Shader, _gloss, gloss, ShaderUniformDataType.Float);
         RL.SetShaderValue(Shader, _texScale, textureScale, ShaderUniformDataType.Vec2);

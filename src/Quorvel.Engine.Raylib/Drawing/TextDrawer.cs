@@ -6,14 +6,22 @@ using RlColor = Raylib_cs.Color;
 
 namespace Quorvel.Engine.Raylib.Drawing;
 
-/// <summary>Draws world text over a view: projected to the screen, centred, with an outline.</summary>
-internal sealed unsafe class TextDrawer
+/// <summary>
+/// Draws world text over a view: projected to the screen, centred, with an outline; each label
+/// comes from the label atlas as one quad.
+/// </summary>
+internal sealed unsafe class TextDrawer : IDisposable
 {
     // Sixteen directions keep a thick outline round; eight leave notches at the diagonals.
     private static readonly Vector2[] _outlineOffsets = MakeRing(16);
 
     private readonly FontCache _fonts;
     private readonly Utf8Cache _utf8;
+    private readonly LabelAtlas _atlas = new();
+    private readonly List<LabelDraw> _draws = [];
+    private readonly List<int> _viewStarts = [];
+    private readonly Dictionary<(string, float), Vector2> _widths = [];
+    private float _pixelScale = 1f;
 
     public TextDrawer(FontCache fonts, Utf8Cache utf8)
     {
@@ -21,38 +29,144 @@ internal sealed unsafe class TextDrawer
         _utf8 = utf8;
     }
 
-    public void Draw(List<WorldText> texts, in ViewState view)
+    public LabelAtlas Atlas => _atlas;
+
+    /// <summary>
+    /// Places every view's world text for this frame and renders the labels the atlas lacks.
+    /// Runs before anything of the frame is drawn, since rendering into the atlas switches the
+    /// render target.
+    /// </summary>
+    public void Prepare(List<WorldText> texts, List<ViewState> views, float pixelScale)
     {
-        for (var i = 0; i < texts.Count; i++)
+        _pixelScale = pixelScale;
+        for (var attempt = 0; ; attempt++)
         {
-            var text = texts[i];
-            if (text.Text.Length == 0 || !view.Draws(text.Layer))
+            if (TryPlace(texts, views, allowFallback: attempt > 0))
             {
-                continue;
+                break;
             }
-            var position = text.Transform.Position;
-            if (
-                !view.Project(position, out var centre)
-                || !view.Project(position + view.Up * text.WorldSize, out var top)
-            )
-            {
-                continue;
-            }
-            var size = Vector2.Distance(centre, top);
-            if (size < 1f)
-            {
-                continue;
-            }
-            DrawCentred(
-                text.Text,
-                centre,
-                size,
-                text.Color.ToRaylib(),
-                text.OutlineWidth * size,
-                text.OutlineColor.ToRaylib(),
-                figures: true
-            );
+            // Full: start on a clear atlas with only the labels this frame needs.
+            _atlas.Clear();
         }
+        _atlas.RenderPending(_fonts.Font, _utf8, _outlineOffsets);
+    }
+
+    private bool TryPlace(List<WorldText> texts, List<ViewState> views, bool allowFallback)
+    {
+        _draws.Clear();
+        _viewStarts.Clear();
+        for (var v = 0; v < views.Count; v++)
+        {
+            _viewStarts.Add(_draws.Count);
+            var view = views[v];
+            for (var i = 0; i < texts.Count; i++)
+            {
+                var text = texts[i];
+                if (text.Text.Length == 0 || !view.Draws(text.Layer))
+                {
+                    continue;
+                }
+                var position = text.Transform.Position;
+                if (
+                    !view.Project(position, out var centre)
+                    || !view.Project(position + view.Up * text.WorldSize, out var top)
+                )
+                {
+                    continue;
+                }
+                var size = Vector2.Distance(centre, top);
+                if (size < 1f)
+                {
+                    continue;
+                }
+                // Half-pixel steps of size: a label that sways or eases keeps its picture.
+                var pixels = MathF.Round(size * _pixelScale * 2f) / 2f;
+                var key = new LabelAtlas.LabelKey(
+                    text.Text,
+                    pixels,
+                    MathF.Round(text.OutlineWidth * pixels * 4f) / 4f,
+                    text.Color.ToRaylib(),
+                    text.OutlineColor.ToRaylib()
+                );
+                if (!_atlas.TryGet(key, out var slot) && !TryReserve(key, out slot))
+                {
+                    if (!allowFallback)
+                    {
+                        return false;
+                    }
+                    _draws.Add(new LabelDraw(default, centre, text, size));
+                    continue;
+                }
+                var origin = new Vector2(
+                    MathF.Round(centre.X - slot.MeasureX / _pixelScale / 2f),
+                    // Numbers are centred on their own ink, not on the line box, so a label sits
+                    // in the middle of the face it names.
+                    MathF.Round(centre.Y - _fonts.FigureMiddle * pixels / _pixelScale)
+                );
+                _draws.Add(new LabelDraw(slot, origin - slot.TextAt / _pixelScale, null, 0));
+            }
+        }
+        _viewStarts.Add(_draws.Count);
+        return true;
+    }
+
+    private unsafe bool TryReserve(in LabelAtlas.LabelKey key, out LabelAtlas.Slot slot)
+    {
+        Vector2 measure;
+        fixed (byte* p = _utf8.Get(key.Text))
+        {
+            measure = RL.MeasureTextEx(_fonts.Font, (sbyte*)p, key.Size, 0);
+        }
+        var margin = (int)MathF.Ceiling(key.Outline) + 2 + (int)(key.Size * 0.1f);
+        return _atlas.TryReserve(
+            key,
+            (int)MathF.Ceiling(measure.X) + 2 * margin,
+            (int)MathF.Ceiling(measure.Y) + 2 * margin,
+            new Vector2(margin, margin),
+            measure.X,
+            out slot
+        );
+    }
+
+    /// <summary>Draws the world text placed for a view by <see cref="Prepare"/>: one quad a label.</summary>
+    public void Draw(int viewIndex)
+    {
+        if (viewIndex + 1 >= _viewStarts.Count)
+        {
+            return;
+        }
+        var from = _viewStarts[viewIndex];
+        var to = _viewStarts[viewIndex + 1];
+        if (from == to)
+        {
+            return;
+        }
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.SetTexture(_atlas.TextureId);
+        for (var i = from; i < to; i++)
+        {
+            var draw = _draws[i];
+            if (draw.Fallback is { } text)
+            {
+                Rlgl.SetTexture(0);
+                RL.EndBlendMode();
+                DrawCentred(
+                    text.Text,
+                    draw.At,
+                    draw.Size,
+                    text.Color.ToRaylib(),
+                    text.OutlineWidth * draw.Size,
+                    text.OutlineColor.ToRaylib(),
+                    figures: true
+                );
+                RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+                Rlgl.SetTexture(_atlas.TextureId);
+                continue;
+            }
+            _atlas.Quad(draw.Slot, draw.At, _pixelScale);
+        }
+        Rlgl.SetTexture(0);
+        RL.EndBlendMode();
     }
 
     /// <summary>One line centred on a screen point (pixels from the top left).</summary>
@@ -70,7 +184,16 @@ internal sealed unsafe class TextDrawer
         fixed (byte* p = bytes)
         {
             var s = (sbyte*)p;
-            var measure = RL.MeasureTextEx(_fonts.Font, s, size, 0);
+            // Widths of steady labels are measured once.
+            if (!_widths.TryGetValue((text, size), out var measure))
+            {
+                if (_widths.Count >= 4096)
+                {
+                    _widths.Clear();
+                }
+                measure = RL.MeasureTextEx(_fonts.Font, s, size, 0);
+                _widths[(text, size)] = measure;
+            }
             var origin = new Vector2(
                 MathF.Round(centre.X - measure.X / 2f),
                 // Numbers are centred on their own ink, not on the line box, so a label sits
@@ -88,6 +211,14 @@ internal sealed unsafe class TextDrawer
         }
     }
 
+    /// <summary>One label of a view: its atlas quad, or, when the atlas could not hold it, the text itself.</summary>
+    private readonly record struct LabelDraw(
+        LabelAtlas.Slot Slot,
+        Vector2 At,
+        WorldText? Fallback,
+        float Size
+    );
+
     private static Vector2[] MakeRing(int count)
     {
         var ring = new Vector2[count];
@@ -98,4 +229,6 @@ internal sealed unsafe class TextDrawer
         }
         return ring;
     }
+
+    public void Dispose() => _atlas.Dispose();
 }

@@ -61,6 +61,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Raised once a frame before the swap, with <see cref="LastFrameTime"/>.</summary>
     public event Action<TimeSpan>? FrameTimed;
 
+    /// <summary>Time of the last frame from input to the end of the buffer swap (the wait for the next frame left out).</summary>
+    public TimeSpan LastFullFrameTime { get; private set; }
+
+    /// <summary>Raised once a frame right after the swap, with the CPU frame and the full frame.</summary>
+    public event Action<TimeSpan, TimeSpan>? FrameFinished;
+
     /// <summary>Saves the next drawn frame as a PNG.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
@@ -68,12 +74,20 @@ public sealed class RaylibHost : IDisposable
     /// <returns>0, or <see cref="NoDisplayExitCode"/> when no window can be opened.</returns>
     public int Run(EngineRuntime runtime)
     {
-        if (!DisplayCheck.HasDisplay())
+        if (!DisplayCheck.CanOpen(out var message))
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(message);
             return NoDisplayExitCode;
         }
-        Open(runtime);
+        try
+        {
+            Open(runtime);
+        }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return NoDisplayExitCode;
+        }
         try
         {
             while (!runtime.App.IsQuitRequested)
@@ -111,9 +125,9 @@ public sealed class RaylibHost : IDisposable
         {
             throw new InvalidOperationException("The window is already open.");
         }
-        if (!DisplayCheck.HasDisplay())
+        if (!DisplayCheck.CanOpen(out var message))
         {
-            throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
+            throw new DisplayUnavailableException(message);
         }
         _runtime = runtime;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -124,10 +138,19 @@ public sealed class RaylibHost : IDisposable
         }
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.Width, _options.Height, RaylibHostOptions.WindowTitle);
+        if (!RL.IsWindowReady())
+        {
+            // GLFW or the GL context failed after all: every further window call would crash.
+            throw new DisplayUnavailableException(
+                "Cannot open a window: the display has no usable OpenGL (install libgl1-mesa-dri and libglx-mesa0), or use --headless."
+            );
+        }
         _title = RaylibHostOptions.WindowTitle;
         RL.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
         // Esc belongs to the game (it closes popups), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);
+        // The host paces frames itself, so the swap can be timed apart from the wait.
+        RL.SetTargetFPS(0);
         _open = true;
         if (!MouseButtonHook.TryInstall(OnMouseButton, out var reason))
         {
@@ -150,7 +173,6 @@ public sealed class RaylibHost : IDisposable
             runtime.App.TargetFrameRate > 0
                 ? runtime.App.TargetFrameRate
                 : _options.DefaultFrameRate;
-        RL.SetTargetFPS(fps);
         UpdateLetterbox();
         // A minimised window is the desktop's "sent to the background": the game pauses and goes quiet.
         var minimized = RL.IsWindowMinimized();
@@ -167,6 +189,26 @@ public sealed class RaylibHost : IDisposable
         ApplyTitle(runtime.App.WindowTitle);
         _audio?.Update();
         FrameCount++;
+        WaitForNextFrame(fps);
+    }
+
+    /// <summary>Sleeps most of what is left of the frame, then spins the last stretch for an even pace.</summary>
+    private void WaitForNextFrame(int fps)
+    {
+        if (fps <= 0)
+        {
+            return;
+        }
+        var due = _frameStart + TimeSpan.FromSeconds(1.0 / fps);
+        var left = due - _clock.Elapsed;
+        if (left > TimeSpan.FromMilliseconds(2))
+        {
+            Thread.Sleep(left - TimeSpan.FromMilliseconds(1));
+        }
+        while (_clock.Elapsed < due)
+        {
+            Thread.SpinWait(20);
+        }
     }
 
     private void ApplyTitle(string title)
@@ -213,25 +255,48 @@ public sealed class RaylibHost : IDisposable
             // Raylib counts a wheel turned away from the player as positive y, as the engine does.
             input.QueueScroll(wheel);
         }
+        PollKeys(input);
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            input.QueueText(char.ConvertFromUtf32(c));
+        }
+    }
+
+    /// <summary>
+    /// Keys from raylib's queue of presses, which GLFW's callback fills, rather than from the
+    /// frame-to-frame key state: a key pressed and released within one frame is in the queue
+    /// but never seen down. Releases of keys held across frames come from the state first, so a
+    /// release, press and release inside one frame arrive in that order.
+    /// </summary>
+    private static void PollKeys(InputState input)
+    {
         var keys = KeyMap.Keys;
         for (var i = 0; i < keys.Length; i++)
         {
-            if (RL.IsKeyPressed(keys[i].Raylib))
-            {
-                input.QueueKeyDown(keys[i].Key);
-            }
             if (RL.IsKeyReleased(keys[i].Raylib))
             {
                 input.QueueKeyUp(keys[i].Key);
             }
         }
-        if (RL.IsKeyPressed(KeyboardKey.F11))
+        var toggleFullScreen = false;
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            var raylib = (KeyboardKey)code;
+            toggleFullScreen |= raylib == KeyboardKey.F11;
+            if (!KeyMap.TryGet(raylib, out var key))
+            {
+                continue;
+            }
+            input.QueueKeyDown(key);
+            if (!RL.IsKeyDown(raylib))
+            {
+                // Already up again: the engine applies the release on the next frame.
+                input.QueueKeyUp(key);
+            }
+        }
+        if (toggleFullScreen)
         {
             RL.ToggleBorderlessWindowed();
-        }
-        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
-        {
-            input.QueueText(char.ConvertFromUtf32(c));
         }
     }
 
@@ -274,6 +339,8 @@ public sealed class RaylibHost : IDisposable
         LastFrameTime = _clock.Elapsed - _frameStart;
         FrameTimed?.Invoke(LastFrameTime);
         RL.EndDrawing();
+        LastFullFrameTime = _clock.Elapsed - _frameStart;
+        FrameFinished?.Invoke(LastFrameTime, LastFullFrameTime);
     }
 
     public void Dispose()

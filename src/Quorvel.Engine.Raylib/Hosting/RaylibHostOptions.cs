@@ -10,10 +10,15 @@ public sealed record RaylibHostOptions
 
     public int Height { get; init; } = 960;
 
-    /// <summary>The window is never made smaller than this.</summary>
-    public int MinWidth { get; init; } = 270;
+    /// <summary>The smallest window the game's layout is made for.</summary>
+    public const int SmallestWidth = 270;
 
-    public int MinHeight { get; init; } = 480;
+    public const int SmallestHeight = 480;
+
+    /// <summary>The window is never made smaller than this.</summary>
+    public int MinWidth { get; init; } = SmallestWidth;
+
+    public int MinHeight { get; init; } = SmallestHeight;
 
     /// <summary>Quit after this many frames (null: run until closed).</summary>
     public int? MaxFrames { get; init; }

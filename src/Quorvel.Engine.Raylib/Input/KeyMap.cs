@@ -7,6 +7,14 @@ internal static class KeyMap
 {
     public static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = Build();
 
+    private static readonly Dictionary<KeyboardKey, KeyCode> _byRaylib = Keys.ToDictionary(
+        k => k.Raylib,
+        k => k.Key
+    );
+
+    public static bool TryGet(KeyboardKey raylib, out KeyCode key) =>
+        _byRaylib.TryGetValue(raylib, out key);
+
     private static (KeyCode, KeyboardKey)[] Build()
     {
         var keys = new List<(KeyCode, KeyboardKey)>

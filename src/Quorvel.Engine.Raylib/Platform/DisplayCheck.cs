@@ -1,13 +1,18 @@
+using System.Runtime.InteropServices;
+
 namespace Quorvel.Engine.Raylib.Platform;
 
 /// <summary>
-/// Tells whether a window can be opened. raylib crashes natively when X has no display, so hosts
-/// ask first and fail with a message instead.
+/// Tells whether a window can be opened. raylib crashes natively when X has no display, or when
+/// DISPLAY names one that cannot be opened (GLFW fails, then raylib goes on with no window), so
+/// hosts ask first and fail with one plain line instead.
 /// </summary>
-public static class DisplayCheck
+public static unsafe class DisplayCheck
 {
     public const string NoDisplayMessage =
         "No display: set DISPLAY (or run under xvfb-run -a), or use --headless to run without a window.";
+
+    private const string X11Library = "libX11.so.6";
 
     public static bool HasDisplay(Func<string, string?>? environment = null)
     {
@@ -19,4 +24,49 @@ public static class DisplayCheck
         // raylib's GLFW here is built for X11 only; a Wayland session offers XWayland through DISPLAY.
         return !string.IsNullOrWhiteSpace(environment("DISPLAY"));
     }
+
+    /// <summary>
+    /// Opens and closes the X display that GLFW will use; false with the one line to print when
+    /// there is none or it does not answer.
+    /// </summary>
+    public static bool CanOpen(out string message)
+    {
+        message = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return true;
+        }
+        if (!HasDisplay())
+        {
+            message = NoDisplayMessage;
+            return false;
+        }
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!NativeLibrary.TryLoad(X11Library, out var x11))
+        {
+            message =
+                $"Cannot open a window: the X11 library ({X11Library}) is missing; install libx11-6, or use --headless.";
+            return false;
+        }
+        if (
+            !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)
+        )
+        {
+            message = $"Cannot open a window: {X11Library} has no XOpenDisplay; use --headless.";
+            return false;
+        }
+        var handle = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
+        if (handle == IntPtr.Zero)
+        {
+            message = DisplayUnavailable(display);
+            return false;
+        }
+        _ = ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(handle);
+        return true;
+    }
+
+    /// <summary>The line for a display that is named but cannot be opened.</summary>
+    public static string DisplayUnavailable(string? display) =>
+        $"Cannot open display \"{display}\": start that X server, point DISPLAY at a running one (or run under xvfb-run -a), or use --headless.";
 }

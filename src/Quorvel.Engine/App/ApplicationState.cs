@@ -37,6 +37,23 @@ public sealed class ApplicationState
 
     public event Action<bool>? PauseChanged;
 
+    /// <summary>True once the game's first playable screen has taken input (see <see cref="MarkInteractive"/>).</summary>
+    public bool IsInteractive { get; private set; }
+
+    /// <summary>Raised once, in the frame the game first takes input: start-up timing reads it.</summary>
+    public event Action? BecameInteractive;
+
+    /// <summary>Called by the game when its first playable screen is up and listening; later calls do nothing.</summary>
+    public void MarkInteractive()
+    {
+        if (IsInteractive)
+        {
+            return;
+        }
+        IsInteractive = true;
+        Events.Raise(BecameInteractive, nameof(BecameInteractive));
+    }
+
     public void Quit()
     {
         if (IsQuitRequested)
@@ -121,4 +138,9 @@ public static class Application
     public static Preferences Prefs => State.Prefs;
 
     public static void Quit() => State.Quit();
+
+    public static bool IsInteractive => State.IsInteractive;
+
+    /// <summary>The game's first playable screen takes input from this frame on.</summary>
+    public static void MarkInteractive() => State.MarkInteractive();
 }

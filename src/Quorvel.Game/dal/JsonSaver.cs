@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Quorvel.Engine;
 
 namespace Quorvel.DAL;
@@ -9,56 +10,139 @@ namespace Quorvel.DAL;
 /// Reads and writes one record as an indented UTF-8 JSON file under "JsonSaves". A save goes to a
 /// temporary file beside the real one and replaces it in one rename, so a crash mid-save leaves
 /// either the old file or the new one, never half of one.
+/// Nothing saved is ever lost: a file that cannot be read at all is left alone for the whole run,
+/// and one whose text cannot be understood is copied to "NAME.json.bad" before anything replaces it.
 /// </summary>
 public class JsonSaver : IDataSaver
 {
     internal const string TemporarySuffix = ".tmp";
 
+    /// <summary>Beside a save file that could not be understood: its last bad contents.</summary>
+    public const string BadCopySuffix = ".bad";
+
     private static readonly UTF8Encoding _utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    // Reading refuses bytes that are not UTF-8 rather than turning them into U+FFFD unseen.
+    private static readonly UTF8Encoding _strictUtf8 = new(false, throwOnInvalidBytes: true);
 
     private readonly JsonSerializerOptions _settings;
     private readonly string _directoryPath;
     private readonly string _dataPath;
     private readonly bool _wrapData;
+    private bool _leftUntouched;
+    private bool _writeFailing;
 
     public JsonSaver(string key, bool wrapData)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         _settings = CreateSettings();
         _directoryPath = BuildDirectoryPath();
-        _dataPath = Path.Combine(_directoryPath, key + LoadingConstants.FileExtension);
+        FileName = key + LoadingConstants.FileExtension;
+        _dataPath = Path.Combine(_directoryPath, FileName);
         _wrapData = wrapData;
     }
 
     public string DataPath => _dataPath;
 
+    /// <summary>The file's name, such as "wallet.json".</summary>
+    public string FileName { get; }
+
     /// <summary>The file a save is written to before it replaces <see cref="DataPath"/>.</summary>
     public string TemporaryPath => _dataPath + TemporarySuffix;
 
-    /// <summary>The serializer layout of every save file: fields included, indented, readable text.</summary>
+    /// <summary>Where the contents of a file that could not be understood are kept.</summary>
+    public string BadCopyPath => _dataPath + BadCopySuffix;
+
+    /// <summary>False once the file could not be read: this run then never writes it.</summary>
+    public bool IsSaving => !_leftUntouched;
+
+    /// <summary>
+    /// The serializer layout of every save file: fields included, indented, readable text. Reading
+    /// is as forgiving as the files' first reader was: member names in any letter case, numbers
+    /// and switches written as text, comments, trailing commas, dates clamped to the calendar.
+    /// </summary>
     public static JsonSerializerOptions CreateSettings() =>
         new()
         {
             WriteIndented = true,
             IncludeFields = true,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            PropertyNameCaseInsensitive = true,
+            NumberHandling = JsonNumberHandling.AllowReadingFromString,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            Converters =
+            {
+                new LenientDateTimeConverter(),
+                new LenientBooleanConverter(),
+                new LenientStringConverter(),
+            },
         };
 
+    /// <summary>
+    /// Writes the whole record. A failed write is logged once and tried again at the next save;
+    /// it never reaches the caller, so play goes on.
+    /// </summary>
     public void Save<T>(T data)
     {
+        if (_leftUntouched)
+        {
+            return;
+        }
         var json = _wrapData ? Serialize(new JsonObjectWrapper<T>(data)) : Serialize(data);
-        ProcessDataSaving(json);
+        try
+        {
+            ProcessDataSaving(json);
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            if (!_writeFailing)
+            {
+                _writeFailing = true;
+                Log.Error(
+                    $"Could not save {FileName}: {e.Message} It is tried again at the next save."
+                );
+                SaveHealth.WriteFailed(FileName);
+            }
+            return;
+        }
+        if (_writeFailing)
+        {
+            _writeFailing = false;
+            Log.Info($"{FileName} is saved again.");
+            SaveHealth.WriteSucceeded(FileName);
+        }
     }
 
     public async Task<LoadingResult<T>> Load<T>()
     {
+        LoadingResult<string> text;
         try
         {
-            var text = await LoadJson();
-            if (!text.IsLoaded)
-            {
-                return new LoadingResult<T>(false, default!);
-            }
+            text = await LoadJson();
+        }
+        catch (DecoderFallbackException e)
+        {
+            return Unparsable<T>(
+                new InvalidDataException($"The file is not UTF-8 text: {e.Message}", e)
+            );
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            _leftUntouched = true;
+            SaveHealth.LeftUntouched(FileName);
+            LogLoadError<T>(
+                e,
+                $"{e.Message} {FileName} is left as it is, and progress is not being saved this run"
+            );
+            return new LoadingResult<T>(false, default!);
+        }
+        if (!text.IsLoaded)
+        {
+            return new LoadingResult<T>(false, default!);
+        }
+        try
+        {
             var value = _wrapData
                 ? Deserialize<JsonObjectWrapper<T>>(text.Data) is { } wrapper
                     ? wrapper.Data
@@ -67,11 +151,14 @@ public class JsonSaver : IDataSaver
             return new LoadingResult<T>(true, value!);
         }
         catch (Exception e)
+            when (e
+                    is JsonException
+                        or NotSupportedException
+                        or ArgumentException
+                        or InvalidOperationException
+            )
         {
-            Log.Error(
-                $"Error when loading Type: {typeof(T).FullName}. \nMessage {e.Message}. \nStackTrace {e.StackTrace}"
-            );
-            return new LoadingResult<T>(false, default!);
+            return Unparsable<T>(e);
         }
     }
 
@@ -86,13 +173,22 @@ public class JsonSaver : IDataSaver
     protected virtual Task<LoadingResult<string>> LoadJson()
     {
         DeleteStaleTemporary();
+        if (Directory.Exists(_dataPath))
+        {
+            throw new IOException($"\"{_dataPath}\" is a folder, not a file.");
+        }
         if (!File.Exists(_dataPath))
         {
             return Task.FromResult(new LoadingResult<string>(false, string.Empty));
         }
-        return Task.FromResult(
-            new LoadingResult<string>(true, File.ReadAllText(_dataPath, _utf8NoBom))
-        );
+        var bytes = File.ReadAllBytes(_dataPath);
+        ReadOnlySpan<byte> body = bytes;
+        // A byte-order mark is not ours, but an editor may add one; it is not part of the text.
+        if (body.StartsWith(Encoding.UTF8.Preamble))
+        {
+            body = body[Encoding.UTF8.Preamble.Length..];
+        }
+        return Task.FromResult(new LoadingResult<string>(true, _strictUtf8.GetString(body)));
     }
 
     protected virtual void ProcessDataSaving(string json)
@@ -120,6 +216,41 @@ public class JsonSaver : IDataSaver
     protected virtual void ReplaceFile(string temporaryPath, string dataPath) =>
         File.Move(temporaryPath, dataPath, overwrite: true);
 
+    /// <summary>Keeps the bad text beside the file (the newest only), so it can be mended by hand.</summary>
+    protected virtual void KeepBadCopy() => File.Copy(_dataPath, BadCopyPath, overwrite: true);
+
+    private LoadingResult<T> Unparsable<T>(Exception e)
+    {
+        string message;
+        try
+        {
+            KeepBadCopy();
+            message = $"{e.Message} A copy is kept as {FileName}{BadCopySuffix}";
+        }
+        catch (Exception copy) when (IsFileSystemFailure(copy))
+        {
+            // Without a copy the file must not be replaced: it is the only one left.
+            _leftUntouched = true;
+            SaveHealth.LeftUntouched(FileName);
+            message =
+                $"{e.Message} It could not be copied to {FileName}{BadCopySuffix} ({copy.Message}), so it is left as it is, and progress is not being saved this run";
+        }
+        LogLoadError<T>(e, message);
+        return new LoadingResult<T>(false, default!);
+    }
+
+    private static void LogLoadError<T>(Exception e, string message) =>
+        Log.Error(
+            $"Error when loading Type: {typeof(T).FullName}. \nMessage {message}. \nStackTrace {e.StackTrace}"
+        );
+
+    private static bool IsFileSystemFailure(Exception e) =>
+        e
+            is IOException
+                or UnauthorizedAccessException
+                or NotSupportedException
+                or System.Security.SecurityException;
+
     /// <summary>A temporary file left by a save that never reached its rename holds nothing we need.</summary>
     private void DeleteStaleTemporary()
     {
@@ -130,7 +261,7 @@ public class JsonSaver : IDataSaver
                 File.Delete(TemporaryPath);
             }
         }
-        catch (IOException)
+        catch (Exception e) when (IsFileSystemFailure(e))
         {
             // The next save overwrites it anyway.
         }

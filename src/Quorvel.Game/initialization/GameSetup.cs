@@ -9,6 +9,7 @@ public static class GameSetup
     /// <summary>Called once after the application's first scene has loaded. Fire-and-forget.</summary>
     public static async void AfterSceneLoaded()
     {
+        StartupFailure.Reset();
         try
         {
             var sceneName = SceneManager.GetActiveScene().Name;
@@ -19,8 +20,10 @@ public static class GameSetup
         }
         catch (Exception e)
         {
-            // The chain stops here and the loading screen stays up; nothing is retried.
+            // The chain stops here and nothing is retried; the error screen replaces the
+            // loading screen, which would otherwise wait forever.
             Log.Exception(e, "start-up");
+            StartupFailure.Report(e);
         }
     }
 

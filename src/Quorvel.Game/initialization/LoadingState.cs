@@ -1,3 +1,4 @@
+using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Scenes;
 
@@ -15,11 +16,16 @@ public sealed class LoadingState
         await WrappersInstaller.Install();
         LoadingScreen.Report(0.5f);
         await ServicesInstaller.Install();
+        // Read before the main scene is built, so a fault in it stops start-up with its place
+        // named instead of leaving an empty board.
+        _ = PuzzleContent.Shared;
         LoadingScreen.Report(0.9f);
     }
 
     public async Task ExitAsync()
     {
+        // Up before the game, so a player knows at once that this run keeps nothing.
+        SavingNotice.Watch();
         await LoadingScreen.Fill();
         await SceneManager.LoadSceneAsync(SceneNames.MainScene, LoadSceneMode.Additive);
         await SceneManager.UnloadSceneAsync(SceneNames.LoadingScene);

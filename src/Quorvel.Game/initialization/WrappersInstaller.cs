@@ -9,6 +9,7 @@ public static class WrappersInstaller
 {
     public static async Task Install()
     {
+        SaveHealth.Reset();
         // The wallet first: the progress service takes it in its constructor.
         await CreateRepositoryWrapper<WalletWrapper, SavedResource>();
         await CreateWrapper<UserSettingsWrapper, UserSettings>();

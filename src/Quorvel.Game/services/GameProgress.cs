@@ -23,13 +23,13 @@ public sealed class GameProgress
         {
             DailyAttempt = 1;
             DailyLevel = level;
-            DailyNumber++;
+            DailyNumber = Next(DailyNumber);
         }
         else
         {
             Attempt = 1;
             Level = level;
-            Number++;
+            Number = Next(Number);
         }
     }
 
@@ -55,16 +55,37 @@ public sealed class GameProgress
     {
         if (isDaily)
         {
-            DailyAttempt++;
+            DailyAttempt = Next(DailyAttempt);
             LastCompletedDailyDate = Application.Now.Date;
         }
         else
         {
-            Attempt++;
+            Attempt = Next(Attempt);
         }
     }
 
-    public void IncreaseSessionNumber() => SessionNumber++;
+    public void IncreaseSessionNumber() => SessionNumber = Next(SessionNumber);
+
+    /// <summary>
+    /// Moves to another level of a line without counting a level played: the stored level is no
+    /// longer in the line, and the one played instead becomes the player's place.
+    /// </summary>
+    public void MoveToLevel(int level, bool isDaily)
+    {
+        if (isDaily)
+        {
+            DailyLevel = level;
+            DailyAttempt = 1;
+        }
+        else
+        {
+            Level = level;
+            Attempt = 1;
+        }
+    }
 
     public void SetDailyDate(DateTime dateTime) => LastCompletedDailyDate = dateTime;
+
+    // Counters stop at the largest int: an edited save must not wrap round to a negative count.
+    private static int Next(int counter) => counter == int.MaxValue ? counter : counter + 1;
 }

@@ -75,6 +75,16 @@ public sealed class ProgressWrapper : DataWrapper, ILevelJumps
 
     public void StartLevel(bool isDayly) => LevelStarted?.Invoke(isDayly);
 
+    /// <summary>
+    /// The stored level is not in its line (the content changed): the level played instead
+    /// becomes the stored one at once, so every report names the level really played.
+    /// </summary>
+    public void MoveToLevel(int level, bool isDaily)
+    {
+        _gameProgress.MoveToLevel(level, isDaily);
+        SaveData();
+    }
+
     public void StartSublevel(bool isDaily, int level)
     {
         if (isDaily)

@@ -1,5 +1,6 @@
 using Pellam.Utils.Constants.Runtime;
 using Quorvel.DAL;
+using Quorvel.Engine;
 using Quorvel.Meta;
 
 namespace Quorvel.Services;
@@ -52,7 +53,14 @@ public sealed class WalletWrapper : RepositoryWrapper
                 saved = new SavedResource(id, ResourceStartingValues.GetValue(id));
                 _source.Add(saved);
             }
-            var resource = new Resource(id, saved.Amount);
+            var amount = saved.Amount;
+            if (amount < 0)
+            {
+                // An edited or damaged wallet: a count below zero would block every spend for good.
+                Log.Warning($"The wallet held {amount} of \"{id}\"; counting 0.");
+                amount = 0;
+            }
+            var resource = new Resource(id, amount);
             resource.Changed += _ => OnResourceChanged(resource);
             _resources.Add(resource);
         }

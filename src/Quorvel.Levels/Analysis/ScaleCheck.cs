@@ -5,14 +5,11 @@ namespace Quorvel.Levels.Analysis;
 
 /// <summary>
 /// Checks the board scale rows against the boards the levels use. A width without its own row
-/// silently takes the last row's scale, and a tall board can shrink past nothing, since the scale
-/// has no lower bound.
+/// silently takes the last row's scale, a tall board can shrink past nothing, since the scale
+/// has no lower bound, and a board drawn too big runs under the bars (the game refuses it).
 /// </summary>
 internal static class ScaleCheck
 {
-    /// <summary>Below this a board is too small to tap on the portrait screen.</summary>
-    public const float MinScale = 0.4f;
-
     public static List<Problem> Check(IEnumerable<ContentLine> lines, PuzzleScaleConfig scales)
     {
         var problems = new List<Problem>();
@@ -38,17 +35,9 @@ internal static class ScaleCheck
                         }
                         continue;
                     }
-                    var scale = scales.GetScale(p.Width, p.Height);
-                    if (Math.Min(scale.X, Math.Min(scale.Y, scale.Z)) < MinScale)
+                    if (BoardFit.Problem(p.Width, p.Height, scales) is { } problem)
                     {
-                        problems.Add(
-                            new Problem(
-                                line.File,
-                                level.Number,
-                                p.Number,
-                                $"a {p.Width} x {p.Height} board is drawn at scale {scale.X:0.00}, below {MinScale:0.0}"
-                            )
-                        );
+                        problems.Add(new Problem(line.File, level.Number, p.Number, problem));
                     }
                 }
             }

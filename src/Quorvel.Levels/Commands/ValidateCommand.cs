@@ -4,36 +4,55 @@ using Quorvel.Levels.Content;
 
 namespace Quorvel.Levels.Commands;
 
-/// <summary>Checks both level lines; exit code 0 only when nothing is wrong.</summary>
+/// <summary>
+/// Checks both level lines and the block files beside them; prints every problem found, one a
+/// line, and exits 0 only when there is none.
+/// </summary>
 internal static class ValidateCommand
 {
     public static int Run(CommandLine options, TextWriter output)
     {
         var dir = ContentLocator.LevelsDir(options.Get("content"));
         options.EnsureAllUsed(0);
-        var lines = ContentReader.ReadBoth(dir);
-        var problems = ContentValidator.Validate(lines);
-        // The scale rows sit beside the levels in the content folder; a folder of levels alone is
-        // checked without them.
-        var scales = Path.Combine(
-            Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir)))!,
-            "blocks",
-            BlockContentParser.ScalesFile
-        );
-        if (File.Exists(scales))
+        var problems = new List<Problem>();
+        IReadOnlyList<ContentLine> lines = [];
+        try
         {
-            try
-            {
-                problems.AddRange(
-                    ScaleCheck.Check(
-                        lines,
-                        BlockContentParser.ParseScales(File.ReadAllText(scales))
+            lines = ContentReader.ReadBoth(dir);
+            problems.AddRange(ContentValidator.Validate(lines));
+        }
+        catch (ContentError e)
+        {
+            problems.AddRange(e.Problems.Select(Problem.Text));
+        }
+        // The block files sit beside the levels in the content folder; a folder of levels alone
+        // is checked without them.
+        var blocks = Path.Combine(
+            Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir)))!,
+            "blocks"
+        );
+        if (File.Exists(Path.Combine(blocks, BlockContentParser.LooksFile)))
+        {
+            Collect(
+                problems,
+                () =>
+                    BlockContentParser.ParseLooks(
+                        LevelContentFiles.Read(blocks, BlockContentParser.LooksFile)
                     )
-                );
-            }
-            catch (ContentException e)
+            );
+        }
+        if (File.Exists(Path.Combine(blocks, BlockContentParser.ScalesFile)))
+        {
+            var scales = Collect(
+                problems,
+                () =>
+                    BlockContentParser.ParseScales(
+                        LevelContentFiles.Read(blocks, BlockContentParser.ScalesFile)
+                    )
+            );
+            if (scales is not null)
             {
-                problems.Add(new Problem(BlockContentParser.ScalesFile, null, null, e.Message));
+                problems.AddRange(ScaleCheck.Check(lines, scales));
             }
         }
         foreach (var problem in problems)
@@ -42,11 +61,29 @@ internal static class ValidateCommand
         }
         var puzzles = lines.Sum(l => l.Levels.Sum(v => v.Puzzles.Count));
         var summary = string.Join(", ", lines.Select(l => $"{l.Levels.Count} {l.Name} levels"));
+        if (summary.Length == 0)
+        {
+            summary = "levels that could not be read";
+        }
         output.WriteLine(
             problems.Count == 0
                 ? $"ok: {summary}, {puzzles} puzzles, all winnable"
                 : $"{problems.Count} problem(s) in {summary}, {puzzles} puzzles"
         );
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static T? Collect<T>(List<Problem> problems, Func<T> read)
+        where T : class
+    {
+        try
+        {
+            return read();
+        }
+        catch (ContentException e)
+        {
+            problems.AddRange(e.Problems.Select(Problem.Text));
+            return null;
+        }
     }
 }

@@ -22,7 +22,7 @@ internal static class ContentReader
         }
         catch (ContentException e)
         {
-            throw new ContentError(e.Message);
+            throw new ContentError(e.Problems);
         }
         return
         [
@@ -39,7 +39,7 @@ internal static class ContentReader
         }
         catch (ContentException e)
         {
-            throw new ContentError(e.Message);
+            throw new ContentError(e.Problems);
         }
     }
 

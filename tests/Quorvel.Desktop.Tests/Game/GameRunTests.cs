@@ -56,6 +56,86 @@ public sealed class GameRunTests : IDisposable
         );
     }
 
+    [Fact]
+    public void A_run_logs_its_start_up_times_and_with_frame_stats_its_frame_line()
+    {
+        var run = RunHeadless("--frames", "240", "--frame-stats");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var startup = Assert.Single(
+            run.Stderr.Split('\n'),
+            l => l.Contains("Start-up:", StringComparison.Ordinal)
+        );
+        Assert.Matches(@"Start-up: first frame after \d+ ms, interactive after \d+ ms$", startup);
+        Assert.Matches(
+            @"Frame stats over 120 frames: CPU mean \d+\.\d{3} ms, median \d+\.\d{3} ms, p95 \d+\.\d{3} ms; full frame mean \d+\.\d{3} ms; allocated \d+\.\d B per frame, in \d+ frames",
+            run.Stderr
+        );
+        // Without the option only the start-up line is written.
+        var plain = RunHeadless("--frames", "240");
+        Assert.Contains("Start-up: first frame after", plain.Stderr);
+        Assert.DoesNotContain("Frame stats", plain.Stderr);
+    }
+
+    [Theory]
+    [InlineData(
+        "levels/normal.json",
+        "\"traySize\": 3,",
+        "\"traySize\": \"3\",",
+        "normal.json: level 1, puzzle 1"
+    )]
+    [InlineData(
+        "blocks/looks.json",
+        "\"label\": \"4\"",
+        "\"label\": \"2\"",
+        "looks.json: block row 2"
+    )]
+    [InlineData("blocks/scales.json", "\"sizeX\": 3,", "\"sizeX\": [3],", "scales.json: row 1")]
+    public void A_content_fault_ends_a_headless_run_with_3_and_names_the_place(
+        string file,
+        string from,
+        string to,
+        string place
+    )
+    {
+        using var copy = ProgramCopy.WithContent(c =>
+            ProgramCopy.Edit(c, file, t => t.Replace(from, to))
+        );
+
+        var run = ProgramProcess.Run(
+            "dotnet",
+            [copy.ProgramDll, "--headless", "--data-dir", _dir],
+            timeoutSeconds: 60
+        );
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains(place, run.Stderr);
+    }
+
+    [Fact]
+    public void Saves_that_cannot_be_read_are_kept_whole_and_the_game_still_starts()
+    {
+        var saves = Path.Combine(_dir, "JsonSaves");
+        Directory.CreateDirectory(Path.Combine(saves, "wallet.json"));
+        Directory.CreateDirectory(Path.Combine(saves, "usersettings.json.tmp"));
+        File.WriteAllText(Path.Combine(saves, "gameprogress.json"), "{\"Data\": {\"Level\": 3,");
+
+        var run = RunHeadless("--frames", "240");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.True(Directory.Exists(Path.Combine(saves, "wallet.json")));
+        Assert.Equal(
+            "{\"Data\": {\"Level\": 3,",
+            File.ReadAllText(Path.Combine(saves, "gameprogress.json.bad"))
+        );
+        // The broken progress file was kept, then replaced by the game's own.
+        Assert.Contains("\"Level\": 1", File.ReadAllText(Path.Combine(saves, "gameprogress.json")));
+        Assert.Contains(
+            File.ReadAllLines(Path.Combine(_dir, "Logs", "quorvel.log")),
+            l => l.Contains("wallet.json is left as it is")
+        );
+    }
+
     public static TheoryData<string, int, int> SolvedPuzzles() =>
         new()
         {

@@ -32,6 +32,7 @@ public class OptionParserTests
                     "1,0  2,3",
                     "--dump-state",
                     "s.json",
+                    "--frame-stats",
                 ],
                 out var o,
                 out var error
@@ -51,6 +52,7 @@ public class OptionParserTests
         Assert.Equal(("daily", 4, 2), o.Puzzle);
         Assert.Equal([(1, 0), (2, 3)], o.Taps!);
         Assert.Equal("s.json", o.DumpState);
+        Assert.True(o.FrameStats);
         Assert.False(o.Headless);
     }
 
@@ -63,13 +65,16 @@ public class OptionParserTests
     [InlineData("--frames needs a number of at least 1, not 0", "--frames", "0")]
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "540")]
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "-5x10")]
-    [InlineData("--size sides must be 1 to 16384", "--size", "0x960")]
+    [InlineData("--size must be from 270x480 to 16384x16384 pixels, not 0x960", "--size", "0x960")]
+    [InlineData("--size must be from 270x480", "--size", "100x100")]
+    [InlineData("--size must be from 270x480", "--size", "540x479")]
     [InlineData("--ads must be one of ok, nofill, loadfail, showfail", "--ads", "maybe")]
     [InlineData("--puzzle needs LINE:LEVEL:PUZZLE", "--puzzle", "weekly:1:1")]
     [InlineData("--puzzle needs LINE:LEVEL:PUZZLE", "--puzzle", "normal:0:1")]
     [InlineData("--taps needs cells as \"x,y x,y\"", "--taps", "1,2 3")]
     [InlineData("--taps needs at least one cell", "--taps", "  ")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--frame-stats takes no value", "--frame-stats=1")]
     [InlineData("--seed is given twice", "--seed", "1", "--seed", "2")]
     [InlineData("--levels only counts levels played by --autoplay", "--levels", "2")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
@@ -84,6 +89,8 @@ public class OptionParserTests
     [InlineData("--fast")]
     [InlineData("--frames", "x")]
     [InlineData("--scene", "nowhere")]
+    [InlineData("--headless", "--puzzle", "normal:999:1")]
+    [InlineData("--headless", "--puzzle", "daily:1:9")]
     public void Program_prints_one_usage_line_and_exits_with_2(params string[] args)
     {
         var stdout = new StringWriter();

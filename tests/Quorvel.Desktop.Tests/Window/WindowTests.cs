@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Desktop.Gallery;
 using Quorvel.Engine;
 using Quorvel.Engine.Raylib.Drawing;
 using Quorvel.Engine.Raylib.Platform;
@@ -55,7 +56,7 @@ public sealed class WindowTests : IDisposable
         );
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(540, 960, 0)]
     [InlineData(800, 960, 130)]
     public void Screenshot_shows_the_scene_where_the_engine_projects_it_inside_the_letterbox(
@@ -95,7 +96,7 @@ public sealed class WindowTests : IDisposable
         AssertNear(Pixel(png, 4, 4), "#FCE9F1", 10);
     }
 
-    [Fact]
+    [WindowFact]
     public void Ui_canvas_draws_its_widgets_where_the_reference_layout_puts_them()
     {
         var png = Path.Combine(_dir, "widgets.png");
@@ -121,24 +122,28 @@ public sealed class WindowTests : IDisposable
         AssertNear(Pixel(png, 270, (int)centreY), "#FFFFFF", 12);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(540, 0)]
     [InlineData(800, 130)]
-    public void Quick_clicks_with_press_and_release_in_one_frame_are_all_seen(
+    public void Quick_clicks_and_keys_with_press_and_release_in_one_frame_are_all_seen(
         int windowWidth,
         int bar
     )
     {
         const int clicks = 20;
+        const int keys = 5;
+        var log = Path.Combine(_dir, "Logs", "quorvel.log");
+        // Nothing is sent before the probe has run a frame in a mapped window, however loaded
+        // the machine is: the window may exist well before it takes input.
         var script = $$"""
-            $QUORVEL --scene input --frames 600 --size {{windowWidth}}x960 --data-dir {{_dir}} &
+            $QUORVEL --scene input --frames 100000 --size {{windowWidth}}x960 --data-dir {{_dir}} &
             pid=$!
-            for i in $(seq 200); do w=$(xdotool search --name '^Quorvel$' 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.05; done
-            sleep 0.5
+            for i in $(seq 600); do grep -q '{{InputProbe.ReadyLine}}' {{log}} 2>/dev/null && break; sleep 0.05; done
+            w=$(xdotool search --sync --onlyvisible --name '^Quorvel$' | head -1)
             for i in $(seq {{clicks}}); do xdotool mousemove --window $w $(({{bar}} + 60 + i * 20)) 300 mousedown 1 mouseup 1; sleep 0.05; done
-            xdotool key --delay 50 Escape
-            sleep 0.3
-            xdotool key --delay 50 F11
+            for i in $(seq {{keys}}); do xdotool key --delay 0 Escape; sleep 0.05; done
+            xdotool key F11
+            sleep 0.5
             kill $pid
             wait $pid
             exit 0
@@ -146,13 +151,17 @@ public sealed class WindowTests : IDisposable
 
         ProgramProcess.RunScriptOnDisplay(script);
 
-        var log = File.ReadAllLines(Path.Combine(_dir, "Logs", "quorvel.log"));
-        Assert.Equal(clicks, log.Count(l => l.Contains("Pointer down ")));
-        Assert.Equal(clicks, log.Count(l => l.Contains("Pointer up ")));
+        var lines = File.ReadAllLines(log);
+        Assert.Equal(clicks, lines.Count(l => l.Contains("Pointer down ")));
+        Assert.Equal(clicks, lines.Count(l => l.Contains("Pointer up ")));
         // Window y 300 from the top of a 960 high picture is 660 from the bottom; x counts from the picture's left.
-        Assert.Contains(log, l => l.Contains("Pointer down 1 at (80, 660)"));
-        Assert.Contains(log, l => l.Contains($"Pointer up {clicks} at ({60 + clicks * 20}, 660)"));
-        Assert.Contains(log, l => l.Contains("Escape pressed"));
+        Assert.Contains(lines, l => l.Contains("Pointer down 1 at (80, 660)"));
+        Assert.Contains(
+            lines,
+            l => l.Contains($"Pointer up {clicks} at ({60 + clicks * 20}, 660)")
+        );
+        // Each key goes down and up within one frame: each one still counts.
+        Assert.Equal(keys, lines.Count(l => l.Contains("Escape pressed")));
     }
 
     [Fact]
@@ -166,6 +175,59 @@ public sealed class WindowTests : IDisposable
 
         Assert.Equal(2, result.ExitCode);
         Assert.Equal(DisplayCheck.NoDisplayMessage, result.Stderr.Trim());
+    }
+
+    [Fact]
+    public void A_display_that_cannot_be_opened_is_one_line_and_exit_2_never_a_crash()
+    {
+        var result = ProgramProcess.Run(
+            "dotnet",
+            [ProgramProcess.ProgramDll, "--frames", "1", "--data-dir", _dir],
+            new Dictionary<string, string?> { ["DISPLAY"] = ":93" }
+        );
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Cannot open", line);
+        Assert.DoesNotContain("GLFW", result.Stdout + result.Stderr);
+    }
+
+    [WindowFact]
+    public void A_content_fault_shows_the_error_screen_and_ends_with_3()
+    {
+        using var copy = ProgramCopy.WithContent(c =>
+            ProgramCopy.Edit(
+                c,
+                "levels/normal.json",
+                t => t.Replace("\"traySize\": 3,", "\"traySize\": 5000,")
+            )
+        );
+        var png = Path.Combine(_dir, "error.png");
+
+        var result = ProgramProcess.Run(
+            "xvfb-run",
+            [
+                "-a",
+                "-s",
+                ProgramProcess.XvfbScreen,
+                "dotnet",
+                copy.ProgramDll,
+                "--frames",
+                "30",
+                "--screenshot",
+                png,
+                "--data-dir",
+                _dir,
+            ]
+        );
+
+        Assert.Equal(3, result.ExitCode);
+        // The header band of the error panel, in its red.
+        AssertNear(Pixel(png, 60, 255), "#E8596B", 10);
+        Assert.Contains(
+            "traySize 5000",
+            File.ReadAllText(Path.Combine(_dir, "Logs", "quorvel.log"))
+        );
     }
 
     [Fact]
@@ -188,6 +250,32 @@ public sealed class WindowTests : IDisposable
 
         Assert.Equal(0, result.ExitCode);
         Assert.True(File.Exists(Path.Combine(_dir, "Logs", "quorvel.log")));
+        Assert.DoesNotContain("[Error]", result.Stderr);
+    }
+
+    [Fact]
+    public void A_window_run_with_frame_stats_logs_the_start_up_and_the_frame_line()
+    {
+        var result = ProgramProcess.RunOnDisplay(
+            "--puzzle",
+            "normal:1:1",
+            "--frames",
+            "200",
+            "--frame-stats",
+            "--data-dir",
+            _dir
+        );
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.Matches(
+            @"Start-up: first frame after \d+ ms, interactive after \d+ ms",
+            result.Stderr
+        );
+        var line = Assert.Single(
+            result.Stderr.Split('\n'),
+            l => l.Contains("Frame stats over 80 frames", StringComparison.Ordinal)
+        );
+        Assert.Matches(@"CPU mean \d+\.\d{3} ms.*full frame mean \d+\.\d{3} ms", line);
         Assert.DoesNotContain("[Error]", result.Stderr);
     }
 }

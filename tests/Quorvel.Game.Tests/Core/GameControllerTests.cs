@@ -1,5 +1,6 @@
 using Quorvel.Core;
 using Quorvel.Engine;
+using Quorvel.Game.Tests.Dal;
 
 namespace Quorvel.Game.Tests.Core;
 
@@ -133,20 +134,16 @@ public class GameControllerTests
     }
 
     [Theory]
-    [InlineData(3, new[] { ". . . . . . . . .", "2 4 8 16 32 64 128 256 512" }, new int[0])]
-    [InlineData(8, new[] { ". . . . . . . . .", ". . . 16 32 64 128 256 512" }, new[] { 8, 4, 2 })]
+    [InlineData(3, new[] { ". . . . . . . .", "2 4 8 16 32 64 128 256" }, new int[0])]
+    [InlineData(7, new[] { ". . . . . . . .", ". . 8 16 32 64 128 256" }, new[] { 4, 2 })]
     public void CancelMoves_rewinds_to_the_oldest_kept_snapshot(
         int moves,
         string[] rows,
         int[] tray
     )
     {
-        using var f = PuzzleFixture.Single(
-            9,
-            8192,
-            ". . . . . . . . .",
-            "2 4 8 16 32 64 128 256 512"
-        );
+        // The widest board and tray the screen shows: seven moves never fill the tray.
+        using var f = PuzzleFixture.Single(8, 8192, ". . . . . . . .", "2 4 8 16 32 64 128 256");
         f.Controller.StartCurrent(false);
         for (var x = 0; x < moves; x++)
         {
@@ -376,7 +373,7 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void A_saved_level_missing_from_the_content_starts_the_line_again_with_a_warning()
+    public void A_saved_level_missing_from_the_content_starts_the_line_again_and_moves_progress_there()
     {
         using var f = PuzzleFixture.Single(3, 4, Pair);
         f.Progress.StartLevel(false);
@@ -390,5 +387,8 @@ public class GameControllerTests
             Log.Recent(),
             l => l.Message.Contains("no level 7", StringComparison.Ordinal)
         );
+        // Progress names the level really played, at once and in the file too.
+        Assert.Equal(1, f.Progress.Level);
+        Assert.Contains("\"Level\": 1,", SaveFiles.Read(f.Host, "gameprogress"));
     }
 }

@@ -53,7 +53,14 @@ public class LevelContentParserTests
     [InlineData("""["2 6"]""", 4, 2, "row 0, column 1: 6 is not a power of two")]
     [InlineData("""["2 16384"]""", 4, 2, "16384 is not a power of two")]
     [InlineData("""["2 2"]""", 12, 2, "target 12 is not a power of two")]
-    [InlineData("""["2 2"]""", 4, 1, "traySize 1 is under 2")]
+    [InlineData("""["2 2"]""", 4, 1, "traySize 1 is outside 2 to 8")]
+    [InlineData("""["2 2"]""", 4, 5000, "traySize 5000 is outside 2 to 8")]
+    [InlineData(
+        """["2 2 2 2 2 2 2 2 2"]""",
+        4,
+        2,
+        "the board is 9 x 1; the screen shows boards up to 8 x 10"
+    )]
     [InlineData("""[]""", 4, 2, "non-empty \"board\"")]
     public void Malformed_puzzles_are_refused_with_their_place(
         string board,

@@ -47,6 +47,31 @@ public class TrayTests
     }
 
     [Fact]
+    public void A_block_still_flying_in_never_merges_with_an_equal_settled_one()
+    {
+        // The far 2 runs six cells to the tray; the 4 beside the open edge lands long before it.
+        using var f = Start(4, "2 . .", ". . .", ". . .", ". . .", ". . .", "2 4 .");
+        f.TapAndSettle(0, 0);
+        f.Tap(0, 5);
+        f.Tap(1, 0);
+        var flying = f.Tray.Manager.Placeholders.First(p =>
+            p.NumberCube is { } c && c.Id == BlockId.Block_2 && !p.IsAvailableToMerge
+        );
+        var mergedInFlight = false;
+        f.Tray.MergeStarted += () => mergedInFlight |= !flying.IsAvailableToMerge;
+        var passes = 0;
+        f.Tray.MergeCompleted += () => passes++;
+
+        // The pass after the 4 lands runs while the 2 is still in the air.
+        Assert.True(f.Host.RunUntil(() => passes == 1, 600));
+        Assert.False(flying.IsAvailableToMerge);
+        f.Settle();
+
+        Assert.False(mergedInFlight);
+        Assert.Equal([8], f.TrayValues());
+    }
+
+    [Fact]
     public void Of_three_settled_equal_blocks_two_merge_and_the_third_stays()
     {
         using var f = Start(4, "4 4 4");

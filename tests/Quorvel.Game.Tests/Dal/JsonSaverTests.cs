@@ -207,9 +207,10 @@ public class JsonSaverTests
         var before = SaveFiles.Read(host, "gameprogress");
 
         var failing = new RenameFailingSaver("gameprogress");
-        Assert.Throws<IOException>(() => failing.Save(new GameProgress { Level = 6 }));
+        failing.Save(new GameProgress { Level = 6 });
 
         Assert.Equal(before, SaveFiles.Read(host, "gameprogress"));
+        Assert.Single(SaveFiles.Errors());
         Assert.True(File.Exists(failing.TemporaryPath));
         Assert.Contains("\"Level\": 6", File.ReadAllText(failing.TemporaryPath));
     }

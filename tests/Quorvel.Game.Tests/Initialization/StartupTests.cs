@@ -1,5 +1,7 @@
+using Quorvel.Core;
 using Quorvel.DAL;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Game.Tests.Dal;
 using Quorvel.Initialization;
 using Quorvel.Meta;
@@ -269,22 +271,78 @@ public class StartupTests
     }
 
     [Fact]
-    public void Failure_while_making_a_wrapper_stops_the_chain_with_the_loading_scene_up()
+    public void Saves_that_cannot_be_written_never_stop_start_up_and_a_notice_says_so()
     {
         using var host = NewGame();
-        // A file where the save folder should be: the wallet's first save cannot be written.
+        // A file where the save folder should be: no save can be written.
+        Directory.CreateDirectory(host.DataPath);
         File.WriteAllText(SaveFiles.Folder(host), "");
 
         host.Runtime.Scenes.LoadAsync("LoadingScene");
-        host.RunFrames(60);
+        Assert.True(host.RunUntil(() => MainSceneIsUp(host), 240));
 
-        Assert.Null(host.Runtime.Scenes.GetSceneByName("MainScene"));
-        Assert.NotNull(host.Runtime.Scenes.GetSceneByName("LoadingScene"));
-        Assert.Null(ProgressWrapper.Instance);
+        Assert.Equal("", File.ReadAllText(SaveFiles.Folder(host)));
+        // One line per file, however often it was saved.
+        var errors = SaveFiles.Errors().Select(e => e.Message).ToList();
+        Assert.Equal(errors.Distinct().Count(), errors.Count);
         Assert.Contains(
-            SaveFiles.Errors(),
-            e => e.Message.Contains("start-up", StringComparison.Ordinal)
+            errors,
+            e => e.StartsWith("Could not save wallet.json", StringComparison.Ordinal)
         );
+        var notice = SceneObject.FindObjectOfType<SavingNotice>();
+        Assert.NotNull(notice);
+        Assert.Contains("wallet.json", notice.Text);
+        Assert.Null(StartupFailure.Current);
+    }
+
+    [Fact]
+    public void A_fault_in_the_content_shows_the_error_screen_instead_of_an_empty_board()
+    {
+        var content = Path.Combine(
+            Path.GetTempPath(),
+            "quorvel-content-" + Guid.NewGuid().ToString("N")
+        );
+        CopyFolder(ContentPaths.Root, content);
+        var normal = Path.Combine(content, "levels", "normal.json");
+        File.WriteAllText(
+            normal,
+            File.ReadAllText(normal).Replace("\"traySize\": 3,", "\"traySize\": \"3x\",")
+        );
+        try
+        {
+            PuzzleContent.Root = content;
+            using var host = NewGame();
+
+            host.Runtime.Scenes.LoadAsync("LoadingScene");
+            Assert.True(host.RunUntil(() => StartupFailure.Current is not null, 240));
+            host.RunFrames(5);
+
+            var error = StartupFailure.Current!;
+            Assert.Equal("The game's content has a fault.", error.What);
+            Assert.StartsWith("normal.json: level 1, puzzle 1:", error.Where);
+            Assert.EndsWith(Path.Combine("Logs", "quorvel.log"), error.LogPath);
+            Assert.Null(host.Runtime.Scenes.GetSceneByName("MainScene"));
+            Assert.NotNull(SceneObject.FindObjectOfType<StartupErrorScreen>());
+            Assert.False(
+                SceneObject.FindObjectOfType<LoadingScreen>()?.SceneObject.ActiveInHierarchy
+                    ?? false
+            );
+        }
+        finally
+        {
+            PuzzleContent.Root = null;
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     [Fact]

@@ -83,27 +83,110 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
-    public void Content_the_loader_refuses_fails_the_run()
+    public void Validate_lists_every_problem_of_a_file_the_loader_refuses()
     {
         WriteContent(
-            "{ \"number\": 1, \"traySize\": 3, \"target\": 16, \"board\": [\"8 2\", \"2\"] }"
+            """
+            { "number": 1, "traySize": 3, "target": 16, "board": ["8 2", "2"] },
+            { "number": 2, "traySize": "3", "target": 16, "board": ["8 2"] },
+            5,
+            { "number": 4, "traySize": 5000, "target": 1e39, "board": ["8 x"] }
+            """
         );
-        var error = Console.Error;
-        using var captured = new StringWriter();
-        Console.SetError(captured);
-        try
-        {
-            Assert.Equal(1, Quorvel.Levels.Program.Main(["validate", "--content", _dir]));
-        }
-        finally
-        {
-            Console.SetError(error);
-        }
-        Assert.StartsWith(
-            "normal.json: level 1, puzzle 1, row 0",
-            captured.ToString(),
-            StringComparison.Ordinal
+
+        var (code, output) = Run(ValidateCommand.Run, "--content", _dir);
+
+        Assert.Equal(1, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(
+            [
+                "normal.json: level 1, puzzle 1, row 0: 1 cells where the first row has 2.",
+                "normal.json: level 1, puzzle 2: expected a whole number \"traySize\".",
+                "normal.json: level 1, puzzle entry 3: expected an object, not the number 5.",
+                "normal.json: level 1, puzzle 4: traySize 5000 is outside 2 to 8, the trays the screen can show.",
+                "normal.json: level 1, puzzle 4: expected a whole number \"target\".",
+                "normal.json: level 1, puzzle 4, row 0, column 1: unknown token \"x\" (expected a value, \".\", \"#\" or \"~\").",
+            ],
+            lines[..^1]
         );
+        Assert.StartsWith("6 problem(s)", lines[^1]);
+    }
+
+    public static TheoryData<string, string, string, string> BrokenBlockFiles() =>
+        new()
+        {
+            {
+                "scales.json",
+                "\"modifier\": 0.08",
+                "\"modifier\": \"fast\"",
+                "scales.json: row 1: expected a finite number \"modifier\"."
+            },
+            {
+                "scales.json",
+                "1.25,",
+                "1e39,",
+                "scales.json: row 1: expected \"defaultScale\" as three finite numbers above 0."
+            },
+            {
+                "scales.json",
+                "\"rows\": [",
+                "\"rows\": [7, ",
+                "scales.json: row 1: expected an object, not the number 7."
+            },
+            {
+                "looks.json",
+                "\"label\": \"4\"",
+                "\"label\": \"2\"",
+                "looks.json: block row 2: label \"2\" is already the label of block row 1."
+            },
+            {
+                "looks.json",
+                "\"value\": 4,",
+                "\"value\": 2,",
+                "looks.json: block row 2: value 2 already has its look in block row 1."
+            },
+            {
+                "looks.json",
+                "\"value\": 4,",
+                "\"value\": \"4\",",
+                "looks.json: block row 2: expected a whole number \"value\"."
+            },
+            {
+                "looks.json",
+                "\"activeScale\": [\n    1,",
+                "\"activeScale\": [\n    0,",
+                "looks.json: expected \"activeScale\" as three finite numbers above 0."
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(BrokenBlockFiles))]
+    public void Validate_names_the_file_row_and_member_of_a_broken_block_file(
+        string file,
+        string from,
+        string to,
+        string expected
+    )
+    {
+        var content = Path.Combine(_dir, "content");
+        var shipped = Path.GetDirectoryName(ContentLocator.LevelsDir(null))!;
+        foreach (var sub in new[] { "levels", "blocks" })
+        {
+            Directory.CreateDirectory(Path.Combine(content, sub));
+            foreach (var f in Directory.GetFiles(Path.Combine(shipped, sub), "*.json"))
+            {
+                File.Copy(f, Path.Combine(content, sub, Path.GetFileName(f)));
+            }
+        }
+        var path = Path.Combine(content, "blocks", file);
+        var text = File.ReadAllText(path).Replace("\r\n", "\n");
+        Assert.Contains(from, text);
+        File.WriteAllText(path, text.Replace(from, to));
+
+        var (code, output) = Run(ValidateCommand.Run, "--content", content);
+
+        Assert.Equal(1, code);
+        Assert.Contains(expected, output.Split('\n').Select(l => l.TrimEnd('\r')));
     }
 
     [Theory]

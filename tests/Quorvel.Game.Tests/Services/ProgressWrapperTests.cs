@@ -224,6 +224,33 @@ public class ProgressWrapperTests
     }
 
     [Fact]
+    public void Counters_stop_at_the_largest_number_instead_of_wrapping_round()
+    {
+        using var host = SaveFiles.NewHost();
+        var max = int.MaxValue;
+        SaveFiles.Write(
+            host,
+            "gameprogress",
+            $$$"""{"Data": {"Number": {{{max}}}, "Attempt": {{{max}}}, "DailyNumber": {{{max}}}, "DailyAttempt": {{{max}}}, "SessionNumber": {{{max}}}}}"""
+        );
+        var services = ServiceSet.Load();
+        var progress = services.Progress;
+
+        progress.IncreaseSessionNumber();
+        progress.FailLevel(false);
+        progress.FailLevel(true);
+        progress.StartLevel(false);
+        progress.CompleteLevel(2, false);
+        progress.CompleteLevel(2, true);
+
+        Assert.Equal(
+            (max, max, max),
+            (progress.SessionNumber, progress.Number, progress.DailyNumber)
+        );
+        Assert.Contains($"\"SessionNumber\": {max}", SaveFiles.Read(host, "gameprogress"));
+    }
+
+    [Fact]
     public void Corrupt_progress_file_gives_a_new_record()
     {
         using var host = SaveFiles.NewHost();

@@ -1,4 +1,5 @@
 using Quorvel.DAL;
+using Quorvel.Engine;
 using Quorvel.Game.Tests.Dal;
 using Quorvel.Meta;
 using Quorvel.Services;
@@ -53,6 +54,26 @@ public class WalletWrapperTests
             saved
         );
         Assert.Throws<KeyNotFoundException>(() => wallet.GetResource("old-booster"));
+    }
+
+    [Fact]
+    public void An_amount_saved_below_zero_counts_as_zero_with_a_warning()
+    {
+        using var host = SaveFiles.NewHost();
+        SaveFiles.Write(
+            host,
+            "wallet",
+            """{"Data": [{"ResourceId": "add-slot-reward", "Amount": -5}]}"""
+        );
+
+        var wallet = new WalletWrapper(ServiceSet.Repository<SavedResource>());
+        wallet.Add(new ResourceData("add-slot-reward", 1, "level_reward"));
+
+        Assert.Equal(1, wallet.GetResource("add-slot-reward").Amount);
+        Assert.Contains(
+            Log.Recent(),
+            l => l.Level == LogLevel.Warning && l.Message.Contains("-5", StringComparison.Ordinal)
+        );
     }
 
     [Fact]

@@ -7,91 +7,92 @@ namespace Quorvel.Core;
 /// <summary>
 /// Turns the text of a level line file into its levels. Boards are rows of tokens, far row
 /// first and row 0 (the open edge) last: a value 2…8192, "." empty, "#" hard blocker, "~" soft
-/// blocker. Anything malformed is refused with the file, level, puzzle, row and column named.
+/// blocker. Anything malformed is refused with the file, level, puzzle, row and column named;
+/// every problem of the file is reported, not only the first.
 /// </summary>
 public static class LevelContentParser
 {
     public const string NormalFile = "normal.json";
     public const string DailyFile = "daily.json";
 
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
     /// <summary>Both lines from their texts; every puzzle of the daily text is a daily puzzle.</summary>
-    public static AvailablePuzzleConfigs ParseBoth(string normalJson, string dailyJson) =>
-        new(Parse(normalJson, NormalFile, false), Parse(dailyJson, DailyFile, true));
+    public static AvailablePuzzleConfigs ParseBoth(string normalJson, string dailyJson)
+    {
+        var problems = new ContentProblems();
+        var normal = problems.Try(() => Parse(normalJson, NormalFile, false));
+        var daily = problems.Try(() => Parse(dailyJson, DailyFile, true));
+        problems.ThrowIfAny();
+        return new AvailablePuzzleConfigs(normal!, daily!);
+    }
 
     public static List<LevelConfig> Parse(string json, string file, bool isDaily)
     {
-        JsonDocument doc;
-        try
+        using var doc = ContentJson.Open(json, file);
+        var root = doc.RootElement;
+        if (
+            root.ValueKind != JsonValueKind.Object
+            || !root.TryGetProperty("levels", out var levels)
+            || levels.ValueKind != JsonValueKind.Array
+        )
         {
-            doc = JsonDocument.Parse(json, Options);
+            throw new ContentException($"{file}: expected an object with a \"levels\" array.");
         }
-        catch (JsonException e)
+        var problems = new ContentProblems();
+        var result = new List<LevelConfig>();
+        var seen = new HashSet<int>();
+        var index = 0;
+        foreach (var level in levels.EnumerateArray())
         {
-            throw new ContentException($"{file}: not valid JSON: {e.Message}");
+            index++;
+            var entry = $"{file}: level entry {index}";
+            var number = problems.TryValue(() => ContentJson.Int(level, "number", entry));
+            if (number is not { } n)
+            {
+                continue;
+            }
+            var where = $"{file}: level {n}";
+            if (!seen.Add(n))
+            {
+                problems.Add($"{where}: the level number is used twice.");
+                continue;
+            }
+            if (problems.Try(() => ParseLevel(level, n, where, isDaily)) is { } config)
+            {
+                result.Add(config);
+            }
         }
-        using (doc)
+        if (!seen.Contains(1))
         {
-            var root = doc.RootElement;
-            if (
-                root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("levels", out var levels)
-                || levels.ValueKind != JsonValueKind.Array
-            )
-            {
-                throw new ContentException($"{file}: expected an object with a \"levels\" array.");
-            }
-            var result = new List<LevelConfig>();
-            var seen = new HashSet<int>();
-            var index = 0;
-            foreach (var level in levels.EnumerateArray())
-            {
-                index++;
-                var where = $"{file}: level entry {index}";
-                var number = ReadInt(level, "number", where);
-                where = $"{file}: level {number}";
-                if (!seen.Add(number))
-                {
-                    throw new ContentException($"{where}: the level number is used twice.");
-                }
-                result.Add(ParseLevel(level, number, where, isDaily));
-            }
-            if (!seen.Contains(1))
-            {
-                throw new ContentException($"{file}: the line has no level 1.");
-            }
-            return result;
+            problems.Add($"{file}: the line has no level 1.");
         }
+        problems.ThrowIfAny();
+        return result;
     }
 
     private static LevelConfig ParseLevel(JsonElement level, int number, string where, bool daily)
     {
-        if (
-            !level.TryGetProperty("puzzles", out var puzzles)
-            || puzzles.ValueKind != JsonValueKind.Array
-        )
-        {
-            throw new ContentException($"{where}: expected a \"puzzles\" array.");
-        }
+        var puzzles = ContentJson.Array(level, "puzzles", where);
+        var problems = new ContentProblems();
         var configs = new List<PuzzleConfig>();
         var index = 0;
         foreach (var puzzle in puzzles.EnumerateArray())
         {
             index++;
-            var puzzleNumber = ReadInt(puzzle, "number", $"{where}, puzzle entry {index}");
-            configs.Add(
-                ParsePuzzle(puzzle, puzzleNumber, $"{where}, puzzle {puzzleNumber}", daily)
-            );
+            var entry = $"{where}, puzzle entry {index}";
+            if (problems.TryValue(() => ContentJson.Int(puzzle, "number", entry)) is not { } n)
+            {
+                continue;
+            }
+            if (problems.Try(() => ParsePuzzle(puzzle, n, $"{where}, puzzle {n}", daily)) is { } p)
+            {
+                configs.Add(p);
+            }
         }
-        if (configs.Count == 0)
+        if (index == 0)
         {
-            throw new ContentException($"{where}: the level has no puzzles.");
+            problems.Add($"{where}: the level has no puzzles.");
         }
+        problems.ThrowIfAny();
         return new LevelConfig(number, configs);
     }
 
@@ -102,18 +103,52 @@ public static class LevelContentParser
         bool daily
     )
     {
-        var traySize = ReadInt(puzzle, "traySize", where);
-        if (traySize < 2)
-        {
-            throw new ContentException($"{where}: traySize {traySize} is under 2.");
-        }
-        var targetValue = ReadInt(puzzle, "target", where);
-        if (!BlockIds.TryFromValue(targetValue, out var target))
-        {
-            throw new ContentException(
+        var problems = new ContentProblems();
+        var traySize = problems.TryValue(() => ReadTraySize(puzzle, where));
+        var target = problems.TryValue(() => ReadTarget(puzzle, where));
+        var board = problems.Try(() => ReadBoard(puzzle, where));
+        problems.ThrowIfAny();
+        var (width, height, blocks, blockers) = board!;
+        return new PuzzleConfig(
+            number,
+            new Vector2Int(width, height),
+            traySize!.Value,
+            blocks,
+            blockers,
+            daily,
+            target!.Value
+        );
+    }
+
+    private static int ReadTraySize(JsonElement puzzle, string where)
+    {
+        var traySize = ContentJson.Int(puzzle, "traySize", where);
+        return traySize is >= ContentLimits.MinTraySize and <= ContentLimits.MaxTraySize
+            ? traySize
+            : throw new ContentException(
+                $"{where}: traySize {traySize} is outside {ContentLimits.MinTraySize} to {ContentLimits.MaxTraySize}, the trays the screen can show."
+            );
+    }
+
+    private static BlockId ReadTarget(JsonElement puzzle, string where)
+    {
+        var targetValue = ContentJson.Int(puzzle, "target", where);
+        return BlockIds.TryFromValue(targetValue, out var target)
+            ? target
+            : throw new ContentException(
                 $"{where}: target {targetValue} is not a power of two from 2 to 8192."
             );
-        }
+    }
+
+    private sealed record Board(
+        int Width,
+        int Height,
+        List<BlockData> Blocks,
+        List<BlockerData> Blockers
+    );
+
+    private static Board ReadBoard(JsonElement puzzle, string where)
+    {
         if (
             !puzzle.TryGetProperty("board", out var board)
             || board.ValueKind != JsonValueKind.Array
@@ -127,7 +162,9 @@ public static class LevelContentParser
         {
             if (row.ValueKind != JsonValueKind.String)
             {
-                throw new ContentException($"{where}: every board row must be a string.");
+                throw new ContentException(
+                    $"{where}: every board row must be a string, not {ContentJson.Kind(row)}."
+                );
             }
             lines.Add(
                 row.GetString()!
@@ -139,6 +176,14 @@ public static class LevelContentParser
         }
         var height = lines.Count;
         var width = lines[0].Length;
+        var problems = new ContentProblems();
+        if (width > ContentLimits.MaxBoardWidth || height > ContentLimits.MaxBoardHeight)
+        {
+            // Too big to show: the cells themselves need not be read.
+            throw new ContentException(
+                $"{where}: the board is {width} x {height}; the screen shows boards up to {ContentLimits.MaxBoardWidth} x {ContentLimits.MaxBoardHeight}."
+            );
+        }
         var blocks = new List<BlockData>();
         var blockers = new List<BlockerData>();
         // Row 0 is the last line; walk it first so the data lists run from the open edge up.
@@ -147,9 +192,10 @@ public static class LevelContentParser
             var tokens = lines[height - 1 - y];
             if (tokens.Length != width || width == 0)
             {
-                throw new ContentException(
+                problems.Add(
                     $"{where}, row {y}: {tokens.Length} cells where the first row has {width}."
                 );
+                continue;
             }
             for (var x = 0; x < width; x++)
             {
@@ -166,22 +212,21 @@ public static class LevelContentParser
                         blockers.Add(new BlockerData(coord, true));
                         break;
                     default:
-                        blocks.Add(
-                            new BlockData(ParseValue(token, $"{where}, row {y}, column {x}"), coord)
-                        );
+                        if (
+                            problems.TryValue(() =>
+                                ParseValue(token, $"{where}, row {y}, column {x}")
+                            ) is
+                            { } id
+                        )
+                        {
+                            blocks.Add(new BlockData(id, coord));
+                        }
                         break;
                 }
             }
         }
-        return new PuzzleConfig(
-            number,
-            new Vector2Int(width, height),
-            traySize,
-            blocks,
-            blockers,
-            daily,
-            target
-        );
+        problems.ThrowIfAny();
+        return new Board(width, height, blocks, blockers);
     }
 
     private static BlockId ParseValue(string token, string where)
@@ -197,19 +242,5 @@ public static class LevelContentParser
             throw new ContentException($"{where}: {value} is not a power of two from 2 to 8192.");
         }
         return id;
-    }
-
-    private static int ReadInt(JsonElement element, string name, string where)
-    {
-        if (
-            element.ValueKind != JsonValueKind.Object
-            || !element.TryGetProperty(name, out var value)
-            || value.ValueKind != JsonValueKind.Number
-            || !value.TryGetInt32(out var result)
-        )
-        {
-            throw new ContentException($"{where}: expected a whole number \"{name}\".");
-        }
-        return result;
     }
 }

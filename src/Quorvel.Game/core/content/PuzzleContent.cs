@@ -13,35 +13,74 @@ public sealed class PuzzleContent(
 )
 {
     private static PuzzleContent? _shared;
+    private static string? _root;
 
     public AvailablePuzzleConfigs Levels { get; } = levels;
     public BlockViewConfig Looks { get; } = looks;
     public PuzzleScaleConfig Scales { get; } = scales;
 
-    /// <summary>The content folder; the engine's content root unless set.</summary>
-    public static string? Root { get; set; }
+    /// <summary>The content folder; the engine's content root unless set. Setting it reloads.</summary>
+    public static string? Root
+    {
+        get => _root;
+        set
+        {
+            _root = value;
+            _shared = null;
+        }
+    }
 
     public static PuzzleContent Shared => _shared ??= Load(Root ?? ContentPaths.Root);
 
+    /// <summary>
+    /// Reads every content file and checks the boards against the scale rows; every problem of
+    /// every file is reported together.
+    /// </summary>
     public static PuzzleContent Load(string root)
     {
         var blocks = Path.Combine(root, "blocks");
-        return new PuzzleContent(
-            LevelContentFiles.Load(Path.Combine(root, "levels")),
-            BlockContentParser.ParseLooks(Read(blocks, BlockContentParser.LooksFile)),
+        var problems = new ContentProblems();
+        var levels = problems.Try(() => LevelContentFiles.Load(Path.Combine(root, "levels")));
+        var looks = problems.Try(() =>
+            BlockContentParser.ParseLooks(Read(blocks, BlockContentParser.LooksFile))
+        );
+        var scales = problems.Try(() =>
             BlockContentParser.ParseScales(Read(blocks, BlockContentParser.ScalesFile))
         );
+        if (levels is not null && scales is not null)
+        {
+            problems.AddRange(FitProblems(levels, scales));
+        }
+        problems.ThrowIfAny();
+        return new PuzzleContent(levels!, looks!, scales!);
     }
 
-    private static string Read(string dir, string file)
+    /// <summary>Every board that would not fit the screen at its scale, by file, level and puzzle.</summary>
+    public static IEnumerable<string> FitProblems(
+        AvailablePuzzleConfigs levels,
+        PuzzleScaleConfig scales
+    )
     {
-        try
+        foreach (
+            var (file, line) in new[]
+            {
+                (LevelContentParser.NormalFile, levels.NormalConfigs),
+                (LevelContentParser.DailyFile, levels.DailyConfigs),
+            }
+        )
         {
-            return File.ReadAllText(Path.Combine(dir, file));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{file}: cannot be read from {dir}: {e.Message}");
+            foreach (var level in line)
+            {
+                foreach (var puzzle in level.Configs)
+                {
+                    if (BoardFit.Problem(puzzle.Size.X, puzzle.Size.Y, scales) is { } problem)
+                    {
+                        yield return $"{file}: level {level.Number}, puzzle {puzzle.Number}: {problem}.";
+                    }
+                }
+            }
         }
     }
+
+    private static string Read(string dir, string file) => LevelContentFiles.Read(dir, file);
 }

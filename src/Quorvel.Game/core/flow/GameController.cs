@@ -232,6 +232,7 @@ public sealed class GameController : Component
         Log.Warning(
             $"The {(isDayly ? "daily" : "normal")} line has no level {level}; starting level {first.Number}."
         );
+        _progressWrapper?.MoveToLevel(first.Number, isDayly);
         return first;
     }
 

@@ -27,6 +27,10 @@ public sealed class MouseRaycaster : Component
 
     protected override void Update()
     {
+        if (!Application.IsInteractive)
+        {
+            MarkInteractiveWhenReady();
+        }
         if (!InputWrapper.GetMouseButtonDown(0) || _camera is null || _gameController is null)
         {
             return;
@@ -34,6 +38,20 @@ public sealed class MouseRaycaster : Component
         if (TryPick(InputWrapper.MousePosition, out var placeholder))
         {
             _gameController.OnPlaceholderClicked(placeholder);
+        }
+    }
+
+    // The board takes taps from the frame it has a puzzle, input is on and the loading screen is gone.
+    private void MarkInteractiveWhenReady()
+    {
+        if (
+            _camera is not null
+            && _gameController?.CurrentConfig is not null
+            && InputWrapper.Enabled
+            && SceneManager.GetSceneByName(Scenes.SceneNames.LoadingScene) is null
+        )
+        {
+            Application.MarkInteractive();
         }
     }
 

@@ -51,6 +51,20 @@ public sealed class BoardFraming : Component
         }
     }
 
+    /// <summary>Shrinks the tray and storage rows of a large tray so they stay on the screen.</summary>
+    private void FitRows()
+    {
+        if (_controller?.CurrentConfig is not { } config)
+        {
+            return;
+        }
+        var tray = _controller.Tray;
+        tray.Transform.LocalScale = new Vector3(BoardLayout.TrayRowScale(config.TraySize));
+        tray.Storage.Transform.LocalScale = new Vector3(
+            BoardLayout.StorageRowScale(config.TraySize)
+        );
+    }
+
     public void Frame()
     {
         if (_creator is null)
@@ -62,6 +76,7 @@ public sealed class BoardFraming : Component
         var scale = _creator.Transform.LocalScale.Z;
         var t = _creator.Transform;
         t.LocalPosition = t.LocalPosition with { Z = _bottomZ + 0.5f * size.Y * offset * scale };
+        FitRows();
         if (_plate is not null)
         {
             // The plate spans the grid and its border, a little past the open edge.

@@ -75,6 +75,11 @@ public sealed class TopArea : UIArea
             _toDaylyBtn.StartDailyRequested += () => _gameController?.StartCurrent(true);
         }
         _progressWrapper = ProgressWrapper.Instance;
+        if (_normalLevelLabel is not null && _progressWrapper is not null)
+        {
+            // Until a normal puzzle has run, the way back names the level it leads to.
+            _normalLevelLabel.Text = _progressWrapper.Number.ToString(CultureInfo.InvariantCulture);
+        }
         _gameController = SceneObject.FindObjectOfType<GameController>();
         if (_gameController is not null)
         {
