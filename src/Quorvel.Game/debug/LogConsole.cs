@@ -46,6 +46,7 @@ public sealed class LogConsole : Component, IScrollHandler
     private float _rowWidth = 1000f;
 
     private readonly ConcurrentQueue<LogLine> _incoming = new();
+    private EngineRuntime? _runtime;
     private ConsoleLines? _lines;
     private float _wheel;
     private bool _dirty = true;
@@ -90,6 +91,7 @@ public sealed class LogConsole : Component, IScrollHandler
         {
             Take(line);
         }
+        _runtime = EngineRuntime.Current;
         Log.LineWritten += OnLineWritten;
         Lines.VisibleRows = _rowLabels.Count;
         if (_closeBtn is not null)
@@ -193,8 +195,17 @@ public sealed class LogConsole : Component, IScrollHandler
             _ => InfoColor,
         };
 
-    // Lines may come from any thread; they join the window on the main thread.
-    private void OnLineWritten(LogLine line) => _incoming.Enqueue(line);
+    // Lines may come from any thread; they join the window on the main thread. A console whose
+    // runtime was replaced without an end (a test's host) stops listening.
+    private void OnLineWritten(LogLine line)
+    {
+        if (EngineRuntime.HasCurrent && EngineRuntime.Current != _runtime)
+        {
+            Log.LineWritten -= OnLineWritten;
+            return;
+        }
+        _incoming.Enqueue(line);
+    }
 
     private void Take(LogLine line)
     {

@@ -322,6 +322,7 @@ public sealed class DebugToolsTests : IDisposable
     public void The_ad_network_screen_tells_the_state_callbacks_and_which_settings_are_present()
     {
         var key = new string('k', 86);
+        var settings = DeploymentSettings.Current;
         DeploymentSettings.Current = new DeploymentSettings(key, "0123456789abcdef", null, null);
         try
         {
@@ -361,7 +362,7 @@ public sealed class DebugToolsTests : IDisposable
         }
         finally
         {
-            DeploymentSettings.Current = DeploymentSettings.None;
+            DeploymentSettings.Current = settings;
         }
     }
 }
