@@ -24,11 +24,11 @@ public static class DebugPanelBuilder
 
     public const float PopupHeight = 1330f;
 
-    /// <summary>The hide button's centre, from the lower left corner of the reference layout.</summary>
-    public static readonly Vector2 HideButtonPosition = new(62, 420);
-
-    public static readonly Vector2 ConsoleButtonPosition = HideButtonPosition + new Vector2(18, 88);
-    public static readonly Vector2 DebugButtonPosition = HideButtonPosition + new Vector2(18, 166);
+    // Centres from the lower left corner of the reference layout: left of the booster bar, under
+    // the storage row and clear of the widest tray, above the banner strip.
+    public static readonly Vector2 HideButtonPosition = new(52, 204);
+    public static readonly Vector2 DebugButtonPosition = new(78, 292);
+    public static readonly Vector2 ConsoleButtonPosition = new(202, 292);
 
     /// <summary>The clear-data button's centre below the top edge of the popup's body.</summary>
     public const float ClearDataY = -1220f;
@@ -52,7 +52,7 @@ public static class DebugPanelBuilder
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortingOrder = PanelSortingOrder;
-        var corner = UiFactory.Rect(canvas, "Corner", Vector2.Zero, new Vector2(180, 300));
+        var corner = UiFactory.Rect(canvas, "Corner", Vector2.Zero, new Vector2(270, 340));
         corner.AnchorMin = corner.AnchorMax = Vector2.Zero;
         corner.Pivot = Vector2.Zero;
         corner.AnchoredPosition = Vector2.Zero;
@@ -62,11 +62,11 @@ public static class DebugPanelBuilder
             "HideButton",
             IconId.Eye,
             HideButtonPosition,
-            80f,
+            76f,
             ButtonColor
         );
-        var log = Pill(corner, "ConsoleButton", "Log", ConsoleButtonPosition);
-        var open = Pill(corner, "DebugButton", "Debug", DebugButtonPosition);
+        var log = Pill(corner, "ConsoleButton", "Log", ConsoleButtonPosition, 100f);
+        var open = Pill(corner, "DebugButton", "Debug", DebugButtonPosition, 128f);
 
         foreach (var button in new[] { hide, log, open })
         {
@@ -83,14 +83,20 @@ public static class DebugPanelBuilder
         return panel;
     }
 
-    private static Button Pill(RectTransform parent, string name, string caption, Vector2 at)
+    private static Button Pill(
+        RectTransform parent,
+        string name,
+        string caption,
+        Vector2 at,
+        float width
+    )
     {
         var button = UiFactory.TextButton(
             parent,
             name,
             caption,
             at,
-            new Vector2(126, 64),
+            new Vector2(width, 60),
             ButtonColor,
             fontSize: UiStyle.BadgeSize
         );
@@ -243,11 +249,6 @@ public static class DebugPanelBuilder
     /// <summary>One button for each kind of unlockable content: the daily line and the two boosters.</summary>
     private static void UnlockRow(RectTransform body, float y)
     {
-        var content = GameContentService.Instance;
-        if (content is null)
-        {
-            return;
-        }
         var row = UiFactory.Rect(body, "UnlockRow", Vector2.Zero, new Vector2(RowWidth, 120));
         PopupShell.Anchor(row, 1f, y);
         UiFactory.Text(
@@ -260,11 +261,11 @@ public static class DebugPanelBuilder
             UiStyle.Ink,
             TextAlignment.Left
         );
-        (string Caption, IUnlockableContentInfo Info)[] kinds =
+        (string Caption, Type Kind)[] kinds =
         [
-            ("Daily", content.GetContentInfo<DaylyLevelUnlocked>()),
-            ("Take any", content.GetContentInfo<BoosterTakeAnyBlockContentInfo>()),
-            ("Shuffle", content.GetContentInfo<BoosterSuffleNumbersContentInfo>()),
+            ("Daily", typeof(DaylyLevelUnlocked)),
+            ("Take any", typeof(BoosterTakeAnyBlockContentInfo)),
+            ("Shuffle", typeof(BoosterSuffleNumbersContentInfo)),
         ];
         for (var i = 0; i < kinds.Length; i++)
         {
@@ -277,7 +278,7 @@ public static class DebugPanelBuilder
                 UiStyle.Grey,
                 fontSize: UiStyle.BadgeSize + 2
             );
-            button.SceneObject.AddComponent<UnlockButton>().Configure(button, kinds[i].Info);
+            button.SceneObject.AddComponent<UnlockButton>().Configure(button, kinds[i].Kind);
         }
     }
 }

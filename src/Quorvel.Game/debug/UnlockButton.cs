@@ -10,18 +10,25 @@ public sealed class UnlockButton : Component
     [Authored]
     private Button? _button;
 
-    /// <summary>The kind of content, given by an item of that kind.</summary>
+    /// <summary>The kind of content (a class of unlockable content), chosen by the scene.</summary>
     [Authored]
-    private IUnlockableContentInfo? _contentInfo;
+    private Type? _contentInfo;
 
     private IUnlockableContentInfo? _info;
 
     public IUnlockableContentInfo? Info => _info;
 
-    internal void Configure(Button button, IUnlockableContentInfo contentInfo)
+    internal void Configure(Button button, Type contentKind)
     {
+        if (!typeof(IUnlockableContentInfo).IsAssignableFrom(contentKind))
+        {
+            throw new ArgumentException(
+                $"{contentKind.Name} is not a kind of unlockable content.",
+                nameof(contentKind)
+            );
+        }
         _button = button;
-        _contentInfo = contentInfo;
+        _contentInfo = contentKind;
     }
 
     protected override void Awake()
@@ -31,10 +38,8 @@ public sealed class UnlockButton : Component
         {
             _button.Clicked += OnClickUnclock;
         }
-        if (_contentInfo is not null)
-        {
-            _info = GameContentService.Instance?.GetContentInfo(_contentInfo);
-        }
+        // The live item of that kind; the screens made every kind before the popup first opens.
+        _info = GameContentService.Instance?.CreatedContents.Find(c => c.GetType() == _contentInfo);
         if (_info is not null)
         {
             _info.Unlocked += ShowState;

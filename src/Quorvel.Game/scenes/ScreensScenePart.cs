@@ -8,8 +8,9 @@ using Quorvel.UI;
 namespace Quorvel.Scenes;
 
 /// <summary>
-/// The screens of "MainScene": the top bar over the board (drawn with the board's camera, so the
-/// small blocks of its own camera sit on top), the popups over everything, and the banner starter.
+/// The screens of "MainScene": the top bar and the booster bar over the board (drawn with the
+/// board's camera, so the small blocks of its own camera sit on top), the popups over everything,
+/// and the banner starter.
 /// </summary>
 public static class ScreensScenePart
 {
@@ -17,13 +18,6 @@ public static class ScreensScenePart
     {
         var board =
             Board.LastBuilt ?? throw new InvalidOperationException("The board is built first.");
-        // Every unlockable item must exist before the popups look for them on their first frame.
-        if (GameContentService.Instance is { } content)
-        {
-            content.GetContentInfo<DaylyLevelUnlocked>();
-            content.GetContentInfo<BoosterTakeAnyBlockContentInfo>();
-            content.GetContentInfo<BoosterSuffleNumbersContentInfo>();
-        }
         var root = new SceneObject("Screens");
         root.SetActive(false);
 
@@ -40,6 +34,9 @@ public static class ScreensScenePart
             hud.PlaneDistance = 2f;
         }
         TopBarBuilder.Build(hud, popups, board.Templates);
+        // Its unlockers (with the daily button) create the unlockable items as the screens wake,
+        // before the popups look for them on their first frame.
+        BottomBarBuilder.Build(hud);
 
         root.AddComponent<AdBannerStarter>();
         AdScreens.Build(scene);

@@ -41,6 +41,7 @@ public sealed class DebugToolsTests : IDisposable
     {
         var areas = Panel.UiAreas;
         Assert.Contains(Scene.Top, areas);
+        Assert.Contains(areas, a => a is BottomArea);
         var pairCamera = SceneObject.Find("ScreenBlocksCamera")!;
         (bool, bool, bool, bool) Shown() =>
             (
