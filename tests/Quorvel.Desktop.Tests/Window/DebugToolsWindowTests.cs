@@ -28,7 +28,7 @@ public sealed class DebugToolsWindowTests : IDisposable
             $"{(int)(fromLowerLeft.X / 2)} {(int)(960 - fromLowerLeft.Y / 2)}"
         );
 
-    [Fact]
+    [WindowFact]
     public void Clear_data_empties_the_saves_of_a_real_data_folder_and_the_program_exits_0()
     {
         // A player with progress, and a stray folder left in the saves.
