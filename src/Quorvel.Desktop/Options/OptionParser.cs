@@ -8,7 +8,7 @@ namespace Quorvel.Desktop.Options;
 public static class OptionParser
 {
     public const string Usage =
-        "usage: Quorvel [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--autoplay] [--levels N] [--seed N] [--size WxH] [--scene NAME|gallery] [--ads ok|nofill|loadfail|showfail] [--puzzle LINE:LEVEL:PUZZLE] [--taps \"x,y ok x,y\"] [--dump-state FILE] [--frame-stats]";
+        "usage: Quorvel [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--autoplay] [--levels N] [--seed N] [--size WxH] [--scene NAME|gallery] [--ads ok|nofill|loadfail|showfail] [--puzzle LINE:LEVEL:PUZZLE] [--taps \"x,y ok x,y\"] [--dump-state FILE] [--frame-stats] [--debug]";
 
     public static readonly string[] AdsModes = ["ok", "nofill", "loadfail", "showfail"];
     public static readonly string[] Lines = ["normal", "daily"];
@@ -125,6 +125,10 @@ public static class OptionParser
                 case "--frame-stats":
                     NoValue();
                     o = o with { FrameStats = true };
+                    break;
+                case "--debug":
+                    NoValue();
+                    o = o with { Debug = true };
                     break;
                 case "--help" or "-h":
                     NoValue();

@@ -77,6 +77,7 @@ public static class DesktopProgram
             Headless = options.Headless,
             Levels = options.Levels,
             Seed = options.Seed,
+            Debug = options.Debug,
         };
         try
         {

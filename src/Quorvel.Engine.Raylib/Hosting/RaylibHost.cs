@@ -249,6 +249,12 @@ public sealed class RaylibHost : IDisposable
                 }
             }
         }
+        var wheel = RL.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            // Raylib counts a wheel turned away from the player as positive y, as the engine does.
+            input.QueueScroll(wheel);
+        }
         PollKeys(input);
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {

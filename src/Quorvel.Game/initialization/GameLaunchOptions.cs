@@ -36,4 +36,7 @@ public sealed record GameLaunchOptions
     public int? Levels { get; init; }
 
     public int? Seed { get; init; }
+
+    /// <summary>The testers' tools: the debug panel and the log console (always there in a Debug build).</summary>
+    public bool Debug { get; init; }
 }

@@ -1,4 +1,5 @@
 using Quorvel.Core;
+using Quorvel.Debugg;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Services;
@@ -43,6 +44,7 @@ public static class ScreensScenePart
         {
             script.PressPopupButton = () => PopupPresser.TryPressMain(popups);
         }
+        DebugPanelBuilder.Build(root, DebugTools.Enabled);
         root.SetActive(true);
     }
 }

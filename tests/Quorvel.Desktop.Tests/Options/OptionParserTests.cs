@@ -127,4 +127,19 @@ public class OptionParserTests
         Assert.Equal(0, DesktopProgram.Run(["--help"], stdout, TextWriter.Null));
         Assert.StartsWith(OptionParser.Usage, stdout.ToString());
     }
+
+    [Theory]
+    [InlineData(true, "--debug")]
+    [InlineData(false)]
+    public void Debug_turns_on_the_testers_tools_and_is_in_the_usage(
+        bool expected,
+        params string[] args
+    )
+    {
+        Assert.True(OptionParser.TryParse(args, out var o, out var error), error);
+        Assert.Equal(expected, o.Debug);
+        Assert.Contains("[--debug]", OptionParser.Usage);
+        Assert.False(OptionParser.TryParse(["--debug=yes"], out _, out error));
+        Assert.StartsWith("--debug takes no value", error);
+    }
 }

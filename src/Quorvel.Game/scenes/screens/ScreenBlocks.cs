@@ -3,6 +3,7 @@ using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Meta;
+using Quorvel.Utils;
 
 namespace Quorvel.Scenes;
 
@@ -52,6 +53,9 @@ public static class ScreenBlocks
         cameraObject.Transform.Position =
             look + new Vector3(0, MathF.Sin(pitch), -MathF.Cos(pitch)) * 4.4f * Scale;
         cameraObject.Transform.LookAt(look);
+
+        // Hidden with the top bar (a tester's clean screen): no blocks floating where it was.
+        pill.SceneObject.AddComponent<ActiveAlongside>().Configure(cameraObject);
 
         // The board's camera leaves these blocks to their own camera.
         if (Camera.Main is { } board)
