@@ -75,6 +75,12 @@ public sealed class TopBarTests : IDisposable
 
         Assert.True(Pair.Current.SceneObject.ActiveSelf);
         Assert.Equal(id, Pair.Current.Id);
+        // The change cue hops the block in its own place, left of the target, not to the middle.
+        Scene.Host.RunSeconds(1f);
+        var left =
+            Quorvel.Scenes.ScreenBlocks.Origin.X
+            - Quorvel.Scenes.ScreenBlocks.Spacing * Quorvel.Scenes.ScreenBlocks.Scale;
+        Assert.Equal(left, Pair.Current.Transform.Position.X, 1f);
     }
 
     [Fact]
