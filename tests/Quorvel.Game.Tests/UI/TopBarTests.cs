@@ -67,8 +67,9 @@ public sealed class TopBarTests : IDisposable
         Assert.Equal(target, Pair.Target!.Id);
         Assert.False(Pair.Current!.SceneObject.ActiveSelf);
 
+        // A block of another value than the pair shows, so the pair plays its change cue.
         var first = Scene.Controller.Creator.Placeholders.First(p =>
-            p.NumberCube is not null && !p.IsBlocked
+            p.NumberCube is not null && !p.IsBlocked && p.NumberCube.Id != Pair.Current!.Id
         );
         var id = first.NumberCube!.Id;
         Scene.Tap((first.Coord.X, first.Coord.Y));
