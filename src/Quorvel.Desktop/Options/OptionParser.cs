@@ -8,7 +8,7 @@ namespace Quorvel.Desktop.Options;
 public static class OptionParser
 {
     public const string Usage =
-        "usage: Quorvel [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--autoplay] [--levels N] [--seed N] [--size WxH] [--scene NAME|gallery] [--ads ok|nofill|loadfail|showfail] [--puzzle LINE:LEVEL:PUZZLE] [--taps \"x,y ok x,y\"] [--dump-state FILE] [--frame-stats]";
+        "usage: Quorvel [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--autoplay] [--levels N] [--seed N] [--size WxH] [--scene NAME|gallery] [--ads ok|nofill|loadfail|showfail] [--puzzle LINE:LEVEL:PUZZLE] [--taps \"x,y ok x,y\"] [--dump-state FILE] [--frame-stats] [--debug]";
 
     public static readonly string[] AdsModes = ["ok", "nofill", "loadfail", "showfail"];
     public static readonly string[] Lines = ["normal", "daily"];
@@ -126,6 +126,10 @@ public static class OptionParser
                     NoValue();
                     o = o with { FrameStats = true };
                     break;
+                case "--debug":
+                    NoValue();
+                    o = o with { Debug = true };
+                    break;
                 case "--help" or "-h":
                     NoValue();
                     o = o with { Help = true };
@@ -137,6 +141,16 @@ public static class OptionParser
         if (o.Levels is not null && !o.Autoplay)
         {
             throw new OptionException("--levels only counts levels played by --autoplay");
+        }
+        if (o.Autoplay && (o.Puzzle is not null || o.Taps is not null))
+        {
+            throw new OptionException(
+                "--autoplay plays the player's own levels and cannot follow --puzzle or --taps"
+            );
+        }
+        if (o.Autoplay && o.Scene is not null)
+        {
+            throw new OptionException("--autoplay plays the game, not a gallery --scene");
         }
         if (o.Headless && o.Screenshot is not null)
         {

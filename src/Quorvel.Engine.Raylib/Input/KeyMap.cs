@@ -30,6 +30,7 @@ internal static class KeyMap
             (KeyCode.Down, KeyboardKey.Down),
             (KeyCode.LeftShift, KeyboardKey.LeftShift),
             (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.BackQuote, KeyboardKey.Grave),
         };
         for (var i = 0; i < 12; i++)
         {

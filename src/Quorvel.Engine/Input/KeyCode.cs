@@ -63,4 +63,7 @@ public enum KeyCode
     Alpha9,
     LeftShift,
     RightShift,
+
+    /// <summary>The ` key left of 1 (the log console's key).</summary>
+    BackQuote,
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Core;
+using Quorvel.Debugg;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Services;
@@ -46,6 +47,7 @@ public static class ScreensScenePart
         {
             script.PressPopupButton = () => PopupPresser.TryPressMain(popups);
         }
+        DebugPanelBuilder.Build(root, DebugTools.Enabled);
         root.SetActive(true);
     }
 
