@@ -19,6 +19,7 @@ public static class PlayerScreens
         [
             new VideoBreakScreen(context),
             new PopupScreen(context),
+            new TutorialScreen(context),
             new BoardScreen(context, boardMoves),
             new WaitingScreen(context),
         ];

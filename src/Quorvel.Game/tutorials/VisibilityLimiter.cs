@@ -45,6 +45,7 @@ public sealed class VisibilityLimiter : Component
     public ClickableArea ShowClickableAt(Vector2 position, Vector2 size, Action onClicked)
     {
         var area = ShowAt(position, size);
+        TakesPresses(area);
         area.OneShotClicked += onClicked;
         return area;
     }
@@ -52,6 +53,7 @@ public sealed class VisibilityLimiter : Component
     public ClickableArea ShowPointerDownAt(Vector2 position, Vector2 size, Action onPointerDown)
     {
         var area = ShowAt(position, size);
+        TakesPresses(area);
         area.OneShotPointerDown += onPointerDown;
         return area;
     }
@@ -101,10 +103,24 @@ public sealed class VisibilityLimiter : Component
             Cut(area);
         }
         area.SceneObject.SetActive(true);
+        // A window only shows what is below unless a tutorial asks it to take presses, so the
+        // controls under it still hear them.
+        if (area.Image is { } image)
+        {
+            image.RaycastTarget = false;
+        }
         var rect = area.Rect;
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
         return area;
+    }
+
+    private static void TakesPresses(ClickableArea area)
+    {
+        if (area.Image is { } image)
+        {
+            image.RaycastTarget = true;
+        }
     }
 
     private void Cut(ClickableArea area)

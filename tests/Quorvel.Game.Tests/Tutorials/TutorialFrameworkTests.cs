@@ -145,8 +145,14 @@ public sealed class TutorialFrameworkTests : IDisposable
         Assert.Equal(3, dim.HoleCount);
         Assert.True(dim.HoleFeather > 0);
         var hole = UiSystem.Current.DrawList.HolesOf(dim)[1];
-        // A press in a window reaches the window, not the dimming.
-        Assert.Same(limiter.Areas[1].Image, UiSystem.Current.Raycast(hole.ScreenRect.Center));
+        // A press in a plain window goes through to what is below; one that takes presses gets it.
+        var below = UiSystem.Current.Raycast(hole.ScreenRect.Center);
+        Assert.NotSame(limiter.Background, below);
+        Assert.NotSame(limiter.Areas[1].Image, below);
+        limiter.Close();
+        var clickable = limiter.ShowClickableAt(Vector2.Zero, new Vector2(100), () => { });
+        scene.Host.RunFrames(1);
+        Assert.Same(clickable.Image, UiSystem.Current.Raycast(new Vector2(540, 960)));
 
         limiter.Close();
         limiter.ShowAt(Vector2.Zero, new Vector2(170));
@@ -177,7 +183,7 @@ public sealed class TutorialFrameworkTests : IDisposable
         area.OneShotClicked += () => clicks++;
         area.OneShotPointerDown += () => presses++;
         limiter.Close();
-        limiter.ShowAt(Vector2.Zero, new Vector2(300));
+        limiter.ShowPointerDownAt(Vector2.Zero, new Vector2(300), () => { });
         scene.Host.RunFrames(1);
         scene.Host.Tap(centre);
         scene.Host.RunFrames(3);
