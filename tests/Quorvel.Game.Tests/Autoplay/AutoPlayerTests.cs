@@ -20,7 +20,7 @@ public sealed class AutoPlayerTests : IDisposable
         GameLaunchOptions.Current = new GameLaunchOptions();
     }
 
-    private MainScene Start(int levels, int seed = 1, bool headless = true)
+    private MainScene Start(int levels, int seed = 1, bool headless = true, bool tutorials = false)
     {
         _scene?.Dispose();
         GameLaunchOptions.Current = new GameLaunchOptions
@@ -30,8 +30,22 @@ public sealed class AutoPlayerTests : IDisposable
             Levels = levels,
             Seed = seed,
         };
-        _scene = new MainScene();
+        _scene = new MainScene(tutorials: tutorials);
         return _scene;
+    }
+
+    [Fact]
+    public void A_new_player_follows_the_tutorial_finger_through_level_1_and_plays_on_past_the_tutorials()
+    {
+        var s = Start(levels: 4, tutorials: true);
+        Assert.True(RunToTheEnd(s));
+
+        Assert.Equal(0, s.Host.Runtime.App.ExitCode);
+        Assert.Empty(SaveFiles.Errors());
+        Assert.Equal(4, Player.NormalLevelsCompleted);
+        var saved = SaveFiles.Read(s.Host, "tutorials");
+        Assert.Contains("TutorialOne", saved);
+        Assert.Contains("TutorialTwo", saved);
     }
 
     private static AutoPlayer Player => SceneObject.FindObjectOfType<AutoPlayer>()!;
