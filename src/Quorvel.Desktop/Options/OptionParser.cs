@@ -51,6 +51,16 @@ public static class OptionParser
         {
             throw new OptionException("--levels only counts levels played by --autoplay");
         }
+        if (o.Autoplay && (o.Puzzle is not null || o.Taps is not null))
+        {
+            throw new OptionException(
+                "--autoplay plays the player's own levels and cannot follow --puzzle or --taps"
+            );
+        }
+        if (o.Autoplay && o.Scene is not null)
+        {
+            throw new OptionException("--autoplay plays the game, not a gallery --scene");
+        }
         if (o.Headless && o.Screenshot is not null)
         {
             throw new OptionException("--screenshot needs a window, not --headless");

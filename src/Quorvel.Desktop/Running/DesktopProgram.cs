@@ -74,6 +74,7 @@ public static class DesktopProgram
             Taps = options.Taps,
             DumpStatePath = options.DumpState,
             Autoplay = options.Autoplay,
+            Headless = options.Headless,
             Levels = options.Levels,
             Seed = options.Seed,
             Debug = options.Debug,
@@ -147,7 +148,7 @@ public static class DesktopProgram
             Log.Info(stats.Summary());
         }
         // Nobody is there to read an error screen: the exit code says start-up failed.
-        return StartupFailure.Current is null ? 0 : StartupError.ExitCode;
+        return StartupFailure.Current is null ? host.Runtime.App.ExitCode : StartupError.ExitCode;
     }
 
     private static int RunWindow(DesktopOptions options, string dataDir, GalleryEntry? entry)

@@ -250,4 +250,19 @@ public sealed class GameRunTests : IDisposable
         Assert.Single(log, l => l.EndsWith("Popup opened: BoosterUnlockedPopup"));
         Assert.DoesNotContain(log, l => l.Contains("[Error]") || l.Contains("skipped"));
     }
+
+    [Fact]
+    public void The_built_in_player_finishes_seven_levels_from_a_fresh_folder_with_exit_0()
+    {
+        var run = RunHeadless("--autoplay", "--levels", "7", "--seed", "5");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var progress = JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(_dir, "JsonSaves", "gameprogress.json"))
+        );
+        Assert.Equal(8, progress.RootElement.GetProperty("Data").GetProperty("Number").GetInt32());
+        var log = File.ReadAllLines(Path.Combine(_dir, "Logs", "quorvel.log"));
+        Assert.Single(log, l => l.Contains("Autoplay: done: 7 normal and 1 daily levels"));
+        Assert.DoesNotContain(log, l => l.Contains("[Error]"));
+    }
 }

@@ -73,6 +73,8 @@ public sealed class PopupManager : Component
         if (_gameController is not null)
         {
             _gameController.Completed += OnLevelCompleted;
+            // An emptied board that cannot win is lost like a full tray.
+            _gameController.OutOfMoves += OnLevelFailed;
         }
         _tray = SceneObject.FindObjectOfType<NumbersTray>();
         if (_tray is not null)
@@ -113,6 +115,7 @@ public sealed class PopupManager : Component
         if (_gameController is { IsAlive: true })
         {
             _gameController.Completed -= OnLevelCompleted;
+            _gameController.OutOfMoves -= OnLevelFailed;
         }
         if (_tray is { IsAlive: true })
         {
