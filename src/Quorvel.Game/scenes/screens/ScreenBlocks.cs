@@ -74,9 +74,14 @@ public static class ScreenBlocks
         string name
     )
     {
-        var block = SceneObject.Instantiate(templates.BlockUI, root.Transform);
+        // Each block stands at the origin of its own holder, as a board block does on its cell:
+        // its hop and wobble move it about its local zero.
+        var holder = new SceneObject(name + " place") { Layer = ScreenLayout.ScreenBlocksLayer };
+        holder.Transform.SetParent(root.Transform, false);
+        holder.Transform.LocalPosition = new Vector3(x, 0, 0);
+        var block = SceneObject.Instantiate(templates.BlockUI, holder.Transform);
         block.Name = name;
-        block.Transform.LocalPosition = new Vector3(x, 0, 0);
+        block.Transform.LocalPosition = Vector3.Zero;
         SetLayer(block.Transform, ScreenLayout.ScreenBlocksLayer);
         var cube = block.GetComponent<NumberCubeUI>()!;
         cube.UpdateView(false);
