@@ -182,6 +182,11 @@ internal static class DesktopCommandLine
     /// <summary>Reads the command line; throws <see cref="OptionParser.OptionException"/> with the first problem.</summary>
     public static DesktopOptions Read(IReadOnlyList<string> args)
     {
+        if (args.Count == 0)
+        {
+            // A player's plain start: nothing to read, so the parser is not even compiled.
+            return new DesktopOptions();
+        }
         // System.CommandLine reads "--headless=yes" as the flag and a stray "yes"; say what it is.
         foreach (var arg in args)
         {

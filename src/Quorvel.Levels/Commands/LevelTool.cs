@@ -126,6 +126,18 @@ internal static class LevelTool
             parse = Root.Parse(["--help"], Parsing);
         }
         parse.Invoke(new InvocationConfiguration { Output = output });
+        if (parse.CommandResult.Command == Root)
+        {
+            // The tool's own help names every option too, not only the commands.
+            output.WriteLine(
+                $"Options of each command (\"{Name} COMMAND --help\" says what they do):"
+            );
+            foreach (var (command, _) in Commands)
+            {
+                output.WriteLine("  " + UsageLine(command)["usage: ".Length..]);
+            }
+            output.WriteLine();
+        }
     }
 
     /// <summary>

@@ -399,6 +399,7 @@ public sealed class LevelToolTests : IDisposable
             foreach (var option in usage.Split(' ').Where(w => w.TrimStart('[').StartsWith("--")))
             {
                 Assert.Contains(option.Trim('[', ']', '\r', '\n'), help, StringComparison.Ordinal);
+                Assert.Contains(option.Trim('[', ']', '\r', '\n'), root, StringComparison.Ordinal);
             }
         }
         Assert.Equal(2, RunTool([]).Code);
