@@ -22,7 +22,7 @@ public static class DesktopProgram
         }
         if (options.Help)
         {
-            stdout.WriteLine(OptionParser.Usage);
+            stdout.Write(OptionParser.HelpText);
             return 0;
         }
         GalleryEntry? entry = null;
