@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Quorvel.Core;
 using Quorvel.Core.Solver;
 using Quorvel.Levels.Analysis;
 using Quorvel.Levels.Generation;
@@ -16,10 +17,21 @@ internal static class GenerateCommand
         );
         var tray = options.RequireInt("tray");
         var target = options.RequireInt("target");
-        if (tray < 2 || !BlockValues.IsValid(target))
+        if (
+            tray < ContentLimits.MinTraySize
+            || tray > ContentLimits.MaxTraySize
+            || !BlockValues.IsValid(target)
+        )
         {
             throw new UsageException(
-                "--tray needs at least 2 and --target a power of two from 2 to 8192"
+                $"--tray needs {ContentLimits.MinTraySize} to {ContentLimits.MaxTraySize} slots and --target a power of two from 2 to 8192"
+            );
+        }
+        // A puzzle the game would refuse to load is of no use to an author.
+        if (width > ContentLimits.MaxBoardWidth || height > ContentLimits.MaxBoardHeight)
+        {
+            throw new UsageException(
+                $"--size: boards are at most {ContentLimits.MaxBoardWidth}x{ContentLimits.MaxBoardHeight}"
             );
         }
         var (lo, hi) = Band(options.Get("band") ?? "0.05-0.6");
@@ -68,11 +80,11 @@ internal static class GenerateCommand
                 break;
             }
             found++;
-            var stats = PuzzleStats.Measure(puzzle, seed);
+            var stats = PuzzleStats.Measure(puzzle, seed, LevelGenerator.SearchLimit);
             output.WriteLine(
                 string.Create(
                     CultureInfo.InvariantCulture,
-                    $"// taps {stats.FewestTaps}, random {stats.RandomWinShare:0.000}, careful {stats.CarefulWinShare:0.000}, +slot {stats.SlotRescueShare:0.00}, storage {stats.StorageRescueShare:0.00}"
+                    $"// taps {(stats.TapsBounded ? "<=" : "")}{stats.FewestTaps}, random {stats.RandomWinShare:0.000}, careful {stats.CarefulWinShare:0.000}, +slot {stats.SlotRescueShare:0.00}, storage {stats.StorageRescueShare:0.00}"
                 )
             );
             output.WriteLine(ToJson(puzzle, n));
