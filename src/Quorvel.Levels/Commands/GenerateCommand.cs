@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
+using Quorvel.Core;
 using Quorvel.Core.Solver;
 using Quorvel.Levels.Analysis;
 using Quorvel.Levels.Generation;
@@ -15,7 +16,7 @@ internal static class GenerateCommand
     );
 
     private static readonly Option<int?> TrayOption = ToolOptions.Required(
-        ToolOptions.Whole("--tray", "N", "tray slots, at least 2")
+        ToolOptions.Whole("--tray", "N", "tray slots, 2 to 8")
     );
 
     private static readonly Option<int?> TargetOption = ToolOptions.Required(
@@ -113,10 +114,21 @@ internal static class GenerateCommand
         var tray = parse.GetValue(TrayOption) ?? throw new UsageException("--tray is required");
         var target =
             parse.GetValue(TargetOption) ?? throw new UsageException("--target is required");
-        if (tray < 2 || !BlockValues.IsValid(target))
+        if (
+            tray < ContentLimits.MinTraySize
+            || tray > ContentLimits.MaxTraySize
+            || !BlockValues.IsValid(target)
+        )
         {
             throw new UsageException(
-                "--tray needs at least 2 and --target a power of two from 2 to 8192"
+                $"--tray needs at least {ContentLimits.MinTraySize} and at most {ContentLimits.MaxTraySize} slots and --target a power of two from 2 to 8192"
+            );
+        }
+        // A puzzle the game would refuse to load is of no use to an author.
+        if (width > ContentLimits.MaxBoardWidth || height > ContentLimits.MaxBoardHeight)
+        {
+            throw new UsageException(
+                $"--size: boards are at most {ContentLimits.MaxBoardWidth}x{ContentLimits.MaxBoardHeight}"
             );
         }
         var (lo, hi) = parse.GetValue(BandOption) ?? (0.05, 0.6);
@@ -159,11 +171,11 @@ internal static class GenerateCommand
                 break;
             }
             found++;
-            var stats = PuzzleStats.Measure(puzzle, seed);
+            var stats = PuzzleStats.Measure(puzzle, seed, LevelGenerator.SearchLimit);
             output.Out.WriteLine(
                 string.Create(
                     CultureInfo.InvariantCulture,
-                    $"// taps {stats.FewestTaps}, random {stats.RandomWinShare:0.000}, careful {stats.CarefulWinShare:0.000}, +slot {stats.SlotRescueShare:0.00}, storage {stats.StorageRescueShare:0.00}"
+                    $"// taps {(stats.TapsBounded ? "<=" : "")}{stats.FewestTaps}, random {stats.RandomWinShare:0.000}, careful {stats.CarefulWinShare:0.000}, +slot {stats.SlotRescueShare:0.00}, storage {stats.StorageRescueShare:0.00}"
                 )
             );
             output.Out.WriteLine(ToJson(puzzle, n));
