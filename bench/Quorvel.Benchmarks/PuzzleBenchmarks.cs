@@ -46,7 +46,7 @@ public class PuzzleBenchmarks
     {
         var content = PuzzleContent.Shared;
         _takeHost = new HeadlessHost();
-        _takeBoard = Board.Build(WithLevel(content, Level(TakeBoard, 9)), false);
+        _takeBoard = Board.Build(WithLevel(content, Level(TakeBoard, 8)), false);
         _takeBoard.Controller.StartCurrent(false);
         _takeHost.Tick();
         _cell = _takeBoard.Generator.InteractablePlaceholderts.First(p =>
@@ -65,7 +65,7 @@ public class PuzzleBenchmarks
                 )
             )
             .ToArray();
-        _frameBoard = Board.Build(WithLevel(content, Level(rows, 9)), false);
+        _frameBoard = Board.Build(WithLevel(content, Level(rows, 8)), false);
         _frameBoard.Controller.StartCurrent(false);
         _frameHost.Tick();
         // Eight blocks go to the tray; all the others start wobbling where they stand.

@@ -29,7 +29,7 @@ internal static class ScaleCheck
                                     line.File,
                                     level.Number,
                                     p.Number,
-                                    $"no board scale row for width {p.Width} in {BlockContentParser.ScalesFile}; the board would take the last row's scale"
+                                    $"no board scale row for width {p.Width} in {BlockContentReader.ScalesFile}; the board would take the last row's scale"
                                 )
                             );
                         }

@@ -41,23 +41,23 @@ internal static class ValidateCommand
             Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir)))!,
             "blocks"
         );
-        if (File.Exists(Path.Combine(blocks, BlockContentParser.LooksFile)))
+        if (File.Exists(Path.Combine(blocks, BlockContentReader.LooksFile)))
         {
             Collect(
                 problems,
                 () =>
-                    BlockContentParser.ParseLooks(
-                        LevelContentFiles.Read(blocks, BlockContentParser.LooksFile)
+                    BlockContentReader.ReadLooks(
+                        LevelContentFiles.Read(blocks, BlockContentReader.LooksFile)
                     )
             );
         }
-        if (File.Exists(Path.Combine(blocks, BlockContentParser.ScalesFile)))
+        if (File.Exists(Path.Combine(blocks, BlockContentReader.ScalesFile)))
         {
             var scales = Collect(
                 problems,
                 () =>
-                    BlockContentParser.ParseScales(
-                        LevelContentFiles.Read(blocks, BlockContentParser.ScalesFile)
+                    BlockContentReader.ReadScales(
+                        LevelContentFiles.Read(blocks, BlockContentReader.ScalesFile)
                     )
             );
             if (scales is not null)

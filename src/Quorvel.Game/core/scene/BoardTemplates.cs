@@ -8,7 +8,7 @@ namespace Quorvel.Core;
 public sealed class BoardTemplates
 {
     /// <summary>Distance between neighbouring cell centres, and between tray slots.</summary>
-    public const float CellOffset = 1.1f;
+    public const float CellOffset = BoardFit.CellOffset;
 
     private static readonly Mesh BlockMesh = MeshShapes.RoundedCube(0.9f, 0.22f, 5);
     private static readonly Sprite Rounded = Sprite.RoundedRectangle(0.22f);

@@ -18,6 +18,9 @@ public static class BoardFit
     /// <summary>The width of the board area, in world units.</summary>
     public const float MaxDrawnWidth = 9f;
 
+    /// <summary>The distance between two cells' centres at scale 1, in world units.</summary>
+    public const float CellOffset = 1.1f;
+
     /// <summary>Null when the board fits; otherwise what is wrong, in words.</summary>
     public static string? Problem(int width, int height, PuzzleScaleConfig scales)
     {
@@ -28,8 +31,8 @@ public static class BoardFit
             return $"a {width} x {height} board is drawn at scale {smallest:0.00}, below {MinScale:0.0}";
         }
         // The closed border adds a cell at each side and at the far end.
-        var drawnWidth = (width + 2) * BoardTemplates.CellOffset * scale.X;
-        var drawnHeight = (height + 1) * BoardTemplates.CellOffset * scale.Z;
+        var drawnWidth = (width + 2) * CellOffset * scale.X;
+        var drawnHeight = (height + 1) * CellOffset * scale.Z;
         if (drawnWidth > MaxDrawnWidth || drawnHeight > MaxDrawnHeight)
         {
             return $"a {width} x {height} board at scale {scale.X:0.00} is drawn {drawnWidth:0.0} x {drawnHeight:0.0} units, more than the {MaxDrawnWidth:0.0} x {MaxDrawnHeight:0.0} the screen shows; lower its scale row";
