@@ -1,3 +1,4 @@
+using Quorvel.Core.Solver;
 using Quorvel.Meta;
 
 namespace Quorvel.Core;
@@ -80,8 +81,8 @@ public static class PuzzleHelper
     }
 
     /// <summary>
-    /// The cells free at build time: one side neighbour is missing (the open edge), empty or a
-    /// soft blocker. Neighbours are looked at Right, Left, Up, Down, stopping at the first open one.
+    /// The cells free at build time, by <see cref="PuzzleRules.StartsFree"/>: a cell missing from
+    /// <paramref name="source"/> counts as no cell (the open edge).
     /// </summary>
     public static List<Placeholder> GetStartPlaceholders(List<Placeholder> source)
     {
@@ -90,20 +91,34 @@ public static class PuzzleHelper
         {
             byCoord.TryAdd(cell.Coord, cell);
         }
+        var cells = new PlaceholderCells(byCoord);
         var result = new List<Placeholder>();
         foreach (var cell in source)
         {
-            for (var i = 0; i < 4; i++)
+            if (PuzzleRules.StartsFree(cells, cell.Coord))
             {
-                if (
-                    !byCoord.TryGetValue(cell.Coord + Sides[i].Offset, out var n)
-                    || n.IsEmpty
-                    || n.Blocker is { IsSoftBlocker: true }
-                )
-                {
-                    result.Add(cell);
-                    break;
-                }
+                result.Add(cell);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// The members of <paramref name="all"/> that a take of <paramref name="taken"/> frees, by
+    /// <see cref="PuzzleRules.IsFreedBy"/>, written into <paramref name="result"/> after clearing it.
+    /// </summary>
+    public static List<Placeholder> GetFreedByTake(
+        Placeholder taken,
+        List<Placeholder> all,
+        List<Placeholder> result
+    )
+    {
+        result.Clear();
+        foreach (var cell in all)
+        {
+            if (PuzzleRules.IsFreedBy(taken.Coord, cell.Coord))
+            {
+                result.Add(cell);
             }
         }
         return result;
@@ -131,53 +146,33 @@ public static class PuzzleHelper
     }
 
     /// <summary>
-    /// Merges equal values in place: the first value that occurs twice loses its first two
-    /// occurrences and its next value is appended; repeated until no value occurs twice. Two of
-    /// the highest value have nothing to become, so they are left side by side.
+    /// Merges equal values in place (<see cref="PuzzleRules.MergeAll"/>): the first value that
+    /// occurs twice loses its first two occurrences and its next value is appended; repeated until
+    /// no value occurs twice. Two of the highest value have nothing to become, so they are left
+    /// side by side.
     /// </summary>
-    public static List<BlockId> TryMerge(List<BlockId> currentIds)
-    {
-        while (TryFindPair(currentIds, out var first, out var second, out var next))
-        {
-            currentIds.RemoveAt(second);
-            currentIds.RemoveAt(first);
-            currentIds.Add(next);
-        }
-        return currentIds;
-    }
+    public static List<BlockId> TryMerge(List<BlockId> currentIds) =>
+        PuzzleRules.MergeAll(currentIds);
 
-    private static bool TryFindPair(
-        List<BlockId> ids,
-        out int first,
-        out int second,
-        out BlockId next
-    )
-    {
-        for (var i = 0; i < ids.Count; i++)
-        {
-            if (!ids[i].TryGetNext(out next))
-            {
-                continue;
-            }
-            for (var j = i + 1; j < ids.Count; j++)
-            {
-                if (ids[j] == ids[i])
-                {
-                    first = i;
-                    second = j;
-                    return true;
-                }
-            }
-        }
-        first = second = -1;
-        next = default;
-        return false;
-    }
+    private static bool IsSideNeighbour(Vector2Int a, Vector2Int b) =>
+        PuzzleRules.IsSideNeighbour(a, b);
 
-    private static bool IsSideNeighbour(Vector2Int a, Vector2Int b)
+    /// <summary>The board's cells for the start rule.</summary>
+    private readonly struct PlaceholderCells(Dictionary<Vector2Int, Placeholder> byCoord)
+        : IBoardCells
     {
-        var dx = Math.Abs(a.X - b.X);
-        var dy = Math.Abs(a.Y - b.Y);
-        return dx + dy == 1;
+        public bool TryGetKind(Vector2Int cell, out CellKind kind)
+        {
+            if (!byCoord.TryGetValue(cell, out var n))
+            {
+                kind = CellKind.Empty;
+                return false;
+            }
+            kind =
+                n.IsEmpty ? CellKind.Empty
+                : n.Blocker is { } b ? (b.IsSoftBlocker ? CellKind.Soft : CellKind.Hard)
+                : CellKind.Block;
+            return true;
+        }
     }
 }

@@ -313,7 +313,7 @@ public sealed class GameController : Component
             return false;
         }
         foreach (
-            var neighbour in PuzzleHelper.GetNeighbours(cell, Creator.Placeholders, _neighbours)
+            var neighbour in PuzzleHelper.GetFreedByTake(cell, Creator.Placeholders, _neighbours)
         )
         {
             // Only the flag changes here: a neighbour's redraw follows only if it holds a block.
@@ -402,11 +402,37 @@ public sealed class GameController : Component
     // way gets a pass of its own when it lands.
     private bool IsOutOfMoves() =>
         GetCurrentGameData().CachedLevelDatas.Count > 0
-        && Tray.GetNotEmptyCount() < Tray.TraySize
-        && Tray.Manager.Placeholders.All(p => p.NumberCube is null || p.IsAvailableToMerge)
+        && Tray.IsRowSettled
         && !Tray.Storage.IsBusy
-        && Tray.Storage.GetCurrentIds().Count == 0
-        && !Creator.InteractablePlaceholderts.Any(c => c.NumberCube is not null && !c.IsBlocked);
+        && PuzzleRules.IsOutOfMoves(
+            PuzzleRules.IsTrayFull(Tray.GetNotEmptyCount(), Tray.TraySize),
+            AnyFreeBoardBlock(),
+            AnyParkedBlock()
+        );
+
+    private bool AnyParkedBlock()
+    {
+        foreach (var slot in Tray.Storage.Manager.Placeholders)
+        {
+            if (slot.NumberCube is not null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool AnyFreeBoardBlock()
+    {
+        foreach (var cell in Creator.InteractablePlaceholderts)
+        {
+            if (cell.NumberCube is not null && !cell.IsBlocked)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private void TryCompleteLevel()
     {
@@ -414,8 +440,7 @@ public sealed class GameController : Component
         {
             return;
         }
-        var ids = Tray.PeekMergedIds();
-        if (ids.Count == 0 || ids[0] != CurrentConfig.TargetBlockId)
+        if (!PuzzleRules.IsWon(Tray.PeekMergedIds(), CurrentConfig.TargetBlockId))
         {
             return;
         }

@@ -81,6 +81,9 @@ public sealed class NumbersTray : Component
     /// <summary>True while a block is on its way into a tray slot or a merge is still pending.</summary>
     public bool IsBusy => _onMerging || _waitRun.IsRunning || AnyArriving();
 
+    /// <summary>Every block in the row has landed and none is merging.</summary>
+    public bool IsRowSettled => !AnyArriving();
+
     private bool AnyArriving()
     {
         foreach (var p in Manager.Placeholders)
@@ -434,7 +437,7 @@ public sealed class NumbersTray : Component
             {
                 tray.OneSlotRemaining?.Invoke();
             }
-            if (settled == tray.TraySize)
+            if (PuzzleRules.IsTrayFull(settled, tray.TraySize))
             {
                 tray.AllSlotsFull?.Invoke();
             }
@@ -527,7 +530,7 @@ public sealed class NumbersTray : Component
             {
                 _state = 1;
                 var moving = _moving = _from!.NumberCube!;
-                moving.Id.TryGetNext(out _next);
+                PuzzleRules.TryGetMerged(moving.Id, out _next);
                 _done = false;
                 (_tray._mergeTo, _tray._mergeFrom) = (_to, _from);
                 InFlight = true;
@@ -562,32 +565,34 @@ public sealed class NumbersTray : Component
     private bool TryFindPair(out Placeholder to, out Placeholder from)
     {
         var slots = Manager.Placeholders;
-        foreach (var slot in slots)
+        if (PuzzleRules.TryFindPair(new SlotRow(slots), out var first, out var second))
         {
-            if (slot.NumberCube is not { } cube || !cube.Id.TryGetNext(out _))
-            {
-                continue;
-            }
-            Placeholder? first = null;
-            foreach (var other in slots)
-            {
-                if (other.NumberCube is { } c && other.IsAvailableToMerge && c.Id == cube.Id)
-                {
-                    if (first is null)
-                    {
-                        first = other;
-                    }
-                    else
-                    {
-                        to = first;
-                        from = other;
-                        return true;
-                    }
-                }
-            }
+            to = slots[first];
+            from = slots[second];
+            return true;
         }
         to = from = null!;
         return false;
+    }
+
+    /// <summary>The tray's slots for the merge rule: a block is settled once it may merge.</summary>
+    private readonly struct SlotRow(List<Placeholder> slots) : ITrayRow
+    {
+        public int Count => slots.Count;
+
+        public bool TryGetBlock(int slot, out BlockId id, out bool settled)
+        {
+            var p = slots[slot];
+            if (p.NumberCube is { } cube)
+            {
+                id = cube.Id;
+                settled = p.IsAvailableToMerge;
+                return true;
+            }
+            id = default;
+            settled = false;
+            return false;
+        }
     }
 
     private void CreateMergeFx(BlockId id, System.Numerics.Vector3 position)

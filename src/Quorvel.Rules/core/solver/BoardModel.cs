@@ -12,6 +12,7 @@ public sealed class BoardModel
     private readonly (int X, int Y)[] _coords;
     private readonly UInt128[] _frees;
     private readonly int[] _indexByCell;
+    private readonly UInt128 _loose;
 
     public BoardModel(
         SolverPuzzle puzzle,
@@ -61,31 +62,22 @@ public sealed class BoardModel
             if (i >= BoardBlockCount)
             {
                 opened |= Bit(i);
+                _loose |= Bit(i);
                 continue;
             }
             var (x, y) = _coords[i];
-            var freeAtStart = false;
-            foreach (var (nx, ny) in SideNeighbours(x, y))
+            if (PuzzleRules.StartsFree(new PuzzleCells(puzzle), new Vector2Int(x, y)))
             {
-                if (!puzzle.Contains(nx, ny))
-                {
-                    // Only the lower edge is open; the other sides are walls.
-                    freeAtStart |= ny < 0;
-                    continue;
-                }
-                var n = puzzle[nx, ny];
-                if (n.Kind is CellKind.Empty or CellKind.Soft)
-                {
-                    freeAtStart = true;
-                }
-                else if (n.IsBlock)
+                opened |= Bit(i);
+            }
+            // A take frees the blocks beside it.
+            foreach (var side in PuzzleRules.Sides)
+            {
+                var (nx, ny) = (x + side.X, y + side.Y);
+                if (puzzle.Contains(nx, ny) && puzzle[nx, ny].IsBlock)
                 {
                     _frees[i] |= Bit(_indexByCell[ny * puzzle.Width + nx]);
                 }
-            }
-            if (freeAtStart)
-            {
-                opened |= Bit(i);
             }
         }
         Start = new PlayState(0, opened, trayValues?.Sum() ?? 0);
@@ -123,15 +115,19 @@ public sealed class BoardModel
 
     public PlayOutcome OutcomeOf(in PlayState state)
     {
-        if (state.TraySum == Target)
+        if (PuzzleRules.IsWon(state.TraySum, Target))
         {
             return PlayOutcome.Won;
         }
-        if (TrayMath.Count(state.TraySum) >= TraySize)
+        var full = PuzzleRules.IsTrayFull(TrayMath.Count(state.TraySum), TraySize);
+        if (full)
         {
             return PlayOutcome.Lost;
         }
-        return FreeBlocks(state) == 0 ? PlayOutcome.Stuck : PlayOutcome.Playing;
+        var free = FreeBlocks(state);
+        return PuzzleRules.IsOutOfMoves(full, (free & ~_loose) != 0, (free & _loose) != 0)
+            ? PlayOutcome.Stuck
+            : PlayOutcome.Playing;
     }
 
     /// <summary>Whether a tap on this block is accepted: it is free and the game is still on.</summary>
@@ -141,11 +137,18 @@ public sealed class BoardModel
     /// <summary>The block indices of a set, lowest first.</summary>
     public static BlockSet Members(UInt128 set) => new(set);
 
-    private static IEnumerable<(int, int)> SideNeighbours(int x, int y)
+    /// <summary>The puzzle's cells for the start rule: walls on three sides, the lower edge open.</summary>
+    private readonly struct PuzzleCells(SolverPuzzle puzzle) : IBoardCells
     {
-        yield return (x + 1, y);
-        yield return (x - 1, y);
-        yield return (x, y + 1);
-        yield return (x, y - 1);
+        public bool TryGetKind(Vector2Int cell, out CellKind kind)
+        {
+            if (cell.Y < 0)
+            {
+                kind = CellKind.Empty;
+                return false;
+            }
+            kind = puzzle.Contains(cell.X, cell.Y) ? puzzle[cell.X, cell.Y].Kind : CellKind.Hard;
+            return true;
+        }
     }
 }
