@@ -4,8 +4,10 @@ using Quorvel.Core.Solver;
 namespace Quorvel.Game.Tests.Core;
 
 /// <summary>
-/// Random taps on shipped puzzles, played on the game's own board and tray and on the level
-/// tool's rules model, must agree after every tap: board, free cells, tray and status.
+/// Random taps on shipped puzzles, played on the game's own board and tray and on the rules
+/// model, must agree after every tap: board, free cells, tray and status. Both apply
+/// <see cref="PuzzleRules"/>; this checks that the animated components, with their flights,
+/// merge passes and events, end where the one model does.
 /// </summary>
 public class DifferentialPlayTests
 {

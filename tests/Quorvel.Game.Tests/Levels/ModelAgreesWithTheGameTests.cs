@@ -7,7 +7,8 @@ namespace Quorvel.Game.Tests.Levels;
 
 /// <summary>
 /// The rules model against the game's own board, tray and level flow: the same taps must leave
-/// both with the same blocks, the same free cells, the same tray and the same end.
+/// both with the same blocks, the same free cells, the same tray and the same end, so the
+/// animated components follow the rules they share with the model.
 /// </summary>
 public sealed class ModelAgreesWithTheGameTests
 {
