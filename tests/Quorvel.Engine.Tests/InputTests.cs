@@ -96,4 +96,17 @@ public sealed class InputTests : IDisposable
         Assert.False(Input.GetMouseButtonDown(button));
         Assert.False(Input.GetMouseButton(button));
     }
+
+    [Fact]
+    public void Wheel_turns_before_a_frame_add_up_in_it_and_last_one_frame()
+    {
+        _host.Scroll(new Vector2(10, 20), new Vector2(0, 1));
+        _host.Runtime.Input.QueueScroll(new Vector2(0.5f, -3f));
+        _host.Runtime.Input.QueueScroll(new Vector2(float.NaN, 1f));
+        _host.Tick();
+        Assert.Equal(new Vector2(0.5f, -2f), Input.MouseScrollDelta);
+        Assert.Equal(new Vector2(10, 20), Input.MousePosition);
+        _host.Tick();
+        Assert.Equal(Vector2.Zero, Input.MouseScrollDelta);
+    }
 }

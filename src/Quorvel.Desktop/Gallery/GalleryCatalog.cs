@@ -51,6 +51,11 @@ public static class GalleryCatalog
             Caption: false
         ),
         new("banner", "the banner strip at the bottom", ScreensGallery.BuildBanner),
+        new(
+            "spiral",
+            "the spiral path helper's marks: a coil narrowing at both ends",
+            TutorialGallery.BuildSpiral
+        ),
         new("bench", "60 jelly blocks, 40 widgets, 2 bursts", BenchScene.Build),
         new("input", "click anywhere: every press and release", BuildInput),
     ];

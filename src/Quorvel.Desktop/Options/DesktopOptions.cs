@@ -22,6 +22,7 @@ public sealed record DesktopOptions
 
     /// <summary>Log one line of frame times and allocations when the run ends.</summary>
     public bool FrameStats { get; init; }
+    public bool Debug { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The data folder: the one given, else the user's data folder.</summary>

@@ -22,7 +22,7 @@ public static class DesktopProgram
         }
         if (options.Help)
         {
-            stdout.WriteLine(OptionParser.Usage);
+            stdout.Write(OptionParser.HelpText);
             return 0;
         }
         GalleryEntry? entry = null;
@@ -74,8 +74,10 @@ public static class DesktopProgram
             Taps = options.Taps,
             DumpStatePath = options.DumpState,
             Autoplay = options.Autoplay,
+            Headless = options.Headless,
             Levels = options.Levels,
             Seed = options.Seed,
+            Debug = options.Debug,
         };
         try
         {
@@ -148,7 +150,7 @@ public static class DesktopProgram
             Log.Info(stats.Summary());
         }
         // Nobody is there to read an error screen: the exit code says start-up failed.
-        return StartupFailure.Current is null ? 0 : StartupError.ExitCode;
+        return StartupFailure.Current is null ? host.Runtime.App.ExitCode : StartupError.ExitCode;
     }
 
     private static int RunWindow(DesktopOptions options, string dataDir, GalleryEntry? entry)

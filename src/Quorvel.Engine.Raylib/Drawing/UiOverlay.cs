@@ -13,6 +13,7 @@ namespace Quorvel.Engine.Raylib.Drawing;
 public sealed class UiOverlay : ICameraOverlay
 {
     private readonly List<Camera> _drawnCameras = [];
+    private HoleFill? _holeFill;
 
     /// <summary>Canvases in camera mode, right after their camera.</summary>
     public void DrawAfterCamera(EngineRuntime runtime, OverlayContext context, Camera camera)
@@ -83,7 +84,7 @@ public sealed class UiOverlay : ICameraOverlay
             }
             else
             {
-                DrawImage(context, item);
+                DrawImage(context, item, list);
             }
         }
         if (clipped)
@@ -92,8 +93,21 @@ public sealed class UiOverlay : ICameraOverlay
         }
     }
 
-    private static void DrawImage(OverlayContext context, in UiDrawItem item)
+    private void DrawImage(OverlayContext context, in UiDrawItem item, UiDrawList list)
     {
+        if (item.HoleCount > 0 && item.Sprite is null)
+        {
+            // A dimming with windows cut out of it; made with the first one, once a window exists.
+            _holeFill ??= new HoleFill();
+            _holeFill.Draw(
+                context,
+                Flip(item.ScreenRect, context.Height),
+                item.Color,
+                list.HolesOf(item),
+                item.HoleFeather
+            );
+            return;
+        }
         var rect = Flip(item.ScreenRect, context.Height);
         if (rect.Width <= 0 || rect.Height <= 0)
         {

@@ -71,7 +71,7 @@ public sealed class RaylibHost : IDisposable
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
     /// <summary>Opens the window and runs until it closes, the game quits or the frame limit is reached.</summary>
-    /// <returns>0, or <see cref="NoDisplayExitCode"/> when no window can be opened.</returns>
+    /// <returns>The game's exit code (0 unless it quit with another), or <see cref="NoDisplayExitCode"/> when no window can be opened.</returns>
     public int Run(EngineRuntime runtime)
     {
         if (!DisplayCheck.CanOpen(out var message))
@@ -115,7 +115,7 @@ public sealed class RaylibHost : IDisposable
         {
             Dispose();
         }
-        return 0;
+        return runtime.App.ExitCode;
     }
 
     /// <summary>Opens the window for <paramref name="runtime"/>; <see cref="Step"/> then runs frames one at a time.</summary>
@@ -248,6 +248,12 @@ public sealed class RaylibHost : IDisposable
                     input.QueuePointerUp(_letterbox.ToGame(mouse), button);
                 }
             }
+        }
+        var wheel = RL.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            // Raylib counts a wheel turned away from the player as positive y, as the engine does.
+            input.QueueScroll(wheel);
         }
         PollKeys(input);
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())

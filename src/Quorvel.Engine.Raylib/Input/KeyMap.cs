@@ -28,6 +28,9 @@ internal static class KeyMap
             (KeyCode.Right, KeyboardKey.Right),
             (KeyCode.Up, KeyboardKey.Up),
             (KeyCode.Down, KeyboardKey.Down),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift),
+            (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.BackQuote, KeyboardKey.Grave),
         };
         for (var i = 0; i < 12; i++)
         {

@@ -28,6 +28,9 @@ public sealed class ApplicationState
 
     public bool IsQuitRequested { get; private set; }
 
+    /// <summary>What the process should exit with once the host stops: set by the first <see cref="Quit(int)"/>.</summary>
+    public int ExitCode { get; private set; }
+
     /// <summary>What the window's title bar shows; the host applies changes each frame.</summary>
     public string WindowTitle { get; set; } = "Quorvel";
 
@@ -54,13 +57,17 @@ public sealed class ApplicationState
         Events.Raise(BecameInteractive, nameof(BecameInteractive));
     }
 
-    public void Quit()
+    public void Quit() => Quit(0);
+
+    /// <summary>Asks the host to stop after this frame; the first request's code is the one kept.</summary>
+    public void Quit(int exitCode)
     {
         if (IsQuitRequested)
         {
             return;
         }
         IsQuitRequested = true;
+        ExitCode = exitCode;
         Events.Raise(QuitRequested, nameof(QuitRequested));
     }
 
@@ -138,6 +145,8 @@ public static class Application
     public static Preferences Prefs => State.Prefs;
 
     public static void Quit() => State.Quit();
+
+    public static void Quit(int exitCode) => State.Quit(exitCode);
 
     public static bool IsInteractive => State.IsInteractive;
 

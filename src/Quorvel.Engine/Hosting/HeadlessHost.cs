@@ -118,6 +118,13 @@ public sealed class HeadlessHost : IDisposable
 
     public void TypeText(string text) => Runtime.Input.QueueText(text);
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> with the pointer at a point (y positive scrolls up).</summary>
+    public void Scroll(Vector2 screenPoint, Vector2 notches)
+    {
+        MovePointer(screenPoint);
+        Runtime.Input.QueueScroll(notches);
+    }
+
     /// <summary>A key pressed and let go: down in one frame, up in the next.</summary>
     public void PressKey(KeyCode key)
     {

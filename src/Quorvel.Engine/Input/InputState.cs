@@ -26,6 +26,12 @@ public sealed class InputState
     /// <summary>Characters typed this frame.</summary>
     public string TypedText { get; private set; } = "";
 
+    /// <summary>
+    /// The mouse wheel's movement this frame in notches: y positive when the wheel turns away from
+    /// the player (scrolling up), x for a tilting wheel or a touchpad's sideways swipe.
+    /// </summary>
+    public Vector2 ScrollDelta { get; private set; }
+
     public bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && _down[button];
 
     public bool GetMouseButton(int button) => (uint)button < ButtonCount && _held[button];
@@ -57,6 +63,15 @@ public sealed class InputState
     public void QueueKeyUp(KeyCode key) =>
         Enqueue(new InputEvent(InputEventKind.KeyUp, 0, default, key));
 
+    /// <summary>Wheel movement in notches; all of it that arrives before a frame counts in that frame.</summary>
+    public void QueueScroll(Vector2 delta)
+    {
+        if (delta != Vector2.Zero && float.IsFinite(delta.X) && float.IsFinite(delta.Y))
+        {
+            Enqueue(new InputEvent(InputEventKind.Scroll, 0, delta, KeyCode.None));
+        }
+    }
+
     public void QueueText(string text) =>
         Enqueue(new InputEvent(InputEventKind.Text, 0, default, KeyCode.None, text));
 
@@ -76,6 +91,7 @@ public sealed class InputState
         _keysDown.Clear();
         _keysUp.Clear();
         TypedText = "";
+        ScrollDelta = Vector2.Zero;
         lock (_gate)
         {
             while (_queue.TryPeek(out var e))
@@ -143,6 +159,9 @@ public sealed class InputState
             case InputEventKind.Text:
                 TypedText += e.Text;
                 return true;
+            case InputEventKind.Scroll:
+                ScrollDelta += e.Position;
+                return true;
             default:
                 return true;
         }
@@ -156,6 +175,7 @@ public sealed class InputState
         KeyDown,
         KeyUp,
         Text,
+        Scroll,
     }
 
     private readonly record struct InputEvent(
@@ -189,4 +209,7 @@ public static class Input
 
     /// <summary>Characters typed this frame.</summary>
     public static string InputString => State.TypedText;
+
+    /// <summary>The mouse wheel's movement this frame in notches (y positive scrolls up).</summary>
+    public static Vector2 MouseScrollDelta => State.ScrollDelta;
 }

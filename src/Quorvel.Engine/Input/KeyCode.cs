@@ -61,4 +61,9 @@ public enum KeyCode
     Alpha7,
     Alpha8,
     Alpha9,
+    LeftShift,
+    RightShift,
+
+    /// <summary>The ` key left of 1 (the log console's key).</summary>
+    BackQuote,
 }

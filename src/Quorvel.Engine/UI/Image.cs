@@ -30,6 +30,12 @@ public sealed class Image : Graphic
     [Authored]
     private float _fillAmount = 1f;
 
+    [Authored]
+    private List<RectTransform> _holes = [];
+
+    [Authored]
+    private float _holeFeather;
+
     public Sprite? Sprite
     {
         get => _sprite;
@@ -75,6 +81,20 @@ public sealed class Image : Graphic
     {
         get => _fillAmount;
         set => _fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// Rectangles (usually windows over this image) where the fill is not drawn, so what lies
+    /// below shows through; each takes the rounding of its own image. Inactive ones cut nothing.
+    /// A press inside a hole goes through to what is below.
+    /// </summary>
+    public List<RectTransform> Holes => _holes;
+
+    /// <summary>Reference units outside each hole over which the fill fades in: a soft edge; 0 is sharp.</summary>
+    public float HoleFeather
+    {
+        get => _holeFeather;
+        set => _holeFeather = Math.Max(0f, value);
     }
 
     /// <summary>The corner radius used for drawing: the image's own, else the rounded sprite's.</summary>

@@ -25,6 +25,9 @@ public sealed class PointerEventData
 
     /// <summary>Whether the pointer is still held (false in release and click).</summary>
     public bool IsPressed { get; internal set; }
+
+    /// <summary>The mouse wheel's movement in notches, for a scroll handler (y positive scrolls up).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
 }
 
 public interface IPointerDownHandler
@@ -66,4 +69,10 @@ public interface IDragHandler
 public interface IEndDragHandler
 {
     void OnEndDrag(PointerEventData data);
+}
+
+/// <summary>The mouse wheel turned over this object (or one below it).</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData data);
 }

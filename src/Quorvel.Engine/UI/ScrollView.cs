@@ -7,8 +7,16 @@ namespace Quorvel.Engine.UI;
 /// both and kept inside the content's bounds. The normalised position is 0 to 1 on each axis:
 /// (0, 0) shows the content's lower-left end, (0, 1) its top.
 /// </summary>
-public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollView
+    : Component,
+        IBeginDragHandler,
+        IDragHandler,
+        IEndDragHandler,
+        IScrollHandler
 {
+    /// <summary>Reference units the content moves for one notch of the mouse wheel, unless set.</summary>
+    public const float DefaultScrollSensitivity = 120f;
+
     [Authored]
     private RectTransform? _content;
 
@@ -20,6 +28,9 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     [Authored]
     private bool _vertical = true;
+
+    [Authored]
+    private float _scrollSensitivity = DefaultScrollSensitivity;
 
     private Vector2 _dragStartContent;
     private Vector2 _dragStartPointer;
@@ -56,6 +67,13 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     }
 
     public bool IsDragging { get; private set; }
+
+    /// <summary>Content units moved per wheel notch.</summary>
+    public float ScrollSensitivity
+    {
+        get => _scrollSensitivity;
+        set => _scrollSensitivity = Math.Max(0f, value);
+    }
 
     public Vector2 NormalizedPosition
     {
@@ -116,6 +134,29 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     }
 
     public void OnEndDrag(PointerEventData data) => IsDragging = false;
+
+    /// <summary>
+    /// The wheel moves the content: turning it up shows what lies above. A view that scrolls one
+    /// way only takes either wheel axis for that way.
+    /// </summary>
+    public void OnScroll(PointerEventData data)
+    {
+        if (_content is null || IsDragging)
+        {
+            return;
+        }
+        var delta = data.ScrollDelta;
+        var along = MathF.Abs(delta.X) > MathF.Abs(delta.Y) ? delta.X : delta.Y;
+        var x = _horizontal ? (_vertical ? delta.X : along) : 0f;
+        var y = _vertical ? (_horizontal ? delta.Y : along) : 0f;
+        if (x == 0f && y == 0f)
+        {
+            return;
+        }
+        _content.AnchoredPosition += new Vector2(x, -y) * _scrollSensitivity;
+        Clamp();
+        ValueChanged?.Invoke(NormalizedPosition);
+    }
 
     /// <summary>Content bounds in the viewport's local space.</summary>
     private (Vector2 Min, Vector2 Max) ContentBounds()

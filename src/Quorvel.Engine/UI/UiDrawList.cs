@@ -58,6 +58,14 @@ public readonly record struct UiDrawItem
 
     public int RunCount { get; init; }
 
+    /// <summary>For images: the range of <see cref="UiDrawList.Holes"/> cut out of the fill (a dimming with windows).</summary>
+    public int FirstHole { get; init; }
+
+    public int HoleCount { get; init; }
+
+    /// <summary>In pixels: how far outside each hole the fill takes to reach its full colour.</summary>
+    public float HoleFeather { get; init; }
+
     /// <summary>The pointer can hit it: a raycast target under groups that block raycasts.</summary>
     public bool Raycastable { get; init; }
 }
@@ -77,17 +85,56 @@ public readonly record struct UiTextRun(
     Font Font
 );
 
+/// <summary>A rounded rectangle, in screen pixels from the lower left, where an image's fill is not drawn.</summary>
+public readonly record struct UiHole(Rect ScreenRect, float CornerRadius)
+{
+    /// <summary>Whether a point lies inside the rounded rectangle.</summary>
+    public bool Contains(Vector2 point)
+    {
+        if (!ScreenRect.Contains(point))
+        {
+            return false;
+        }
+        var half = new Vector2(ScreenRect.Width, ScreenRect.Height) / 2f;
+        var radius = MathF.Min(CornerRadius, MathF.Min(half.X, half.Y));
+        var q = Vector2.Abs(point - ScreenRect.Center) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() <= radius;
+    }
+}
+
 /// <summary>Everything the UI draws this frame, in draw order (canvas sorting order, then hierarchy).</summary>
 public sealed class UiDrawList
 {
     private readonly List<UiDrawItem> _items = [];
     private readonly List<UiTextRun> _runs = [];
+    private readonly List<UiHole> _holes = [];
 
     public IReadOnlyList<UiDrawItem> Items => _items;
 
     public IReadOnlyList<UiTextRun> Runs => _runs;
 
+    public IReadOnlyList<UiHole> Holes => _holes;
+
     public int Count => _items.Count;
+
+    /// <summary>The holes cut out of one image.</summary>
+    public ReadOnlySpan<UiHole> HolesOf(in UiDrawItem item) =>
+        System
+            .Runtime.InteropServices.CollectionsMarshal.AsSpan(_holes)
+            .Slice(item.FirstHole, item.HoleCount);
+
+    /// <summary>Whether a point falls in one of the item's holes, where it shows what lies below.</summary>
+    public bool IsInHole(in UiDrawItem item, Vector2 point)
+    {
+        foreach (var hole in HolesOf(item))
+        {
+            if (hole.Contains(point))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>The text runs of one item.</summary>
     public ReadOnlySpan<UiTextRun> RunsOf(in UiDrawItem item) =>
@@ -99,6 +146,7 @@ public sealed class UiDrawList
     {
         _items.Clear();
         _runs.Clear();
+        _holes.Clear();
     }
 
     internal void Add(in UiDrawItem item) => _items.Add(item);
@@ -110,4 +158,8 @@ public sealed class UiDrawList
     }
 
     internal int RunTotal => _runs.Count;
+
+    internal void AddHole(in UiHole hole) => _holes.Add(hole);
+
+    internal int HoleTotal => _holes.Count;
 }

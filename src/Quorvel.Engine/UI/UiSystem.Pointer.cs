@@ -23,6 +23,7 @@ public sealed partial class UiSystem
                 item.Raycastable
                 && item.ScreenRect.Contains(screenPoint)
                 && (!item.HasClip || item.Clip.Contains(screenPoint))
+                && (item.HoleCount == 0 || !DrawList.IsInHole(item, screenPoint))
                 && item.Graphic.IsAlive
             )
             {
@@ -57,7 +58,8 @@ public sealed partial class UiSystem
         var down = input.GetMouseButtonDown(0);
         var up = input.GetMouseButtonUp(0);
         var moved = position != _lastPointer;
-        if (!down && !up && !moved && !_pointerDown)
+        var scroll = input.ScrollDelta;
+        if (!down && !up && !moved && !_pointerDown && scroll == Vector2.Zero)
         {
             return;
         }
@@ -82,6 +84,22 @@ public sealed partial class UiSystem
         {
             Release(hit);
         }
+        if (scroll != Vector2.Zero)
+        {
+            Scroll(hit, scroll);
+        }
+    }
+
+    /// <summary>The wheel goes to the nearest scroll handler from the graphic under the pointer up.</summary>
+    private void Scroll(Graphic? hit, Vector2 delta)
+    {
+        if (FindHandler<IScrollHandler>(hit?.SceneObject) is not { } target)
+        {
+            return;
+        }
+        _pointer.ScrollDelta = delta;
+        Send<IScrollHandler>(target, static (h, d) => h.OnScroll(d));
+        _pointer.ScrollDelta = Vector2.Zero;
     }
 
     private void UpdateHover(Graphic? hit)

@@ -367,7 +367,7 @@ public sealed partial class UiSystem
         {
             try
             {
-                Emit(graphic, rect, canvas, matrix, state);
+                Emit(graphic, rect, canvas, matrix, toPixels, state);
             }
             catch (Exception e)
             {
@@ -400,6 +400,7 @@ public sealed partial class UiSystem
         RectTransform rect,
         Canvas canvas,
         Matrix4x4 matrix,
+        Matrix4x4 toPixels,
         WalkState state
     )
     {
@@ -415,6 +416,11 @@ public sealed partial class UiSystem
             {
                 var localSize = rect.Rect.Size;
                 var color = image.Color * tint;
+                var firstHole = DrawList.HoleTotal;
+                if (image.Holes.Count > 0)
+                {
+                    AddHoles(image, toPixels);
+                }
                 DrawList.Add(
                     new UiDrawItem
                     {
@@ -442,6 +448,9 @@ public sealed partial class UiSystem
                         ),
                         FillAmount = image.FillAmount,
                         Raycastable = raycastable,
+                        FirstHole = firstHole,
+                        HoleCount = DrawList.HoleTotal - firstHole,
+                        HoleFeather = image.HoleFeather * MathF.Min(sx, sy),
                     }
                 );
                 break;
@@ -465,6 +474,29 @@ public sealed partial class UiSystem
                     }
                 );
                 break;
+        }
+    }
+
+    /// <summary>The image's active holes in screen pixels, each rounded like its own image.</summary>
+    private void AddHoles(Image image, Matrix4x4 toPixels)
+    {
+        var holes = image.Holes;
+        for (var i = 0; i < holes.Count; i++)
+        {
+            var hole = holes[i];
+            if (hole is null || hole.IsDestroyed || !hole.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var matrix = hole.Transform.LocalToWorldMatrix * toPixels;
+            var scale = MathF.Min(
+                new Vector2(matrix.M11, matrix.M12).Length(),
+                new Vector2(matrix.M21, matrix.M22).Length()
+            );
+            var radius = hole.SceneObject.GetComponent<Image>() is { } own
+                ? own.EffectiveCornerRadius(hole.Rect.Size) * scale
+                : 0f;
+            DrawList.AddHole(new UiHole(ScreenRectOf(hole, matrix), radius));
         }
     }
 

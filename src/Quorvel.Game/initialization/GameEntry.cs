@@ -13,6 +13,7 @@ public static class GameEntry
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(SceneNames.LoadingScene, LoadingSceneBuilder.Build);
         runtime.Scenes.Register(SceneNames.MainScene, MainSceneBuilder.Build);
+        runtime.Scenes.Register(SceneNames.TutorialUI, TutorialUISceneBuilder.Build);
         ServiceTemplates.Register(runtime);
         GameSetup.HookFirstSceneLoad(runtime);
     }

@@ -26,10 +26,17 @@ public sealed record GameLaunchOptions
     /// <summary>Where to write the board state when the taps are done or the puzzle ends.</summary>
     public string? DumpStatePath { get; init; }
 
+    /// <summary>A built-in player plays the player's own levels through the pointer.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>No window: the built-in player presses as fast as the frames allow, with no cursor to watch.</summary>
+    public bool Headless { get; init; }
 
     /// <summary>With autoplay: quit after this many completed levels.</summary>
     public int? Levels { get; init; }
 
     public int? Seed { get; init; }
+
+    /// <summary>The testers' tools: the debug panel and the log console (always there in a Debug build).</summary>
+    public bool Debug { get; init; }
 }

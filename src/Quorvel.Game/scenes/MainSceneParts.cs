@@ -1,3 +1,4 @@
+using Quorvel.Autoplay;
 using Quorvel.Core;
 using Quorvel.Engine;
 
@@ -13,5 +14,6 @@ public static class MainSceneParts
     [
         BoardScenePart.Build,
         ScreensScenePart.Build,
+        AutoplayScenePart.Build,
     ];
 }

@@ -1,14 +1,18 @@
+using System.Numerics;
 using Quorvel.Core;
+using Quorvel.Debugg;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Services;
+using Quorvel.Tutorials;
 using Quorvel.UI;
 
 namespace Quorvel.Scenes;
 
 /// <summary>
-/// The screens of "MainScene": the top bar over the board (drawn with the board's camera, so the
-/// small blocks of its own camera sit on top), the popups over everything, and the banner starter.
+/// The screens of "MainScene": the top bar and the booster bar over the board (drawn with the
+/// board's camera, so the small blocks of its own camera sit on top), the popups over everything,
+/// and the banner starter.
 /// </summary>
 public static class ScreensScenePart
 {
@@ -16,13 +20,6 @@ public static class ScreensScenePart
     {
         var board =
             Board.LastBuilt ?? throw new InvalidOperationException("The board is built first.");
-        // Every unlockable item must exist before the popups look for them on their first frame.
-        if (GameContentService.Instance is { } content)
-        {
-            content.GetContentInfo<DaylyLevelUnlocked>();
-            content.GetContentInfo<BoosterTakeAnyBlockContentInfo>();
-            content.GetContentInfo<BoosterSuffleNumbersContentInfo>();
-        }
         var root = new SceneObject("Screens");
         root.SetActive(false);
 
@@ -39,6 +36,10 @@ public static class ScreensScenePart
             hud.PlaneDistance = 2f;
         }
         TopBarBuilder.Build(hud, popups, board.Templates);
+        // Its unlockers (with the daily button) create the unlockable items as the screens wake,
+        // before the popups look for them on their first frame.
+        var bar = BottomBarBuilder.Build(hud);
+        BuildBoosterHint(hud, bar);
 
         root.AddComponent<AdBannerStarter>();
         AdScreens.Build(scene);
@@ -46,6 +47,18 @@ public static class ScreensScenePart
         {
             script.PressPopupButton = () => PopupPresser.TryPressMain(popups);
         }
+        DebugPanelBuilder.Build(root, DebugTools.Enabled);
         root.SetActive(true);
+    }
+
+    /// <summary>The booster hint's own finger, over the whole screen and above the bars.</summary>
+    private static void BuildBoosterHint(Canvas hud, BottomArea bar)
+    {
+        var area = UiFactory.Stretch(hud, "BoosterHint");
+        var finger = FingerBuilder.Build(area);
+        var hint = UiFactory
+            .Rect(area, "HintTutorial", Vector2.Zero, Vector2.Zero)
+            .SceneObject.AddComponent<HintTutorial>();
+        hint.Configure(finger, bar.ShuffleNumbersButton!, bar.TakeToStorageButton!);
     }
 }

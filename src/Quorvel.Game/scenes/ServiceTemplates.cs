@@ -22,7 +22,7 @@ public static class ServiceTemplates
     private static SceneObject BuildTutorialsService()
     {
         var root = new SceneObject("[TutorialsService]");
-        root.AddComponent<TutorialsService>();
+        root.AddComponent<TutorialsService>().Configure(TutorialConfigs.Load());
         return root;
     }
 }

@@ -33,6 +33,23 @@ public sealed class GameProgress
         }
     }
 
+    /// <summary>A jump straight to a level: it is the one to play and is counted as that level, first attempt.</summary>
+    public void JumpToLevel(int level, bool isDaily)
+    {
+        if (isDaily)
+        {
+            DailyAttempt = 1;
+            DailyLevel = level;
+            DailyNumber = level;
+        }
+        else
+        {
+            Attempt = 1;
+            Level = level;
+            Number = level;
+        }
+    }
+
     /// <summary>A failed daily level also closes the daily line until the next midnight.</summary>
     public void IncreaseAttempts(bool isDaily)
     {

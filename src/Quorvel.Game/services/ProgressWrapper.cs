@@ -8,7 +8,7 @@ namespace Quorvel.Services;
 /// The player's place in the normal and daily lines: level starts, passes with their rewards,
 /// fails, sessions and the daily waiting time. Every change is saved at once.
 /// </summary>
-public sealed class ProgressWrapper : DataWrapper
+public sealed class ProgressWrapper : DataWrapper, ILevelJumps
 {
     public const int LevelsToClaimReward = 3;
 
@@ -157,6 +157,15 @@ public sealed class ProgressWrapper : DataWrapper
     }
 
     public override void SaveData() => _dataSaver.Save(_gameProgress);
+
+    // Reached only through the interface: the debug popup is its one caller.
+    void ILevelJumps.JumpToLevel(int level, bool isDaily)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        _gameProgress.JumpToLevel(level, isDaily);
+        SaveData();
+        LevelSetted?.Invoke(isDaily);
+    }
 
     private CompletedLevelData GenerateAndSaveReward(bool isDaily)
     {

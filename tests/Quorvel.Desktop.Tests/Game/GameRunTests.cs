@@ -215,7 +215,10 @@ public sealed class GameRunTests : IDisposable
                 )
             );
         var taps = new List<string>();
-        for (var level = 1; level <= 7; level++)
+        // Level 1 is the first tutorial's: its taps follow the finger.
+        taps.Add(TutorialOneTaps(configs.GetConfig(1, false)));
+        taps.Add("ok");
+        for (var level = 2; level <= 7; level++)
         {
             if (level == 6)
             {
@@ -249,5 +252,98 @@ public sealed class GameRunTests : IDisposable
         Assert.Single(log, l => l.EndsWith("Popup opened: DailyUnlockedPopup"));
         Assert.Single(log, l => l.EndsWith("Popup opened: BoosterUnlockedPopup"));
         Assert.DoesNotContain(log, l => l.Contains("[Error]") || l.Contains("skipped"));
+        var tutorials = File.ReadAllText(Path.Combine(_dir, "JsonSaves", "tutorials.json"));
+        Assert.Contains("\"TutorialOne\"", tutorials);
+        Assert.Contains("\"TutorialTwo\"", tutorials);
+    }
+
+    [Fact]
+    public void In_the_first_tutorial_a_tap_on_a_block_the_finger_does_not_point_at_changes_nothing()
+    {
+        var configs = LevelContentFiles.Load(Path.Combine(ContentPaths.Root, "levels"));
+        var model = new BoardModel(
+            SolverPuzzles.FromConfig(configs.GetConfig(1, false).Configs[0])
+        );
+        var pointed = TutorialPointed(model, model.Start);
+        var other = Enumerable
+            .Range(0, model.BoardBlockCount)
+            .Select(model.CoordOf)
+            .First(c => c != model.CoordOf(pointed));
+        var dump = Path.Combine(_dir, "state.json");
+
+        var run = RunHeadless("--taps", $"{other.X},{other.Y}", "--dump-state", dump);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var state = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("playing", state.RootElement.GetProperty("status").GetString());
+        Assert.Empty(state.RootElement.GetProperty("tray").EnumerateArray());
+        Assert.Equal(0, state.RootElement.GetProperty("refused").GetInt32());
+        Assert.Equal(
+            model.BoardBlockCount,
+            state
+                .RootElement.GetProperty("board")
+                .EnumerateArray()
+                .Sum(r => r.GetString()!.Split(' ').Count(t => t != "." && t != "#" && t != "~"))
+        );
+    }
+
+    /// <summary>
+    /// The block the first tutorial points at: the smallest free one, the first in the board's
+    /// cell order (rows from the open edge, left to right) among equals.
+    /// </summary>
+    private static int TutorialPointed(BoardModel model, PlayState state) =>
+        Enumerable
+            .Range(0, model.BoardBlockCount)
+            .Where(b => model.CanTake(state, b))
+            .OrderBy(model.ValueOf)
+            .ThenBy(b => model.CoordOf(b).Y)
+            .ThenBy(b => model.CoordOf(b).X)
+            .First();
+
+    /// <summary>
+    /// Level 1 as its tutorial allows: the first puzzle block by block where the finger points;
+    /// on the second, the stuck block it points at first, then the block on the edge, then the
+    /// shortest way on from there.
+    /// </summary>
+    private static string TutorialOneTaps(LevelConfig level)
+    {
+        var taps = new List<(int X, int Y)>();
+        var first = new BoardModel(SolverPuzzles.FromConfig(level.Configs[0]));
+        var state = first.Start;
+        while (first.OutcomeOf(state) == PlayOutcome.Playing)
+        {
+            var block = TutorialPointed(first, state);
+            taps.Add(first.CoordOf(block));
+            state = first.Take(state, block);
+        }
+        Assert.Equal(PlayOutcome.Won, first.OutcomeOf(state));
+        var second = new BoardModel(SolverPuzzles.FromConfig(level.Configs[1]));
+        var stuck = Enumerable
+            .Range(0, second.BoardBlockCount)
+            .Where(b => !second.IsFree(second.Start, b))
+            .OrderBy(b => second.CoordOf(b).Y)
+            .ThenBy(b => second.CoordOf(b).X)
+            .First();
+        taps.Add(second.CoordOf(stuck));
+        var edge = TutorialPointed(second, second.Start);
+        taps.Add(second.CoordOf(edge));
+        var after = second.Take(second.Start, edge);
+        taps.AddRange(PuzzleSolver.FindShortest(second, after)!.Taps);
+        return string.Join(' ', taps.Select(t => $"{t.X},{t.Y}"));
+    }
+
+    [Fact]
+    public void The_built_in_player_finishes_seven_levels_from_a_fresh_folder_with_exit_0()
+    {
+        var run = RunHeadless("--autoplay", "--levels", "7", "--seed", "5");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var progress = JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(_dir, "JsonSaves", "gameprogress.json"))
+        );
+        Assert.Equal(8, progress.RootElement.GetProperty("Data").GetProperty("Number").GetInt32());
+        var log = File.ReadAllLines(Path.Combine(_dir, "Logs", "quorvel.log"));
+        Assert.Single(log, l => l.Contains("Autoplay: done: 7 normal and 1 daily levels"));
+        Assert.DoesNotContain(log, l => l.Contains("[Error]"));
     }
 }

@@ -16,9 +16,6 @@ public class OptionParserTests
                     "--frames=30",
                     "--screenshot",
                     "a.png",
-                    "--autoplay",
-                    "--levels",
-                    "3",
                     "--seed=-7",
                     "--size",
                     "600x1000",
@@ -43,8 +40,7 @@ public class OptionParserTests
         Assert.Equal("/tmp/q", o.DataDir);
         Assert.Equal(30, o.Frames);
         Assert.Equal("a.png", o.Screenshot);
-        Assert.True(o.Autoplay);
-        Assert.Equal(3, o.Levels);
+        Assert.False(o.Autoplay);
         Assert.Equal(-7, o.Seed);
         Assert.Equal((600, 1000), o.Size);
         Assert.Equal("jelly", o.Scene);
@@ -54,6 +50,15 @@ public class OptionParserTests
         Assert.Equal("s.json", o.DumpState);
         Assert.True(o.FrameStats);
         Assert.False(o.Headless);
+
+        // The built-in player plays the player's own levels, so it goes without those.
+        Assert.True(
+            OptionParser.TryParse(["--autoplay", "--levels=3", "--headless"], out o, out error),
+            error
+        );
+        Assert.True(o.Autoplay);
+        Assert.Equal(3, o.Levels);
+        Assert.True(o.Headless);
     }
 
     [Theory]
@@ -77,6 +82,14 @@ public class OptionParserTests
     [InlineData("--frame-stats takes no value", "--frame-stats=1")]
     [InlineData("--seed is given twice", "--seed", "1", "--seed", "2")]
     [InlineData("--levels only counts levels played by --autoplay", "--levels", "2")]
+    [InlineData("--autoplay plays the player's own levels", "--autoplay", "--puzzle", "normal:1:1")]
+    [InlineData("--autoplay plays the player's own levels", "--autoplay", "--taps", "0,0")]
+    [InlineData(
+        "--autoplay plays the game, not a gallery --scene",
+        "--autoplay",
+        "--scene",
+        "jelly"
+    )]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
     [InlineData("--size sets the window", "--headless", "--size", "540x960")]
     public void Bad_command_lines_are_refused_with_the_reason(string reason, params string[] args)
@@ -113,5 +126,20 @@ public class OptionParserTests
 
         Assert.Equal(0, DesktopProgram.Run(["--help"], stdout, TextWriter.Null));
         Assert.StartsWith(OptionParser.Usage, stdout.ToString());
+    }
+
+    [Theory]
+    [InlineData(true, "--debug")]
+    [InlineData(false)]
+    public void Debug_turns_on_the_testers_tools_and_is_in_the_usage(
+        bool expected,
+        params string[] args
+    )
+    {
+        Assert.True(OptionParser.TryParse(args, out var o, out var error), error);
+        Assert.Equal(expected, o.Debug);
+        Assert.Contains("[--debug]", OptionParser.Usage);
+        Assert.False(OptionParser.TryParse(["--debug=yes"], out _, out error));
+        Assert.StartsWith("--debug takes no value", error);
     }
 }

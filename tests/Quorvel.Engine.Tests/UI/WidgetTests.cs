@@ -283,4 +283,55 @@ public class WidgetTests
         UiBuilder.Click(host, Centre(host));
         Assert.Equal(1, clicks);
     }
+
+    [Theory]
+    [InlineData(false, true, 0f, -2f, 0f, 240f)]
+    [InlineData(false, true, 0f, -20f, 0f, 800f)]
+    [InlineData(false, true, 0f, 3f, 0f, 0f)]
+    [InlineData(true, false, 0f, -1f, -120f, 0f)]
+    [InlineData(true, true, -1f, -1f, -120f, 120f)]
+    public void The_wheel_over_a_scroll_view_moves_its_content_within_bounds(
+        bool horizontal,
+        bool vertical,
+        float notchesX,
+        float notchesY,
+        float contentX,
+        float contentY
+    )
+    {
+        using var host = new HeadlessHost();
+        var (scroll, content) = ScrollScene(horizontal, vertical);
+        // A row inside the content: the wheel over it still reaches the view.
+        var row = UiBuilder.Rect(
+            "row",
+            content,
+            Vector2.Zero,
+            new Vector2(600, 1000),
+            anchor: new Vector2(0, 1),
+            pivot: new Vector2(0, 1)
+        );
+        row.With<Image>();
+        var moves = 0;
+        scroll.ValueChanged += _ => moves++;
+        host.Tick();
+
+        host.Scroll(Centre(host), new Vector2(notchesX, notchesY));
+        host.Tick();
+
+        Assert.Equal(new Vector2(contentX, contentY), content.AnchoredPosition);
+        Assert.Equal(1, moves);
+    }
+
+    [Fact]
+    public void The_wheel_away_from_a_scroll_view_leaves_it_alone()
+    {
+        using var host = new HeadlessHost();
+        var (_, content) = ScrollScene(false, true);
+        host.Tick();
+
+        host.Scroll(Centre(host) + new Vector2(400, 0), new Vector2(0, -2));
+        host.Tick();
+
+        Assert.Equal(Vector2.Zero, content.AnchoredPosition);
+    }
 }

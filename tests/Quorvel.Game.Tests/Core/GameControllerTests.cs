@@ -109,6 +109,61 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void Setting_a_tray_block_aside_that_leaves_the_target_alone_wins()
+    {
+        using var f = PuzzleFixture.Single(3, 16, "16 2 4");
+        f.Controller.StartCurrent(false);
+        var events = new Events(f);
+        f.TapAndSettle(1, 0);
+        f.TapAndSettle(0, 0);
+        Assert.Equal([16, 2], f.TrayValues());
+        Assert.DoesNotContain("completed 1", events.Log);
+
+        f.Controller.ActivateAccessToTakeBlockedNumber(true);
+        var two = f.Tray.Manager.Placeholders.First(p =>
+            p.NumberCube?.Id == Quorvel.Meta.BlockId.Block_2
+        );
+        f.Controller.OnPlaceholderClicked(two);
+        Assert.True(f.Host.RunUntil(() => !f.Tray.Storage.IsBusy, 200));
+        f.Host.RunFrames(2);
+
+        Assert.Contains("completed 1", events.Log);
+    }
+
+    [Theory]
+    // Both blocks taken, 4 and 2 in a tray of three: nothing is left to take, so it is lost.
+    [InlineData(3, new[] { "2 4" }, new[] { "0,0", "1,0" }, "failed, out of moves")]
+    // The 8 on the board is still free: play goes on.
+    [InlineData(3, new[] { "2 4 8" }, new[] { "0,0", "1,0" }, "")]
+    // A full tray is the tray's own loss, reported once.
+    [InlineData(2, new[] { "2 4" }, new[] { "0,0", "1,0" }, "failed, full")]
+    // The 8 behind the walls can never be freed once the two blocks are gone.
+    [InlineData(3, new[] { "# 8 #", "2 # 4" }, new[] { "0,0", "2,0" }, "failed, out of moves")]
+    public void A_board_with_nothing_left_to_take_loses_the_puzzle(
+        int traySize,
+        string[] rows,
+        string[] taps,
+        string expected
+    )
+    {
+        using var f = PuzzleFixture.Single(traySize, 16, rows);
+        f.Controller.StartCurrent(false);
+        var reports = new List<string>();
+        f.Controller.OutOfMoves += () => reports.Add("out of moves");
+        f.Tray.AllSlotsFull += () => reports.Add("full");
+        f.Progress.LevelFailed += _ => reports.Add("failed");
+
+        foreach (var tap in taps)
+        {
+            var xy = tap.Split(',');
+            f.TapAndSettle(int.Parse(xy[0]), int.Parse(xy[1]));
+        }
+        f.Host.RunSeconds(1f);
+
+        Assert.Equal(expected, string.Join(", ", reports));
+    }
+
+    [Fact]
     public void Restart_on_a_later_puzzle_starts_the_level_again_and_reports_it()
     {
         using var f = new PuzzleFixture(

@@ -19,11 +19,11 @@ internal static class SaveFiles
     }
 
     /// <summary>Starts a quiet host with an empty log ring.</summary>
-    public static HeadlessHost NewHost(DateTime? start = null)
+    public static HeadlessHost NewHost(DateTime? start = null, string? dataPath = null)
     {
         Log.EchoToStderr = false;
         Log.ClearRecent();
-        return new HeadlessHost(new HeadlessHostOptions { StartTime = start });
+        return new HeadlessHost(new HeadlessHostOptions { StartTime = start, DataPath = dataPath });
     }
 
     public static List<LogLine> Errors() =>

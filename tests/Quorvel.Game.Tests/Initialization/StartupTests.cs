@@ -90,6 +90,8 @@ public class StartupTests
                 $"-{firstScene}",
                 "+LoadingScene Single",
                 "+MainScene Additive",
+                // A fresh player has tutorials to see: their overlay comes over the main scene.
+                "+TutorialUI Additive",
                 "-LoadingScene",
             ],
             events

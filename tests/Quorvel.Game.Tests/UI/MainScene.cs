@@ -21,10 +21,27 @@ internal sealed class MainScene : IDisposable
         int level = 1,
         DateTime? start = null,
         string? dailyDate = null,
+        IReadOnlyDictionary<string, int>? wallet = null,
+        bool tutorials = false,
+        string? dataPath = null,
         params string[] indicators
     )
     {
-        Host = SaveFiles.NewHost(start);
+        Host = SaveFiles.NewHost(start, dataPath);
+        if (!tutorials && !File.Exists(SaveFiles.PathOf(Host, "tutorials")))
+        {
+            // The scripted tutorials lock the board to the blocks they point at; the screens'
+            // tests play on a profile that has seen them.
+            SaveFiles.Write(Host, "tutorials", CompletedTutorials);
+        }
+        if (wallet is not null)
+        {
+            var rows = string.Join(
+                ",",
+                wallet.Select(r => $$"""{ "ResourceId": "{{r.Key}}", "Amount": {{r.Value}} }""")
+            );
+            SaveFiles.Write(Host, "wallet", $$"""{ "Data": [{{rows}}] }""");
+        }
         if (indicators.Length > 0)
         {
             var rows = string.Join(
@@ -52,6 +69,7 @@ internal sealed class MainScene : IDisposable
         Controller = SceneObject.FindObjectOfType<GameController>()!;
         Popups = SceneObject.FindObjectOfType<PopupManager>()!;
         Top = SceneObject.FindObjectOfType<TopArea>()!;
+        Bar = SceneObject.FindObjectOfType<BottomArea>()!;
         Host.RunFrames(2);
     }
 
@@ -59,6 +77,7 @@ internal sealed class MainScene : IDisposable
     public GameController Controller { get; }
     public PopupManager Popups { get; }
     public TopArea Top { get; }
+    public BottomArea Bar { get; }
 
     public AdMediationSdk Ads => ((ADService)ADService.Instance!).Sdk;
 
@@ -68,6 +87,10 @@ internal sealed class MainScene : IDisposable
         InputWrapper.Enabled = true;
         Host.Dispose();
     }
+
+    public const string CompletedTutorials = """
+        { "Data": [ { "Id": "TutorialOne" }, { "Id": "TutorialTwo" } ] }
+        """;
 
     public static string Progress(int level, string dailyDate) =>
         $$"""
@@ -166,4 +189,13 @@ internal sealed class MainScene : IDisposable
     }
 
     public bool IsOpen(ClosablePopup? popup) => popup is { SceneObject.ActiveSelf: true };
+
+    /// <summary>The analytics lines written so far, as "Provider Event params".</summary>
+    public List<string> AnalyticsLines()
+    {
+        var path = Path.Combine(Host.DataPath, "Analytics", "events.jsonl");
+        return File.Exists(path)
+            ? AnalyticsEventLog.ReadFile(path).Select(l => l.ToString()).ToList()
+            : [];
+    }
 }

@@ -67,14 +67,21 @@ public sealed class TopBarTests : IDisposable
         Assert.Equal(target, Pair.Target!.Id);
         Assert.False(Pair.Current!.SceneObject.ActiveSelf);
 
+        // A block of another value than the pair shows, so the pair plays its change cue.
         var first = Scene.Controller.Creator.Placeholders.First(p =>
-            p.NumberCube is not null && !p.IsBlocked
+            p.NumberCube is not null && !p.IsBlocked && p.NumberCube.Id != Pair.Current!.Id
         );
         var id = first.NumberCube!.Id;
         Scene.Tap((first.Coord.X, first.Coord.Y));
 
         Assert.True(Pair.Current.SceneObject.ActiveSelf);
         Assert.Equal(id, Pair.Current.Id);
+        // The change cue hops the block in its own place, left of the target, not to the middle.
+        Scene.Host.RunSeconds(1f);
+        var left =
+            Quorvel.Scenes.ScreenBlocks.Origin.X
+            - Quorvel.Scenes.ScreenBlocks.Spacing * Quorvel.Scenes.ScreenBlocks.Scale;
+        Assert.Equal(left, Pair.Current.Transform.Position.X, 1f);
     }
 
     [Fact]

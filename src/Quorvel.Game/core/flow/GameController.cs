@@ -45,6 +45,13 @@ public sealed class GameController : Component
     /// <summary>A tap on a board block was refused: the block is blocked or the tray is full.</summary>
     public event Action? Refused;
 
+    /// <summary>
+    /// A merge pass left the puzzle unwon with room in the tray but nothing that can ever be
+    /// taken: no free block on the board and none in the storage row. The puzzle is lost as with
+    /// a full tray; without this the board would wait for a tap that cannot come.
+    /// </summary>
+    public event Action? OutOfMoves;
+
     public bool AccessToTakeIntoStorage { get; private set; }
 
     public PuzzleConfig? CurrentConfig { get; private set; }
@@ -79,8 +86,9 @@ public sealed class GameController : Component
         _progressWrapper = ProgressWrapper.Instance;
         if (_tray is not null)
         {
-            _tray.MergeCompleted += TryCompleteLevel;
+            _tray.MergeCompleted += OnMergeCompleted;
             _tray.SlotAdded += OnSlotAdded;
+            _tray.Storage.StorageChanged += OnStorageChanged;
         }
     }
 
@@ -88,8 +96,9 @@ public sealed class GameController : Component
     {
         if (_tray is not null)
         {
-            _tray.MergeCompleted -= TryCompleteLevel;
+            _tray.MergeCompleted -= OnMergeCompleted;
             _tray.SlotAdded -= OnSlotAdded;
+            _tray.Storage.StorageChanged -= OnStorageChanged;
         }
     }
 
@@ -367,6 +376,37 @@ public sealed class GameController : Component
         Tray.GetTrayData(snapshot.TrayData);
         d.CacheProgress(snapshot);
     }
+
+    private void OnMergeCompleted()
+    {
+        var puzzle = CurrentConfig;
+        TryCompleteLevel();
+        if (puzzle is not null && CurrentConfig == puzzle && IsOutOfMoves())
+        {
+            OutOfMoves?.Invoke();
+        }
+    }
+
+    // A tray block set aside into the storage row can leave the target alone in the tray with no
+    // merge pass to notice: the block's landing checks as a pass would. While a pass is due it
+    // checks itself.
+    private void OnStorageChanged()
+    {
+        if (!Tray.IsBusy)
+        {
+            OnMergeCompleted();
+        }
+    }
+
+    // A full tray is the tray's own loss, reported right after this pass; a block still on its
+    // way gets a pass of its own when it lands.
+    private bool IsOutOfMoves() =>
+        GetCurrentGameData().CachedLevelDatas.Count > 0
+        && Tray.GetNotEmptyCount() < Tray.TraySize
+        && Tray.Manager.Placeholders.All(p => p.NumberCube is null || p.IsAvailableToMerge)
+        && !Tray.Storage.IsBusy
+        && Tray.Storage.GetCurrentIds().Count == 0
+        && !Creator.InteractablePlaceholderts.Any(c => c.NumberCube is not null && !c.IsBlocked);
 
     private void TryCompleteLevel()
     {

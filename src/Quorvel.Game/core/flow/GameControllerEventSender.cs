@@ -22,6 +22,7 @@ public sealed class GameControllerEventSender : Component
         if (_gameController is not null)
         {
             _gameController.LevelStarted += OnLevelStarted;
+            _gameController.OutOfMoves += OnAllSlotsFull;
         }
         if (_tray is not null)
         {
@@ -34,6 +35,7 @@ public sealed class GameControllerEventSender : Component
         if (_gameController is not null)
         {
             _gameController.LevelStarted -= OnLevelStarted;
+            _gameController.OutOfMoves -= OnAllSlotsFull;
         }
         if (_tray is not null)
         {

@@ -157,6 +157,12 @@ public sealed class PuzzleLaunchScript : Component
                     continue;
                 }
             }
+            // Between a tutorial's steps every block is held; the tap waits for the next step.
+            wait.Restart();
+            while (IsHeldByTutorial(controller) && !wait.IsOver)
+            {
+                yield return null;
+            }
             var cell = CellAt(controller, new Vector2Int(x, y));
             if (cell is null)
             {
@@ -221,6 +227,24 @@ public sealed class PuzzleLaunchScript : Component
         public void Restart() => _until = Time.TimeSinceStart + PopupWaitSeconds;
 
         public bool IsOver => Time.TimeSinceStart >= _until;
+    }
+
+    private static bool IsHeldByTutorial(GameController controller)
+    {
+        var any = false;
+        foreach (var cell in controller.Creator.InteractablePlaceholderts)
+        {
+            if (cell.NumberCube is null)
+            {
+                continue;
+            }
+            if (!cell.IsBlockedByTutorial)
+            {
+                return false;
+            }
+            any = true;
+        }
+        return any;
     }
 
     private static bool IsBusy(GameController controller) =>

@@ -4,7 +4,7 @@ using Quorvel.Initialization;
 
 namespace Quorvel.Core;
 
-/// <summary>The board part of "MainScene": the board, its camera, tap picking and the launch options.</summary>
+/// <summary>The board part of "MainScene": the board, its camera, tap picking, the keyboard cursor and the launch options.</summary>
 public static class BoardScenePart
 {
     public static void Build(Scene scene)
@@ -20,6 +20,7 @@ public static class BoardScenePart
         var input = new SceneObject("BoardInput");
         var raycaster = input.AddComponent<MouseRaycaster>();
         raycaster.Configure(camera, LayerMask.Everything, board.Controller);
+        input.AddComponent<BoardCursor>().Configure(board.Controller, raycaster);
         if (detached || options.Taps is not null || options.DumpStatePath is not null)
         {
             input

@@ -52,6 +52,21 @@ public static class NextTapAdvisor
         {
             return ToTap(model, win.Blocks[0], leadsToWin: true);
         }
+        return SafestTap(model);
+    }
+
+    /// <summary>
+    /// With no win left: a tap that neither overshoots the target nor fills the tray, merging if
+    /// it can; failing that, any free block. Null when the position is over.
+    /// </summary>
+    public static SuggestedTap? SafestTap(BoardModel model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        var start = model.Start;
+        if (model.OutcomeOf(start) != PlayOutcome.Playing)
+        {
+            return null;
+        }
         int? fallback = null;
         var trayCount = TrayMath.Count(start.TraySum);
         foreach (var b in BoardModel.Members(model.FreeBlocks(start)))

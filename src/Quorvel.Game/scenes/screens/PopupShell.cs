@@ -27,6 +27,9 @@ public sealed class PopupShell
         Close = close;
     }
 
+    /// <summary>Where a popup's body sits: its centre this far from the screen's centre.</summary>
+    public static readonly Vector2 BodyOffset = new(0, -40);
+
     public SceneObject Root { get; }
     public RectTransform Body { get; }
     public PopupTransition Transition { get; }
@@ -53,7 +56,7 @@ public sealed class PopupShell
         var body = UiFactory.Panel(
             rootRect,
             "Body",
-            new Vector2(0, -40),
+            BodyOffset,
             new Vector2(ScreenLayout.PopupWidth, height),
             UiStyle.Cream
         );

@@ -3,6 +3,7 @@ using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Meta;
+using Quorvel.Utils;
 
 namespace Quorvel.Scenes;
 
@@ -53,6 +54,9 @@ public static class ScreenBlocks
             look + new Vector3(0, MathF.Sin(pitch), -MathF.Cos(pitch)) * 4.4f * Scale;
         cameraObject.Transform.LookAt(look);
 
+        // Hidden with the top bar (a tester's clean screen): no blocks floating where it was.
+        pill.SceneObject.AddComponent<ActiveAlongside>().Configure(cameraObject);
+
         // The board's camera leaves these blocks to their own camera.
         if (Camera.Main is { } board)
         {
@@ -70,9 +74,14 @@ public static class ScreenBlocks
         string name
     )
     {
-        var block = SceneObject.Instantiate(templates.BlockUI, root.Transform);
+        // Each block stands at the origin of its own holder, as a board block does on its cell:
+        // its hop and wobble move it about its local zero.
+        var holder = new SceneObject(name + " place") { Layer = ScreenLayout.ScreenBlocksLayer };
+        holder.Transform.SetParent(root.Transform, false);
+        holder.Transform.LocalPosition = new Vector3(x, 0, 0);
+        var block = SceneObject.Instantiate(templates.BlockUI, holder.Transform);
         block.Name = name;
-        block.Transform.LocalPosition = new Vector3(x, 0, 0);
+        block.Transform.LocalPosition = Vector3.Zero;
         SetLayer(block.Transform, ScreenLayout.ScreenBlocksLayer);
         var cube = block.GetComponent<NumberCubeUI>()!;
         cube.UpdateView(false);

@@ -28,11 +28,8 @@ public sealed class ADService : IAdsService
     /// <summary>The service of the running game: the simulated network in the launch option's mode.</summary>
     public ADService()
         : this(
-            new AdMediationSdk(AdsModes.FromOption(GameLaunchOptions.Current.AdsMode))
-            {
-                // The built-in player watches videos to the end and goes on.
-                CloseAutomatically = GameLaunchOptions.Current.Autoplay,
-            },
+            // The built-in player closes each video through the break's own close button.
+            new AdMediationSdk(AdsModes.FromOption(GameLaunchOptions.Current.AdsMode)),
             DeploymentSettings.Current,
             null
         ) { }

@@ -2,12 +2,16 @@ using Quorvel.Engine;
 
 namespace Quorvel.UI;
 
-/// <summary>The ad stand-in's screens: the full-screen video break and the banner strip, each on its own canvas.</summary>
+/// <summary>
+/// The ad stand-in's screens: the full-screen video break, the banner strip and the mediation
+/// debugger a tester opens, each on its own canvas.
+/// </summary>
 public static class AdScreens
 {
     public static void Build(Scene scene)
     {
         VideoBreakBuilder.Build();
         BannerStrip.Build();
+        MediationDebuggerBuilder.Build();
     }
 }

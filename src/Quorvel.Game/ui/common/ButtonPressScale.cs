@@ -13,10 +13,15 @@ public sealed class ButtonPressScale : Component
     /// <summary>Scale units per second: a press shows within two frames.</summary>
     private const float Speed = 2.5f;
 
+    [Authored]
     private Selectable? _selectable;
+
     private float _scale = 1f;
 
-    protected override void Awake() => _selectable = SceneObject.GetComponent<Selectable>();
+    /// <summary>Follows a control on another object (a face inside the control's own slot).</summary>
+    internal void Configure(Selectable selectable) => _selectable = selectable;
+
+    protected override void Awake() => _selectable ??= SceneObject.GetComponent<Selectable>();
 
     protected override void OnDisable()
     {

@@ -30,6 +30,7 @@ public sealed class PopupManager : Component
     private DailyUnenablePopup? _dailyUnenablePopup;
 
     private readonly List<ClosablePopup> _popups = [];
+    private readonly List<Func<bool>> _inputHolders = [];
     private ProgressWrapper? _progressWrapper;
     private GameController? _gameController;
     private NumbersTray? _tray;
@@ -72,6 +73,8 @@ public sealed class PopupManager : Component
         if (_gameController is not null)
         {
             _gameController.Completed += OnLevelCompleted;
+            // An emptied board that cannot win is lost like a full tray.
+            _gameController.OutOfMoves += OnLevelFailed;
         }
         _tray = SceneObject.FindObjectOfType<NumbersTray>();
         if (_tray is not null)
@@ -112,6 +115,7 @@ public sealed class PopupManager : Component
         if (_gameController is { IsAlive: true })
         {
             _gameController.Completed -= OnLevelCompleted;
+            _gameController.OutOfMoves -= OnLevelFailed;
         }
         if (_tray is { IsAlive: true })
         {
@@ -157,14 +161,27 @@ public sealed class PopupManager : Component
     /// <summary>The popup opened last among those still open, for Esc and the scripted player.</summary>
     public ClosablePopup? Topmost { get; private set; }
 
+    /// <summary>
+    /// Another screen that keeps board input off while it is open (the testers' console and
+    /// popup): closing a popup gives input back only when none of these holds it either.
+    /// </summary>
+    public void AddInputHolder(Func<bool> isHolding)
+    {
+        ArgumentNullException.ThrowIfNull(isHolding);
+        _inputHolders.Add(isHolding);
+    }
+
     // Input comes back only once no popup is left: two popups can be open at once (a level's
     // unlock popup over the closing win popup), and the board must not take taps under either.
     public void ActivateInput()
     {
         if (!IsAnyOpened())
         {
-            InputWrapper.Enabled = true;
             Topmost = null;
+            if (!_inputHolders.Exists(holds => holds()))
+            {
+                InputWrapper.Enabled = true;
+            }
         }
         else if (Topmost is { } top && !top.SceneObject.ActiveSelf)
         {

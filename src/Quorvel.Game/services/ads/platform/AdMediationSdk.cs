@@ -18,7 +18,12 @@ public sealed class AdMediationSdk
     public const int NetworkErrorCode = -1009;
     public const int DisplayErrorCode = -23;
 
+    /// <summary>How many of the latest callbacks the mediation debugger lists.</summary>
+    public const int RecentCallbackCount = 8;
+
     private static readonly AdReward _reward = new("booster", 1);
+
+    private readonly Queue<AdCallbackRecord> _recent = new();
 
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private readonly HashSet<string> _ready = new(StringComparer.Ordinal);
@@ -52,6 +57,19 @@ public sealed class AdMediationSdk
     public bool IsBannerShowing { get; private set; }
 
     public int MediationDebuggerOpenCount { get; private set; }
+
+    public bool HasSdkKey => _hasSdkKey;
+
+    /// <summary>Rewarded units loaded and waiting to be shown.</summary>
+    public int RewardedAdsReady => _ready.Count;
+
+    /// <summary>Rewarded units whose load is under way.</summary>
+    public int RewardedAdsLoading => _loading.Count;
+
+    public int BannersLoaded => _bannersLoaded.Count;
+
+    /// <summary>The latest callbacks raised, oldest first (unit ids left out: they are deployment settings).</summary>
+    public IReadOnlyList<AdCallbackRecord> RecentCallbacks => [.. _recent];
 
     public event Action<AdSdkConfiguration>? SdkInitialized;
     public event Action<string, AdInfo>? RewardedAdLoaded;
@@ -103,6 +121,7 @@ public sealed class AdMediationSdk
         if (!_ready.Remove(adUnitId))
         {
             Verbose("show asked for a video that is not loaded");
+            Record("display failed", "Ad not ready");
             RewardedAdDisplayFailed?.Invoke(
                 adUnitId,
                 new AdErrorInfo(DisplayErrorCode, "Ad not ready", ""),
@@ -113,6 +132,7 @@ public sealed class AdMediationSdk
         if (Mode == AdsMode.ShowFail || CurrentVideo is not null)
         {
             Verbose("video failed to display");
+            Record("display failed", "Simulated display failure");
             RewardedAdDisplayFailed?.Invoke(
                 adUnitId,
                 new AdErrorInfo(DisplayErrorCode, "Display failed", "Simulated display failure"),
@@ -134,6 +154,7 @@ public sealed class AdMediationSdk
             return;
         }
         Verbose("banner loaded");
+        Record("banner loaded", SimulatedNetwork);
         BannerLoaded?.Invoke(adUnitId, Info());
     }
 
@@ -145,6 +166,7 @@ public sealed class AdMediationSdk
             return;
         }
         IsBannerShowing = true;
+        Record("banner shown", "");
         BannerShown?.Invoke(adUnitId);
     }
 
@@ -166,6 +188,7 @@ public sealed class AdMediationSdk
         playback.IsClosed = true;
         CurrentVideo = null;
         playback.RaiseClosed();
+        Record("hidden", SimulatedNetwork);
         RewardedAdHidden?.Invoke(_playingUnit!, Info());
     }
 
@@ -175,6 +198,7 @@ public sealed class AdMediationSdk
         IsInitialized = true;
         _initializing = false;
         Verbose("initialised");
+        Record("initialised", "");
         SdkInitialized?.Invoke(new AdSdkConfiguration(true));
     }
 
@@ -185,9 +209,11 @@ public sealed class AdMediationSdk
         switch (Mode)
         {
             case AdsMode.NoFill:
+                Record("load failed", "No Fill");
                 RewardedAdLoadFailed?.Invoke(adUnitId, new AdErrorInfo(NoFillCode, "No Fill", ""));
                 return;
             case AdsMode.LoadFail:
+                Record("load failed", "Network error");
                 RewardedAdLoadFailed?.Invoke(
                     adUnitId,
                     new AdErrorInfo(
@@ -200,6 +226,7 @@ public sealed class AdMediationSdk
             default:
                 _ready.Add(adUnitId);
                 Verbose("rewarded video loaded");
+                Record("loaded", SimulatedNetwork);
                 RewardedAdLoaded?.Invoke(adUnitId, Info());
                 return;
         }
@@ -214,6 +241,7 @@ public sealed class AdMediationSdk
         }
         var start = EngineRuntime.Current.Time.RealTime;
         VideoShown?.Invoke(playback);
+        Record("displayed", SimulatedNetwork);
         RewardedAdDisplayed?.Invoke(adUnitId, Info());
         while (!playback.IsClosed)
         {
@@ -222,6 +250,7 @@ public sealed class AdMediationSdk
             if (!playback.CanClose && playback.ElapsedSeconds >= playback.LengthSeconds - 1e-6)
             {
                 playback.CanClose = true;
+                Record("reward received", _reward.ToString());
                 RewardedAdReceivedReward?.Invoke(adUnitId, _reward, Info());
                 playback.RaiseCloseAllowed();
                 if (CloseAutomatically)
@@ -234,6 +263,15 @@ public sealed class AdMediationSdk
     }
 
     private static AdInfo Info() => new(SimulatedNetwork, null);
+
+    private void Record(string callback, string detail)
+    {
+        if (_recent.Count == RecentCallbackCount)
+        {
+            _recent.Dequeue();
+        }
+        _recent.Enqueue(new AdCallbackRecord(Application.Now, callback, detail));
+    }
 
     private void Verbose(string message)
     {

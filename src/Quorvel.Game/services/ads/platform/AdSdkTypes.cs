@@ -22,3 +22,6 @@ public sealed record AdReward(string Label, int Amount)
 
 /// <summary>The SDK's answer to initialisation.</summary>
 public sealed record AdSdkConfiguration(bool IsSuccessfullyInitialized);
+
+/// <summary>One callback the SDK raised, as its mediation debugger lists it.</summary>
+public sealed record AdCallbackRecord(DateTime Time, string Callback, string Detail);

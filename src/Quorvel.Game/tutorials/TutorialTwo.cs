@@ -1,0 +1,99 @@
+using System.Collections;
+using Quorvel.Core;
+using Quorvel.Engine;
+using Quorvel.Services;
+using Quorvel.UI;
+
+namespace Quorvel.Tutorials;
+
+/// <summary>
+/// The soft hint on every puzzle up to a level: while the player is idle the finger taps the
+/// smallest block. Done at the first puzzle past that level. The extra slot stays locked meanwhile.
+/// </summary>
+public sealed class TutorialTwo : Tutorial
+{
+    private readonly int _maxLevel;
+    private Camera? _mainCamera;
+    private ProgressWrapper? _progressWrapper;
+    private GameController? _gameController;
+    private PopupManager? _popupManager;
+    private PuzzleGenerator? _creator;
+    private NumbersTray? _tray;
+    private Routine? _routine;
+
+    public TutorialTwo(string id, int maxLevel)
+        : base(id) => _maxLevel = maxLevel;
+
+    /// <summary>The last level with the soft hint.</summary>
+    public int MaxLevel => _maxLevel;
+
+    protected override void SetUpAndRun()
+    {
+        _mainCamera = Camera.Main;
+        _progressWrapper = ProgressWrapper.Instance;
+        _gameController = SceneObject.FindObjectOfType<GameController>();
+        _popupManager = SceneObject.FindObjectOfType<PopupManager>();
+        _creator = SceneObject.FindObjectOfType<PuzzleGenerator>();
+        _tray = SceneObject.FindObjectOfType<NumbersTray>();
+        if (_tray?.AddSlotPlaceholder is { } slot)
+        {
+            ExtraSlotLock.Hold(slot, this);
+        }
+        if (_gameController is not null)
+        {
+            _gameController.Started += OnLevelStarted;
+        }
+    }
+
+    protected override void Unsubscribe()
+    {
+        StopScript();
+        if (_gameController is { IsAlive: true })
+        {
+            _gameController.Started -= OnLevelStarted;
+        }
+        if (_tray?.AddSlotPlaceholder is { IsAlive: true } slot)
+        {
+            ExtraSlotLock.Release(slot, this);
+        }
+    }
+
+    private void OnLevelStarted()
+    {
+        if (
+            _gameController is not { ReportsProgress: true }
+            || _progressWrapper is null
+            || Behaviour is not { IsAlive: true } behaviour
+        )
+        {
+            return;
+        }
+        if (_maxLevel < _progressWrapper.Level)
+        {
+            Complete();
+            return;
+        }
+        StopScript();
+        _routine = behaviour.StartRoutine(Script());
+    }
+
+    private IEnumerator Script()
+    {
+        yield return WhaitUntilSceneLoaded();
+        if (HasOverlay && _creator is not null && _mainCamera is not null)
+        {
+            yield return SoftTutorialRoutine(_creator, _popupManager, _mainCamera);
+        }
+    }
+
+    private void StopScript()
+    {
+        if (_routine is not null)
+        {
+            Behaviour?.StopRoutine(_routine);
+            _routine = null;
+        }
+        // The finger routine runs beside the script: it stops with it.
+        StopSoftHint();
+    }
+}
