@@ -44,10 +44,7 @@ public static class GalleryPieces
         {
             block.AddComponent<JellyWobble>();
         }
-        var label = new SceneObject("Label");
-        label.Transform.SetParent(block.Transform, false);
-        label.Transform.LocalPosition = new Vector3(0, 0.62f, 0);
-        var text = label.AddComponent<WorldText>();
+        var text = block.CreateChild<WorldText>("Label", new Vector3(0, 0.62f, 0));
         text.Text = (1 << power).ToString(System.Globalization.CultureInfo.InvariantCulture);
         // Longer numbers get smaller so four digits still fit on the top face.
         text.FontSize = text.Text.Length switch
@@ -168,6 +165,16 @@ public static class GalleryPieces
         return obj;
     }
 
+    /// <summary>The gallery's burst: a wide fountain of large particles that fall back fast.</summary>
+    private static readonly ParticlePreset Fountain = new()
+    {
+        Speed = 4.5f,
+        Lifetime = 0.8f,
+        Size = 0.32f,
+        Hemisphere = true,
+        Gravity = new Vector3(0, -9f, 0),
+    };
+
     public static SceneObject Burst(
         Vector3 position,
         Color color,
@@ -177,14 +184,9 @@ public static class GalleryPieces
     {
         var obj = new SceneObject("Burst");
         obj.Transform.Position = position;
-        var burst = obj.AddComponent<ParticleBurst>();
-        burst.Count = count;
-        burst.StartColor = color;
-        burst.Speed = 4.5f;
-        burst.Lifetime = 0.8f;
-        burst.Size = 0.32f;
-        burst.Hemisphere = true;
-        burst.Gravity = new Vector3(0, -9f, 0);
+        (Fountain with { Count = count, StartColor = color }).ApplyTo(
+            obj.AddComponent<ParticleBurst>()
+        );
         obj.AddComponent<RepeatBurst>().Interval = interval;
         return obj;
     }

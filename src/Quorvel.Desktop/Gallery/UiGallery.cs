@@ -3,6 +3,7 @@ using Quorvel.Assets;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
+using UiFactory = Quorvel.UI.UiFactory;
 
 namespace Quorvel.Desktop.Gallery;
 
@@ -115,7 +116,7 @@ public static class UiGallery
             30
         );
         viewport.SceneObject.AddComponent<RectMask>();
-        var content = Rect(
+        var content = UiFactory.Rect(
             viewport,
             "Content",
             new Vector2(0, 0),
@@ -195,7 +196,8 @@ public static class UiGallery
                 Color.FromHex(GalleryPieces.BlockColours[i % GalleryPieces.BlockColours.Length]),
                 44
             );
-            var icon = Rect(tile, "Icon", Vector2.Zero, new Vector2(120, 120))
+            var icon = UiFactory
+                .Rect(tile, "Icon", Vector2.Zero, new Vector2(120, 120))
                 .SceneObject.AddComponent<Image>();
             icon.Sprite = GameIcons.Get(icons[i]);
             icon.Color = Color.White;
@@ -218,7 +220,7 @@ public static class UiGallery
         for (var i = 0; i < 4; i++)
         {
             var a = anchors[i];
-            var rect = Rect(
+            var rect = UiFactory.Rect(
                 canvas,
                 $"Corner {i}",
                 new Vector2(a.X == 0 ? 40 : -40, a.Y == 0 ? 40 : -300),
@@ -247,7 +249,7 @@ public static class UiGallery
             "reference layout, scaled to the window; corners stay anchored",
             44
         );
-        var stretch = Rect(
+        var stretch = UiFactory.Rect(
             canvas,
             "Bottom bar",
             new Vector2(0, 300),
@@ -270,25 +272,6 @@ public static class UiGallery
         return canvas;
     }
 
-    private static RectTransform Rect(
-        Component parent,
-        string name,
-        Vector2 position,
-        Vector2 size,
-        Vector2? anchor = null,
-        Vector2? pivot = null
-    )
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        var rect = obj.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = anchor ?? new Vector2(0.5f, 0.5f);
-        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
     private static RectTransform Panel(
         Component parent,
         string name,
@@ -298,7 +281,7 @@ public static class UiGallery
         float radius
     )
     {
-        var rect = Rect(parent, name, position, size);
+        var rect = UiFactory.Rect(parent, name, position, size);
         var image = rect.SceneObject.AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = radius;
@@ -318,7 +301,7 @@ public static class UiGallery
         Color? color = null
     )
     {
-        var rect = Rect(parent, name, position, size);
+        var rect = UiFactory.Rect(parent, name, position, size);
         var label = rect.SceneObject.AddComponent<Label>();
         label.Text = text;
         label.FontSize = fontSize;

@@ -4,14 +4,23 @@ using Quorvel.Initialization;
 
 namespace Quorvel.Desktop.Options;
 
-/// <summary>Parses the command line; any unknown option or bad value is an error with one plain reason.</summary>
+/// <summary>
+/// Parses the command line (with System.CommandLine, see <see cref="DesktopCommandLine"/>); any
+/// unknown option or bad value is an error with one plain reason.
+/// </summary>
 public static class OptionParser
 {
-    public const string Usage =
-        "usage: Quorvel [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--autoplay] [--levels N] [--seed N] [--size WxH] [--scene NAME|gallery] [--ads ok|nofill|loadfail|showfail] [--puzzle LINE:LEVEL:PUZZLE] [--taps \"x,y ok x,y\"] [--dump-state FILE] [--frame-stats] [--debug]";
-
     public static readonly string[] AdsModes = ["ok", "nofill", "loadfail", "showfail"];
     public static readonly string[] Lines = ["normal", "daily"];
+
+    private static string? _usage;
+
+    /// <summary>One line naming every option.</summary>
+    public static string Usage => _usage ??= DesktopCommandLine.UsageLine();
+
+    /// <summary>What --help prints: the usage line, then every option with its meaning.</summary>
+    public static string HelpText =>
+        Usage + Environment.NewLine + Environment.NewLine + DesktopCommandLine.OptionsHelp();
 
     private const int MaxWindowSide = 16384;
 
@@ -37,107 +46,7 @@ public static class OptionParser
 
     private static DesktopOptions Parse(IReadOnlyList<string> args)
     {
-        var o = new DesktopOptions();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            string? inline = null;
-            var eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                inline = arg[(eq + 1)..];
-                arg = arg[..eq];
-            }
-            if (!seen.Add(arg))
-            {
-                throw new OptionException($"{arg} is given twice");
-            }
-            string Value()
-            {
-                if (inline is not null)
-                {
-                    return inline;
-                }
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    throw new OptionException($"{arg} needs a value");
-                }
-                return args[++i];
-            }
-            void NoValue()
-            {
-                if (inline is not null)
-                {
-                    throw new OptionException($"{arg} takes no value");
-                }
-            }
-            switch (arg)
-            {
-                case "--data-dir":
-                    o = o with { DataDir = NonEmpty(arg, Value()) };
-                    break;
-                case "--headless":
-                    NoValue();
-                    o = o with { Headless = true };
-                    break;
-                case "--frames":
-                    o = o with { Frames = Positive(arg, Value()) };
-                    break;
-                case "--screenshot":
-                    o = o with { Screenshot = NonEmpty(arg, Value()) };
-                    break;
-                case "--autoplay":
-                    NoValue();
-                    o = o with { Autoplay = true };
-                    break;
-                case "--levels":
-                    o = o with { Levels = Positive(arg, Value()) };
-                    break;
-                case "--seed":
-                    o = o with { Seed = Integer(arg, Value()) };
-                    break;
-                case "--size":
-                    o = o with { Size = Size(arg, Value()) };
-                    break;
-                case "--scene":
-                    o = o with { Scene = NonEmpty(arg, Value()) };
-                    break;
-                case "--ads":
-                    var mode = Value();
-                    if (Array.IndexOf(AdsModes, mode) < 0)
-                    {
-                        throw new OptionException(
-                            $"--ads must be one of {string.Join(", ", AdsModes)}, not \"{mode}\""
-                        );
-                    }
-                    o = o with { AdsMode = mode };
-                    break;
-                case "--puzzle":
-                    o = o with { Puzzle = PuzzleRef(Value()) };
-                    break;
-                case "--taps":
-                    o = o with { Taps = Taps(Value()) };
-                    break;
-                case "--dump-state":
-                    o = o with { DumpState = NonEmpty(arg, Value()) };
-                    break;
-                case "--frame-stats":
-                    NoValue();
-                    o = o with { FrameStats = true };
-                    break;
-                case "--debug":
-                    NoValue();
-                    o = o with { Debug = true };
-                    break;
-                case "--help" or "-h":
-                    NoValue();
-                    o = o with { Help = true };
-                    break;
-                default:
-                    throw new OptionException($"unknown option \"{args[i]}\"");
-            }
-        }
+        var o = DesktopCommandLine.Read(args);
         if (o.Levels is not null && !o.Autoplay)
         {
             throw new OptionException("--levels only counts levels played by --autoplay");
@@ -163,17 +72,17 @@ public static class OptionParser
         return o;
     }
 
-    private static string NonEmpty(string option, string value) =>
+    internal static string NonEmpty(string option, string value) =>
         string.IsNullOrWhiteSpace(value)
             ? throw new OptionException($"{option} needs a non-empty value")
             : value;
 
-    private static int Integer(string option, string value) =>
+    internal static int? Integer(string option, string value) =>
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new OptionException($"{option} needs a whole number, not \"{value}\"");
 
-    private static int Positive(string option, string value)
+    internal static int? Positive(string option, string value)
     {
         var n = Integer(option, value);
         return n >= 1
@@ -181,7 +90,7 @@ public static class OptionParser
             : throw new OptionException($"{option} needs a number of at least 1, not {n}");
     }
 
-    private static (int, int) Size(string option, string value)
+    internal static (int, int) Size(string option, string value)
     {
         var parts = value.Split('x', 'X');
         if (
@@ -205,7 +114,14 @@ public static class OptionParser
         return (w, h);
     }
 
-    private static (string, int, int) PuzzleRef(string value)
+    internal static string AdsMode(string option, string mode) =>
+        Array.IndexOf(AdsModes, mode) >= 0
+            ? mode
+            : throw new OptionException(
+                $"{option} must be one of {string.Join(", ", AdsModes)}, not \"{mode}\""
+            );
+
+    internal static (string, int, int) PuzzleRef(string value)
     {
         var parts = value.Split(':');
         if (
@@ -234,7 +150,7 @@ public static class OptionParser
         return (parts[0], level, puzzle);
     }
 
-    private static List<(int, int)> Taps(string value)
+    internal static List<(int, int)> Taps(string value)
     {
         var taps = new List<(int, int)>();
         foreach (var pair in value.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -260,5 +176,5 @@ public static class OptionParser
         return taps.Count > 0 ? taps : throw new OptionException("--taps needs at least one cell");
     }
 
-    private sealed class OptionException(string message) : Exception(message);
+    internal sealed class OptionException(string message) : Exception(message);
 }

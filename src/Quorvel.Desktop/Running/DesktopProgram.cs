@@ -22,7 +22,7 @@ public static class DesktopProgram
         }
         if (options.Help)
         {
-            stdout.WriteLine(OptionParser.Usage);
+            stdout.Write(OptionParser.HelpText);
             return 0;
         }
         GalleryEntry? entry = null;
@@ -128,7 +128,9 @@ public static class DesktopProgram
             }
         );
         var startup = new StartupTimer(host.Runtime);
-        var stats = options.FrameStats ? new FrameStats() : null;
+        var stats = options.FrameStats
+            ? new FrameStats(quitting: () => host.Runtime.App.IsQuitRequested)
+            : null;
         var clock = new System.Diagnostics.Stopwatch();
         Populate(host.Runtime, entry);
         while (
@@ -164,7 +166,10 @@ public static class DesktopProgram
                 ScreenshotPath = options.Screenshot,
             }
         );
-        var stats = options.FrameStats || entry?.Name == "bench" ? new FrameStats() : null;
+        var stats =
+            options.FrameStats || entry?.Name == "bench"
+                ? new FrameStats(quitting: () => runtime.App.IsQuitRequested)
+                : null;
         if (stats is not null)
         {
             host.FrameFinished += stats.Record;

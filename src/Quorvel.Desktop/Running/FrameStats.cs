@@ -21,7 +21,17 @@ public sealed class FrameStats
     private int _frames;
     private int _counted;
 
-    public FrameStats(int warmup = 120) => _warmup = warmup;
+    private readonly Func<bool>? _quitting;
+
+    /// <param name="quitting">
+    /// Whether the run has asked to quit: the frame that asks (writing a state dump, saving) is
+    /// the run's shutdown, not play, and is left out.
+    /// </param>
+    public FrameStats(int warmup = 120, Func<bool>? quitting = null)
+    {
+        _warmup = warmup;
+        _quitting = quitting;
+    }
 
     /// <summary>Frames recorded after the warm-up.</summary>
     public int Count => _counted;
@@ -29,6 +39,10 @@ public sealed class FrameStats
     /// <summary>One frame: the CPU time up to the end of draw submission, and the time through the buffer swap.</summary>
     public void Record(TimeSpan cpu, TimeSpan full)
     {
+        if (_quitting?.Invoke() == true)
+        {
+            return;
+        }
         _frames++;
         var now = GC.GetAllocatedBytesForCurrentThread();
         if (_frames == _warmup)

@@ -22,8 +22,9 @@ internal sealed class LabelAtlas : IDisposable
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
-    private readonly Dictionary<LabelKey, Slot> _slots = [];
-    private readonly List<(LabelKey Key, Slot Slot)> _pending = [];
+    // Sized for a full texture of small labels up front, so new labels never grow them in play.
+    private readonly Dictionary<LabelKey, Slot> _slots = new(2048);
+    private readonly List<(LabelKey Key, Slot Slot)> _pending = new(512);
     private RenderTexture2D _target;
     private bool _loaded;
     private bool _clearPending = true;

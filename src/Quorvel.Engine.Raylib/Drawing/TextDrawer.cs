@@ -20,7 +20,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     private readonly LabelAtlas _atlas = new();
     private readonly List<LabelDraw> _draws = [];
     private readonly List<int> _viewStarts = [];
-    private readonly Dictionary<(string, float), Vector2> _widths = [];
+    private readonly Dictionary<(string, float), Vector2> _widths = new(4096);
     private float _pixelScale = 1f;
 
     public TextDrawer(FontCache fonts, Utf8Cache utf8)

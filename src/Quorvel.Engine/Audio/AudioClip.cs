@@ -2,20 +2,28 @@ namespace Quorvel.Engine;
 
 /// <summary>
 /// A sound: interleaved float PCM (−1 to 1) with a channel count and a sample rate. Clips made
-/// from a generator are rendered once when created, so mixing never calls game code.
+/// from a generator are rendered once when created, so mixing never calls game code. Long clips
+/// (music) can be kept as 16-bit samples instead, in half the memory.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] _data;
+    private const float FromPcm16Scale = 1f / 32767f;
 
-    private AudioClip(string name, float[] data, int channels, int frequency)
+    private readonly float[]? _data;
+    private readonly short[]? _pcm16;
+
+    private AudioClip(string name, float[]? data, short[]? pcm16, int channels, int frequency)
     {
         Name = name;
         _data = data;
+        _pcm16 = pcm16;
         Channels = channels;
         Frequency = frequency;
-        Samples = data.Length / channels;
+        Samples = (data?.Length ?? pcm16!.Length) / channels;
     }
+
+    private AudioClip(string name, float[] data, int channels, int frequency)
+        : this(name, data, null, channels, frequency) { }
 
     public string Name { get; }
 
@@ -50,6 +58,33 @@ public sealed class AudioClip
         return new AudioClip(name, interleaved.ToArray(), channels, frequency);
     }
 
+    /// <summary>
+    /// A clip kept as 16-bit samples: each float (−1 to 1) is rounded to the nearest of 65,535
+    /// steps. For long sounds such as music loops, in half the memory of float samples.
+    /// </summary>
+    public static AudioClip FromSamplesAs16Bit(
+        string name,
+        ReadOnlySpan<float> interleaved,
+        int channels,
+        int frequency
+    )
+    {
+        Validate(channels, frequency);
+        if (interleaved.Length % channels != 0)
+        {
+            throw new ArgumentException(
+                $"Clip '{name}': {interleaved.Length} samples do not divide into {channels} channels.",
+                nameof(interleaved)
+            );
+        }
+        var pcm = new short[interleaved.Length];
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            pcm[i] = (short)MathF.Round(Math.Clamp(interleaved[i], -1f, 1f) * 32767f);
+        }
+        return new AudioClip(name, null, pcm, channels, frequency);
+    }
+
     /// <summary>A clip of <paramref name="frames"/> frames whose samples come from <c>sample(frame, channel)</c>.</summary>
     public static AudioClip FromGenerator(
         string name,
@@ -74,8 +109,11 @@ public sealed class AudioClip
     }
 
     /// <summary>One sample; <paramref name="channel"/> 1 of a mono clip reads its only channel.</summary>
-    public float GetSample(int frame, int channel) =>
-        _data[frame * Channels + Math.Min(channel, Channels - 1)];
+    public float GetSample(int frame, int channel)
+    {
+        var at = frame * Channels + Math.Min(channel, Channels - 1);
+        return _data is { } data ? data[at] : _pcm16![at] * FromPcm16Scale;
+    }
 
     /// <summary>Copies interleaved samples from <paramref name="offsetFrames"/> on; returns the frames copied.</summary>
     public int GetData(Span<float> destination, int offsetFrames)
@@ -84,9 +122,21 @@ public sealed class AudioClip
         {
             return 0;
         }
-        var available = _data.AsSpan(offsetFrames * Channels);
-        var count = Math.Min(available.Length, destination.Length - destination.Length % Channels);
-        available[..count].CopyTo(destination);
+        var start = offsetFrames * Channels;
+        var total = _data?.Length ?? _pcm16!.Length;
+        var count = Math.Min(total - start, destination.Length - destination.Length % Channels);
+        if (_data is { } data)
+        {
+            data.AsSpan(start, count).CopyTo(destination);
+        }
+        else
+        {
+            var pcm = _pcm16.AsSpan(start, count);
+            for (var i = 0; i < count; i++)
+            {
+                destination[i] = pcm[i] * FromPcm16Scale;
+            }
+        }
         return count / Channels;
     }
 

@@ -28,7 +28,7 @@ public sealed class AudioSource : Component
     private bool _playOnAwake;
 
     private Voice _main;
-    private readonly List<Voice> _oneShots = new(4);
+    private readonly List<Voice> _oneShots = new(MaxOneShots);
 
     public AudioClip? Clip
     {

@@ -93,7 +93,15 @@ public abstract class Component
     /// Starts a routine on this component: it runs at once up to its first yield. On an inactive
     /// object nothing starts; an error is logged and a finished handle comes back.
     /// </summary>
-    public Routine StartRoutine(IEnumerator routine)
+    public Routine StartRoutine(IEnumerator routine) => StartRoutine(routine, null);
+
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does, on the handle of an
+    /// earlier routine of this component when that one is over, so a routine started again and
+    /// again allocates no new handle. A handle still running is left alone and a new one is made.
+    /// Only for handles nobody waits on: a waiter would see the handle run again.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? reuse)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (IsDestroyed || SceneObject is null || !SceneObject.ActiveInHierarchy)
@@ -103,7 +111,7 @@ public abstract class Component
             );
             return Routine.Finished;
         }
-        return SceneObject.Runtime.Routines.Start(this, routine);
+        return SceneObject.Runtime.Routines.Start(this, routine, reuse);
     }
 
     public void StopRoutine(Routine? routine)

@@ -401,9 +401,25 @@ public sealed partial class SceneObject
             component.DestroyQueued = true;
             RefreshComponent(component);
         }
-        foreach (var child in Transform.ChildList.ToArray())
+        // Children leave this list as they go: walk a copy, from a shared pool.
+        var children = Transform.ChildList;
+        var count = children.Count;
+        if (count > 0)
         {
-            child.SceneObject.DestroyNow();
+            var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+            children.CopyTo(copy);
+            try
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    copy[i].SceneObject.DestroyNow();
+                }
+            }
+            finally
+            {
+                Array.Clear(copy, 0, count);
+                System.Buffers.ArrayPool<Transform>.Shared.Return(copy);
+            }
         }
         for (var i = 0; i < _components.Count; i++)
         {

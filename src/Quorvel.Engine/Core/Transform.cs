@@ -20,6 +20,9 @@ public sealed class Transform : Component
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> children now, so objects that come and go under it allocate nothing.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>Set whenever the transform or an ancestor changes; cleared by whoever reads it.</summary>

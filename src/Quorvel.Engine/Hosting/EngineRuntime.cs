@@ -28,8 +28,10 @@ public sealed class EngineRuntime
     private readonly List<Component> _lateUpdates = [];
     private readonly List<Component> _fixedUpdates = [];
     private readonly List<Component> _pauseListeners = [];
-    private readonly List<Component> _pendingStart = [];
-    private readonly List<object> _destroyQueue = [];
+
+    // Sized so that objects woken or destroyed in play (blocks, bursts) never grow them.
+    private readonly List<Component> _pendingStart = new(256);
+    private readonly List<object> _destroyQueue = new(256);
     private static readonly Predicate<Component> _isDead = static c => c.IsDestroyed;
     private int _templateDepth;
     private bool _ticking;

@@ -38,5 +38,17 @@ public sealed class Material
             Glossiness = Glossiness,
         };
 
+    /// <summary>Takes every property of <paramref name="other"/>, so a kept copy can be made again without a new object.</summary>
+    public void CopyFrom(Material other)
+    {
+        Name = other.Name;
+        Color = other.Color;
+        MainTexture = other.MainTexture;
+        MainTextureScale = other.MainTextureScale;
+        MainTextureOffset = other.MainTextureOffset;
+        Lit = other.Lit;
+        Glossiness = other.Glossiness;
+    }
+
     public override string ToString() => Name;
 }

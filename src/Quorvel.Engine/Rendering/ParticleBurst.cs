@@ -28,7 +28,11 @@ public sealed class ParticleBurst : Renderer, ISimulatedRenderer
     private float _emitted;
     private bool _playing;
     private bool _emitting;
-    private Random? _random;
+
+    // SplitMix64, seeded from the runtime's generator at the first play (and again after
+    // NewSeedOnNextPlay), so a pooled burst takes a fresh seed without allocating.
+    private ulong _randomState;
+    private bool _seeded;
 
     [Authored]
     private float _duration = 1f;
@@ -247,7 +251,8 @@ public sealed class ParticleBurst : Renderer, ISimulatedRenderer
         }
     }
 
-    private void EnsureCapacity()
+    /// <summary>Makes room for the particles now, so the first play allocates nothing.</summary>
+    public void Reserve()
     {
         // Room for two overlapping bursts, so replaying does not allocate while the old one fades.
         var needed = Math.Max(1, _count * 2);
@@ -255,32 +260,55 @@ public sealed class ParticleBurst : Renderer, ISimulatedRenderer
         {
             Array.Resize(ref _particles, needed);
         }
-        _random ??= new Random(SceneObject.Runtime.Random.Range(0, int.MaxValue));
+    }
+
+    /// <summary>
+    /// The next play draws a new seed from the runtime's generator, as a newly made burst's first
+    /// play does: a burst reused from a pool then takes from the generator what a new one would.
+    /// </summary>
+    public void NewSeedOnNextPlay() => _seeded = false;
+
+    private void EnsureCapacity()
+    {
+        Reserve();
+        if (!_seeded)
+        {
+            _randomState = (ulong)SceneObject.Runtime.Random.Range(0, int.MaxValue);
+            _seeded = true;
+        }
+    }
+
+    private float NextFloat()
+    {
+        var z = _randomState += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (float)((z >> 11) * (1.0 / (1UL << 53)));
     }
 
     private void Emit(int count)
     {
         var origin = Transform.Position;
-        var random = _random!;
         for (var n = 0; n < count && _alive < _particles.Length; n++)
         {
-            var direction = RandomDirection(random);
-            var speed = _speed * (1f - _speedVariation * (float)random.NextDouble());
+            var direction = RandomDirection();
+            var speed = _speed * (1f - _speedVariation * NextFloat());
             _particles[_alive++] = new Particle
             {
                 Position = origin,
                 Velocity = direction * speed,
-                Lifetime = _lifetime * (0.75f + 0.5f * (float)random.NextDouble()),
-                Size = _size * (0.7f + 0.6f * (float)random.NextDouble()),
+                Lifetime = _lifetime * (0.75f + 0.5f * NextFloat()),
+                Size = _size * (0.7f + 0.6f * NextFloat()),
             };
         }
     }
 
-    private Vector3 RandomDirection(Random random)
+    private Vector3 RandomDirection()
     {
         // Uniform on the sphere: z uniform in [-1, 1], angle uniform.
-        var z = 2f * (float)random.NextDouble() - 1f;
-        var angle = 2f * MathF.PI * (float)random.NextDouble();
+        var z = 2f * NextFloat() - 1f;
+        var angle = 2f * MathF.PI * NextFloat();
         var r = MathF.Sqrt(1f - z * z);
         var d = new Vector3(r * MathF.Cos(angle), z, r * MathF.Sin(angle));
         if (_hemisphere && d.Y < 0)

@@ -7,7 +7,12 @@ namespace Quorvel.Engine.Rendering;
 public sealed class RenderWorld
 {
     private readonly EngineRuntime _runtime;
-    private readonly List<ISimulatedRenderer> _simulated = [];
+
+    // Room for a full board's worth of renderers from the start: blocks that start to wobble,
+    // trail and burst in play join these lists without growing them.
+    private const int Room = 512;
+
+    private readonly List<ISimulatedRenderer> _simulated = new(Room);
 
     internal RenderWorld(EngineRuntime runtime)
     {
@@ -18,17 +23,17 @@ public sealed class RenderWorld
     /// <summary>The render world of the current runtime.</summary>
     public static RenderWorld Current => EngineRuntime.Current.RenderWorld;
 
-    public List<MeshRenderer> Meshes { get; } = [];
+    public List<MeshRenderer> Meshes { get; } = new(Room);
 
-    public List<SpriteRenderer> Sprites { get; } = [];
+    public List<SpriteRenderer> Sprites { get; } = new(Room);
 
-    public List<WorldText> Texts { get; } = [];
+    public List<WorldText> Texts { get; } = new(Room);
 
-    public List<TrailRenderer> Trails { get; } = [];
+    public List<TrailRenderer> Trails { get; } = new(Room);
 
-    public List<LineRenderer> Lines { get; } = [];
+    public List<LineRenderer> Lines { get; } = new(Room);
 
-    public List<ParticleBurst> Particles { get; } = [];
+    public List<ParticleBurst> Particles { get; } = new(Room);
 
     /// <summary>Where the scene's light comes from (towards the light), in world space.</summary>
     public System.Numerics.Vector3 LightDirection { get; set; } =

@@ -24,6 +24,29 @@ public sealed class Routine : IWaitable
 
     public Component? Owner { get; }
 
+    /// <summary>A finished handle of <paramref name="owner"/> that a later start can run on.</summary>
+    internal static Routine IdleOf(Component owner) =>
+        new(owner, null) { State = RoutineState.Done };
+
+    /// <summary>True while one of the routine's steps is running (its body is on the call stack).</summary>
+    public bool IsStepping => Stepping;
+
+    internal bool Stepping { get; private set; }
+
+    /// <summary>Whether this finished handle may carry a new routine of <paramref name="owner"/>.</summary>
+    internal bool CanRestart(Component owner) =>
+        State != RoutineState.Running && !Stepping && Owner == owner && owner is not null;
+
+    /// <summary>Starts a new body on this finished handle, as a newly made routine would begin.</summary>
+    internal void Restart(IEnumerator body)
+    {
+        _stack.Clear();
+        _stack.Add(body);
+        State = RoutineState.Running;
+        Wait = WaitKind.NextFrame;
+        WaitTarget = null;
+    }
+
     public bool IsRunning => State == RoutineState.Running;
 
     public bool IsDone => State != RoutineState.Running;
@@ -99,6 +122,19 @@ public sealed class Routine : IWaitable
 
     /// <summary>Runs the routine until it waits or ends. Returns false once it is over.</summary>
     internal bool Step(EngineRuntime runtime)
+    {
+        Stepping = true;
+        try
+        {
+            return StepBody(runtime);
+        }
+        finally
+        {
+            Stepping = false;
+        }
+    }
+
+    private bool StepBody(EngineRuntime runtime)
     {
         while (State == RoutineState.Running)
         {

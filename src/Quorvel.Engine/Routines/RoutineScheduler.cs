@@ -11,7 +11,9 @@ public sealed class RoutineScheduler
     private static readonly Predicate<Routine> _isOver = static r => r.IsDone;
 
     private readonly EngineRuntime _runtime;
-    private readonly List<Routine> _routines = [];
+
+    // Room for many routines at once from the start, so a busy moment does not grow the list.
+    private readonly List<Routine> _routines = new(256);
 
     internal RoutineScheduler(EngineRuntime runtime) => _runtime = runtime;
 
@@ -33,9 +35,25 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body, Routine? reuse = null)
     {
-        var routine = new Routine(owner, body);
+        Routine routine;
+        if (reuse is not null && reuse.CanRestart(owner))
+        {
+            // The handle joins the end of the list as a new routine would; its old place is
+            // left to a finished stand-in, so a pass walking the list is not shifted.
+            var at = _routines.IndexOf(reuse);
+            if (at >= 0)
+            {
+                _routines[at] = Routine.Finished;
+            }
+            reuse.Restart(body);
+            routine = reuse;
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+        }
         _routines.Add(routine);
         routine.Step(_runtime);
         return routine;

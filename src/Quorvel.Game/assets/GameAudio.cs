@@ -43,19 +43,67 @@ public static class GameAudio
         }
     }
 
-    /// <summary>Starts making the music loops in the background; later calls do nothing.</summary>
+    /// <summary>
+    /// Starts making the music loops in the background; later calls do nothing. One low-priority
+    /// thread makes them one after the other and keeps each as 16-bit samples, so start-up is not
+    /// slowed by them and only one loop's working buffer is in memory at a time.
+    /// </summary>
     public static void StartMusic()
     {
         lock (_gate)
         {
-            _music ??= Enumerable
-                .Range(0, MusicLoops.Count)
-                .Select(i =>
-                    Task.Run(() =>
-                        Clip($"music-{i + 1}", MusicLoops.Render(i), MusicLoops.SampleRate)
-                    )
-                )
-                .ToArray();
+            if (_music is not null)
+            {
+                return;
+            }
+            var loops = new TaskCompletionSource<AudioClip>[MusicLoops.Count];
+            for (var i = 0; i < loops.Length; i++)
+            {
+                loops[i] = new TaskCompletionSource<AudioClip>(
+                    TaskCreationOptions.RunContinuationsAsynchronously
+                );
+            }
+            _music = [.. loops.Select(l => l.Task)];
+            var thread = new Thread(() => MakeMusic(loops))
+            {
+                Name = "music",
+                IsBackground = true,
+                Priority = ThreadPriority.BelowNormal,
+            };
+            thread.Start();
+        }
+    }
+
+    private static void MakeMusic(TaskCompletionSource<AudioClip>[] loops)
+    {
+        // One working buffer, the longest loop's, serves every loop in turn.
+        var longest = 0;
+        for (var i = 0; i < loops.Length; i++)
+        {
+            longest = Math.Max(longest, MusicLoops.Frames(i));
+        }
+        var work = new float[longest];
+        for (var i = 0; i < loops.Length; i++)
+        {
+            try
+            {
+                var samples = work.AsSpan(0, MusicLoops.Frames(i));
+                samples.Clear();
+                MusicLoops.Render(i, samples);
+                loops[i]
+                    .SetResult(
+                        AudioClip.FromSamplesAs16Bit(
+                            $"music-{i + 1}",
+                            samples,
+                            1,
+                            MusicLoops.SampleRate
+                        )
+                    );
+            }
+            catch (Exception e)
+            {
+                loops[i].SetException(e);
+            }
         }
     }
 

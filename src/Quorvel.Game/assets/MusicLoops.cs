@@ -58,8 +58,25 @@ public static class MusicLoops
     /// <summary>Renders loop <paramref name="index"/> as mono samples at <see cref="SampleRate"/>.</summary>
     public static float[] Render(int index)
     {
+        var buffer = new float[Frames(index)];
+        Render(index, buffer);
+        return buffer;
+    }
+
+    /// <summary>Length in samples of loop <paramref name="index"/>.</summary>
+    public static int Frames(int index) => (int)(_specs[Check(index)].Seconds * SampleRate);
+
+    /// <summary>Renders loop <paramref name="index"/> into a cleared buffer of exactly <see cref="Frames"/> samples.</summary>
+    public static void Render(int index, Span<float> buffer)
+    {
         var spec = _specs[Check(index)];
-        var buffer = Synth.Buffer(spec.Seconds, SampleRate);
+        if (buffer.Length != Frames(index))
+        {
+            throw new ArgumentException(
+                $"Loop {index} has {Frames(index)} samples, not {buffer.Length}.",
+                nameof(buffer)
+            );
+        }
         var beat = 60f / spec.Tempo;
         var bar = beat * 4;
         for (var b = 0; b < spec.Bars; b++)
@@ -120,7 +137,7 @@ public static class MusicLoops
                 );
             }
         }
-        return Synth.Finish(buffer, 0.5f, fadeOut: false);
+        Synth.Finish(buffer, 0.5f, fadeOut: false);
     }
 
     private static int Check(int index) =>

@@ -143,6 +143,13 @@ public static class Synth
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>, and fades the last few ms to silence.</summary>
     public static float[] Finish(float[] buffer, float peak = 0.8f, bool fadeOut = true)
     {
+        Finish(buffer.AsSpan(), peak, fadeOut);
+        return buffer;
+    }
+
+    /// <summary>The same, in place over a span.</summary>
+    public static void Finish(Span<float> buffer, float peak = 0.8f, bool fadeOut = true)
+    {
         var max = 0f;
         foreach (var s in buffer)
         {
@@ -164,7 +171,6 @@ public static class Synth
                 buffer[buffer.Length - 1 - i] *= i / (float)fade;
             }
         }
-        return buffer;
     }
 }
 

@@ -47,8 +47,7 @@ public static class DebugPanelBuilder
         var console = LogConsoleBuilder.Build(parent);
         var popup = BuildPopup(parent);
 
-        var canvasObject = new SceneObject("Debug panel");
-        canvasObject.Transform.SetParent(parent.Transform, false);
+        var canvasObject = parent.CreateChild("Debug panel");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortingOrder = PanelSortingOrder;
@@ -105,8 +104,7 @@ public static class DebugPanelBuilder
 
     private static DebugPopup BuildPopup(SceneObject parent)
     {
-        var canvasObject = new SceneObject("Debug popup");
-        canvasObject.Transform.SetParent(parent.Transform, false);
+        var canvasObject = parent.CreateChild("Debug popup");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortingOrder = PopupSortingOrder;

@@ -29,8 +29,7 @@ public static class LogConsoleBuilder
 
     public static LogConsole Build(SceneObject parent)
     {
-        var canvasObject = new SceneObject("Log console");
-        canvasObject.Transform.SetParent(parent.Transform, false);
+        var canvasObject = parent.CreateChild("Log console");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortingOrder = SortingOrder;

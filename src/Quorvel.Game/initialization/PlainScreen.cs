@@ -29,9 +29,7 @@ internal static class PlainScreen
         Vector2 anchor
     )
     {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        var rect = obj.AddComponent<RectTransform>();
+        var rect = parent.Transform.CreateChild(name).AddComponent<RectTransform>();
         rect.AnchorMin = rect.AnchorMax = anchor;
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = size;

@@ -23,13 +23,24 @@ internal sealed record PuzzleStats(
     public const int CarefulPlayouts = 200;
     public const int RescueSamples = 40;
 
+    /// <summary>The search stopped at its limit: <see cref="FewestTaps"/> is the fewest it found, not proved fewest.</summary>
+    public bool TapsBounded { get; init; }
+
     /// <summary>How hard the puzzle is for a player who taps without thinking (0 easy, 1 hard).</summary>
     public double Difficulty => 1 - RandomWinShare;
 
-    public static PuzzleStats Measure(SolverPuzzle puzzle, int seed)
+    /// <param name="stateLimit">
+    /// Positions each search may visit; past it the fewest taps is the best found so far (see
+    /// <see cref="TapsBounded"/>) and a rescue counts as found only when the search found it.
+    /// </param>
+    public static PuzzleStats Measure(
+        SolverPuzzle puzzle,
+        int seed,
+        long stateLimit = long.MaxValue
+    )
     {
         var model = new BoardModel(puzzle);
-        var shortest = PuzzleSolver.FindShortest(model);
+        var shortest = PuzzleSolver.FindShortest(model, stateLimit: stateLimit);
         var random = Core.Solver.Playouts.Random(model, PlayoutCount, seed, RescueSamples);
         var careful = Core.Solver.Playouts.Careful(model, CarefulPlayouts, seed);
         var slot = 0;
@@ -39,7 +50,7 @@ internal sealed record PuzzleStats(
             var wider = new BoardModel(puzzle.WithTraySize(puzzle.TraySize + 1));
             foreach (var lost in random.LostPositions)
             {
-                if (PuzzleSolver.IsWinnable(wider, lost))
+                if (PuzzleSolver.FindAny(wider, lost, stateLimit) is not null)
                 {
                     slot++;
                 }
@@ -64,7 +75,10 @@ internal sealed record PuzzleStats(
             checkedCount == 0 ? 1 : (double)slot / checkedCount,
             checkedCount == 0 ? 1 : (double)storage / checkedCount,
             ShuffleRescue.Share(puzzle, seed)
-        );
+        )
+        {
+            TapsBounded = shortest is not null && shortest.StatesVisited >= stateLimit,
+        };
     }
 
     /// <summary>

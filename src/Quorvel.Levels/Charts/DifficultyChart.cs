@@ -1,87 +1,99 @@
 using System.Globalization;
+using Quorvel.Levels.Commands;
+using Quorvel.Levels.Content;
+using ScottPlot;
 
 namespace Quorvel.Levels.Charts;
 
-/// <summary>Draws the difficulty of every level of each line against its position in the line.</summary>
+/// <summary>Draws the difficulty of every level of each line against its position in the line, as PNG or SVG.</summary>
 internal static class DifficultyChart
 {
-    private static readonly (byte, byte, byte)[] Colours =
+    public const int Width = 960;
+    public const int Height = 440;
+
+    /// <summary>Normal, daily, then any further line.</summary>
+    public static readonly Color[] Colours =
     [
-        (52, 112, 200),
-        (230, 120, 30),
-        (60, 160, 90),
+        new(52, 112, 200),
+        new(230, 120, 30),
+        new(60, 160, 90),
     ];
-    private static readonly (byte, byte, byte) Ink = (60, 60, 70);
-    private static readonly (byte, byte, byte) Grid = (225, 225, 232);
+
+    private static readonly Color Ink = new(60, 60, 70);
+    private static readonly Color Paper = new(252, 252, 255);
+    private static readonly Color Grid = new(225, 225, 232);
+    private static readonly Lazy<string?> FontName = new(RegisterFont);
+
+    /// <summary>A chart file the tool can write: a .png or an .svg.</summary>
+    public static string CheckPath(string path) =>
+        Path.GetExtension(path).ToLowerInvariant() is ".png" or ".svg"
+            ? path
+            : throw new UsageException($"--chart draws a .png or an .svg, not \"{path}\"");
 
     public static void Write(string path, IReadOnlyList<DifficultySeries> series)
     {
-        const int width = 960;
-        const int height = 440;
-        const int left = 70;
-        const int right = 30;
-        const int top = 60;
-        const int bottom = 60;
-        var canvas = new Canvas(width, height, (252, 252, 255));
+        using var plot = Draw(series);
+        if (Path.GetExtension(path).Equals(".svg", StringComparison.OrdinalIgnoreCase))
+        {
+            plot.SaveSvg(path, Width, Height);
+        }
+        else
+        {
+            plot.SavePng(path, Width, Height);
+        }
+    }
+
+    private static Plot Draw(IReadOnlyList<DifficultySeries> series)
+    {
+        var plot = new Plot();
+        if (FontName.Value is { } font)
+        {
+            plot.Font.Set(font);
+        }
+        plot.FigureBackground.Color = Paper;
+        plot.DataBackground.Color = Paper;
+        plot.Grid.MajorLineColor = Grid;
+        plot.Axes.Color(Ink);
+        plot.Title("Difficulty by level: 1 − random win share of the hardest puzzle");
+        plot.Axes.Title.Label.ForeColor = Ink;
+        plot.XLabel("Level");
+        plot.YLabel("Difficulty");
+
         var levels = Math.Max(2, series.Max(s => s.Values.Count));
-        var plotW = width - left - right;
-        var plotH = height - top - bottom;
-        double X(int index) => left + (double)index / (levels - 1) * plotW;
-        double Y(double value) => top + (1 - value) * plotH;
-
-        canvas.Text(
-            left,
-            18,
-            "DIFFICULTY BY LEVEL: 1 - RANDOM WIN SHARE OF THE HARDEST PUZZLE",
-            2,
-            Ink
-        );
-        for (var t = 0; t <= 4; t++)
-        {
-            var v = t / 4.0;
-            canvas.Line(left, Y(v), left + plotW, Y(v), 1, Grid);
-            var label = v.ToString("0.00", CultureInfo.InvariantCulture);
-            canvas.Text(left - 10 - PixelFont.Measure(label, 2), (int)Y(v) - 5, label, 2, Ink);
-        }
-        for (var i = 0; i < levels; i += 5)
-        {
-            canvas.Line(X(i), top, X(i), top + plotH, 1, Grid);
-            var label = (i + 1).ToString(CultureInfo.InvariantCulture);
-            canvas.Text(
-                (int)X(i) - PixelFont.Measure(label, 2) / 2,
-                top + plotH + 10,
-                label,
-                2,
-                Ink
-            );
-        }
-        canvas.Line(left, top + plotH, left + plotW, top + plotH, 2, Ink);
-        canvas.Line(left, top, left, top + plotH, 2, Ink);
-        canvas.Text(
-            left + plotW / 2 - PixelFont.Measure("LEVEL", 2) / 2,
-            height - 24,
-            "LEVEL",
-            2,
-            Ink
-        );
-
         for (var s = 0; s < series.Count; s++)
         {
-            var colour = Colours[s % Colours.Length];
             var values = series[s].Values;
-            for (var i = 1; i < values.Count; i++)
-            {
-                canvas.Line(X(i - 1), Y(values[i - 1]), X(i), Y(values[i]), 3, colour);
-            }
-            for (var i = 0; i < values.Count; i++)
-            {
-                canvas.FillRect((int)X(i) - 3, (int)Y(values[i]) - 3, 7, 7, colour);
-            }
-            var legendX = width - right - 110 * (series.Count - s);
-            var legendY = 40;
-            canvas.FillRect(legendX, legendY, 24, 6, colour);
-            canvas.Text(legendX + 32, legendY - 2, series[s].Name, 2, Ink);
+            var xs = Enumerable.Range(1, values.Count).Select(i => (double)i).ToArray();
+            var line = plot.Add.Scatter(xs, values.ToArray());
+            line.LegendText = series[s].Name;
+            line.Color = Colours[s % Colours.Length];
+            line.LineWidth = 3;
+            line.MarkerShape = MarkerShape.FilledSquare;
+            line.MarkerSize = 7;
         }
-        canvas.Save(path);
+        plot.Axes.SetLimits(0.5, levels + 0.5, 0, 1.02);
+        // Whole levels only, every fifth one labelled as before.
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(5);
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic
+        {
+            LabelFormatter = v => v.ToString("0.0", CultureInfo.InvariantCulture),
+        };
+        // The curves rise to the right, which leaves the lower right corner free.
+        plot.Legend.Alignment = Alignment.LowerRight;
+        plot.ShowLegend();
+        return plot;
+    }
+
+    /// <summary>The game's own font when the repository's content is at hand, so text looks the same on every machine.</summary>
+    private static string? RegisterFont()
+    {
+        var file = ContentLocator.FontFile();
+        if (file is null)
+        {
+            return null;
+        }
+        const string name = "Quicksand";
+        Fonts.AddFontFile(name, file);
+        return name;
     }
 }

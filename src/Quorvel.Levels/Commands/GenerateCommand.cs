@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
+using Quorvel.Core;
 using Quorvel.Core.Solver;
 using Quorvel.Levels.Analysis;
 using Quorvel.Levels.Generation;
@@ -9,36 +11,137 @@ namespace Quorvel.Levels.Commands;
 /// <summary>Prints seeded puzzles in the content format, each with its stats, for authors to start from.</summary>
 internal static class GenerateCommand
 {
-    public static int Run(CommandLine options, TextWriter output)
+    private static readonly Option<(int Width, int Height)?> SizeOption = ToolOptions.Required(
+        ToolOptions.Parsed<(int, int)?>("--size", "WxH", "board columns x rows", Size)
+    );
+
+    private static readonly Option<int?> TrayOption = ToolOptions.Required(
+        ToolOptions.Whole("--tray", "N", "tray slots, 2 to 8")
+    );
+
+    private static readonly Option<int?> TargetOption = ToolOptions.Required(
+        ToolOptions.Whole("--target", "V", "the block to make, a power of two from 2 to 8192")
+    );
+
+    private static readonly Option<(double Lo, double Hi)?> BandOption = ToolOptions.Parsed<(
+        double,
+        double
+    )?>(
+        "--band",
+        "LO-HI",
+        "random-playout win shares a puzzle must lie within (default 0.05-0.6)",
+        Band
+    );
+
+    private static readonly Option<int?> SoftOption = ToolOptions.Whole(
+        "--soft",
+        "N",
+        "soft blockers (default 0)"
+    );
+
+    private static readonly Option<int?> HardOption = ToolOptions.Whole(
+        "--hard",
+        "N",
+        "walls, kept off row 0 (default 0)"
+    );
+
+    private static readonly Option<int?> BlocksOption = ToolOptions.Whole(
+        "--blocks",
+        "N",
+        "blocks on the board (default four fifths of the free cells)"
+    );
+
+    private static readonly Option<int?> MinTapsOption = ToolOptions.Whole(
+        "--min-taps",
+        "N",
+        "fewest taps a puzzle must need (default 0)"
+    );
+
+    private static readonly Option<double?> CarefulOption = ToolOptions.Parsed<double?>(
+        "--careful",
+        "MIN",
+        "least share of careful playouts that must win (default 0.75)",
+        text =>
+            double.TryParse(text, CultureInfo.InvariantCulture, out var c)
+                ? c
+                : throw new UsageException("--careful expects a share such as 0.75")
+    );
+
+    private static readonly Option<bool> ExactOption = ToolOptions.Flag(
+        "--exact",
+        "no decoys: every block is needed for the target"
+    );
+
+    private static readonly Option<bool> DailyOption = ToolOptions.Flag(
+        "--daily",
+        "daily puzzles, with hidden blocks"
+    );
+
+    private static readonly Option<int?> CountOption = ToolOptions.Whole(
+        "--count",
+        "N",
+        "puzzles to print (default 1)"
+    );
+
+    private static readonly Option<int?> SeedOption = ToolOptions.Whole(
+        "--seed",
+        "N",
+        "seed (default 1); the same arguments give the same puzzles"
+    );
+
+    public static Command Definition { get; } =
+        new("generate", "Print seeded puzzles in the content format for authors to start from.")
+        {
+            SizeOption,
+            TrayOption,
+            TargetOption,
+            BandOption,
+            SoftOption,
+            HardOption,
+            BlocksOption,
+            MinTapsOption,
+            CarefulOption,
+            ExactOption,
+            DailyOption,
+            CountOption,
+            SeedOption,
+        };
+
+    public static int Run(ParseResult parse, ToolOutput output)
     {
-        var (width, height) = Size(
-            options.Get("size") ?? throw new UsageException("--size WxH is required")
-        );
-        var tray = options.RequireInt("tray");
-        var target = options.RequireInt("target");
-        if (tray < 2 || !BlockValues.IsValid(target))
+        var (width, height) =
+            parse.GetValue(SizeOption) ?? throw new UsageException("--size WxH is required");
+        var tray = parse.GetValue(TrayOption) ?? throw new UsageException("--tray is required");
+        var target =
+            parse.GetValue(TargetOption) ?? throw new UsageException("--target is required");
+        if (
+            tray < ContentLimits.MinTraySize
+            || tray > ContentLimits.MaxTraySize
+            || !BlockValues.IsValid(target)
+        )
         {
             throw new UsageException(
-                "--tray needs at least 2 and --target a power of two from 2 to 8192"
+                $"--tray needs at least {ContentLimits.MinTraySize} slots and at most {ContentLimits.MaxTraySize}, and --target a power of two from 2 to 8192"
             );
         }
-        var (lo, hi) = Band(options.Get("band") ?? "0.05-0.6");
-        var soft = options.GetInt("soft", 0);
-        var hard = options.GetInt("hard", 0);
-        var blocks = options.GetInt("blocks", Math.Max(2, (width * height - soft - hard) * 4 / 5));
-        var count = options.GetInt("count", 1);
-        var seed = options.GetInt("seed", 1);
-        var daily = options.Has("daily");
-        var exact = options.Has("exact");
-        var minTaps = options.GetInt("min-taps", 0);
-        var careful = double.TryParse(
-            options.Get("careful") ?? "0.75",
-            CultureInfo.InvariantCulture,
-            out var c
-        )
-            ? c
-            : throw new UsageException("--careful expects a share such as 0.75");
-        options.EnsureAllUsed(0);
+        // A puzzle the game would refuse to load is of no use to an author.
+        if (width > ContentLimits.MaxBoardWidth || height > ContentLimits.MaxBoardHeight)
+        {
+            throw new UsageException(
+                $"--size: boards are at most {ContentLimits.MaxBoardWidth}x{ContentLimits.MaxBoardHeight}"
+            );
+        }
+        var (lo, hi) = parse.GetValue(BandOption) ?? (0.05, 0.6);
+        var soft = parse.GetValue(SoftOption) ?? 0;
+        var hard = parse.GetValue(HardOption) ?? 0;
+        var blocks =
+            parse.GetValue(BlocksOption) ?? Math.Max(2, (width * height - soft - hard) * 4 / 5);
+        var count = parse.GetValue(CountOption) ?? 1;
+        var seed = parse.GetValue(SeedOption) ?? 1;
+        var daily = parse.GetValue(DailyOption);
+        var exact = parse.GetValue(ExactOption);
+        var minTaps = parse.GetValue(MinTapsOption) ?? 0;
+        var careful = parse.GetValue(CarefulOption) ?? 0.75;
 
         var settings = new GeneratorSettings(
             width,
@@ -62,20 +165,20 @@ internal static class GenerateCommand
             var puzzle = generator.Next();
             if (puzzle is null)
             {
-                Console.Error.WriteLine(
+                output.Error.WriteLine(
                     $"no puzzle found in the band after {generator.Attempts} attempts; try a wider band or other sizes"
                 );
                 break;
             }
             found++;
-            var stats = PuzzleStats.Measure(puzzle, seed);
-            output.WriteLine(
+            var stats = PuzzleStats.Measure(puzzle, seed, LevelGenerator.SearchLimit);
+            output.Out.WriteLine(
                 string.Create(
                     CultureInfo.InvariantCulture,
-                    $"// taps {stats.FewestTaps}, random {stats.RandomWinShare:0.000}, careful {stats.CarefulWinShare:0.000}, +slot {stats.SlotRescueShare:0.00}, storage {stats.StorageRescueShare:0.00}"
+                    $"// taps {(stats.TapsBounded ? "<=" : "")}{stats.FewestTaps}, random {stats.RandomWinShare:0.000}, careful {stats.CarefulWinShare:0.000}, +slot {stats.SlotRescueShare:0.00}, storage {stats.StorageRescueShare:0.00}"
                 )
             );
-            output.WriteLine(ToJson(puzzle, n));
+            output.Out.WriteLine(ToJson(puzzle, n));
         }
         return found == count ? 0 : 1;
     }
@@ -86,7 +189,7 @@ internal static class GenerateCommand
         return $$"""{ "number": {{number}}, "traySize": {{puzzle.TraySize}}, "target": {{puzzle.Target}}, "board": [{{rows}}] }""";
     }
 
-    private static (int, int) Size(string text)
+    private static (int, int)? Size(string text)
     {
         var parts = text.Split('x', 'X');
         if (
@@ -102,7 +205,7 @@ internal static class GenerateCommand
         throw new UsageException($"--size expects WxH, not \"{text}\"");
     }
 
-    private static (double, double) Band(string text)
+    private static (double, double)? Band(string text)
     {
         var parts = text.Split('-');
         if (

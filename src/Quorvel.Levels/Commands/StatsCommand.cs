@@ -1,67 +1,101 @@
-using System.Globalization;
+using System.CommandLine;
 using Quorvel.Levels.Analysis;
 using Quorvel.Levels.Charts;
 using Quorvel.Levels.Content;
+using Quorvel.Levels.Report;
 
 namespace Quorvel.Levels.Commands;
 
 /// <summary>Prints how hard each puzzle plays and, with --chart, draws the difficulty curve.</summary>
 internal static class StatsCommand
 {
-    public static int Run(CommandLine options, TextWriter output)
+    private static readonly Option<string?> ContentOption = ToolOptions.Content();
+
+    private static readonly Option<string?> LineOption = ToolOptions.Text(
+        "--line",
+        "LINE",
+        "only this line, \"normal\" or \"daily\""
+    );
+
+    private static readonly Option<int?> SeedOption = ToolOptions.Whole(
+        "--seed",
+        "N",
+        "seed of the playouts (default 1); the same seed gives the same figures"
+    );
+
+    private static readonly Option<IReadOnlyList<string>> ChartOption = ToolOptions.Repeated(
+        "--chart",
+        "FILE",
+        "draw the difficulty curve into FILE, a .png or .svg (may be given once for each)",
+        DifficultyChart.CheckPath
+    );
+
+    public static Command Definition { get; } =
+        new(
+            "stats",
+            "Per puzzle: size, blocks, tray, target, fewest taps, playout win shares and booster rescues."
+        )
+        {
+            ContentOption,
+            LineOption,
+            SeedOption,
+            ChartOption,
+        };
+
+    public static int Run(ParseResult parse, ToolOutput output)
     {
-        var dir = ContentLocator.LevelsDir(options.Get("content"));
-        var lineName = options.Get("line");
-        var seed = options.GetInt("seed", 1);
-        var chart = options.Get("chart");
-        options.EnsureAllUsed(0);
+        var dir = ContentLocator.LevelsDir(parse.GetValue(ContentOption));
+        var lineName = parse.GetValue(LineOption);
+        var seed = parse.GetValue(SeedOption) ?? 1;
+        var charts = parse.GetValue(ChartOption) ?? [];
         var lines = ContentReader.ReadBoth(dir);
         if (lineName is not null)
         {
             lines = [LineLookup.Line(lines, lineName)];
         }
-        var rows = lines
+        var places = lines
             .SelectMany(l =>
                 l.Levels.SelectMany(v => v.Puzzles.Select(p => (Line: l, Level: v, Puzzle: p)))
             )
             .ToList();
-        var stats = new PuzzleStats[rows.Count];
+        var stats = new PuzzleStats[places.Count];
         Parallel.For(
             0,
-            rows.Count,
-            i => stats[i] = PuzzleStats.Measure(rows[i].Puzzle.ToSolverPuzzle(), seed)
+            places.Count,
+            i => stats[i] = PuzzleStats.Measure(places[i].Puzzle.ToSolverPuzzle(), seed)
         );
+        var rows = places
+            .Select((p, i) => new StatsRow(p.Line.Name, p.Level.Number, p.Puzzle.Number, stats[i]))
+            .ToList();
 
-        output.WriteLine(
-            "line   level puzzle  size  blocks tray target taps  random careful stuck  +slot  storage  shuffle"
-        );
-        for (var i = 0; i < rows.Count; i++)
+        if (output.Terminal is { } terminal)
         {
-            var (line, level, puzzle) = rows[i];
-            var s = stats[i];
-            output.WriteLine(
-                string.Create(
-                    CultureInfo.InvariantCulture,
-                    $"{line.Name, -6} {level.Number, 5} {puzzle.Number, 6} {s.Width + "x" + s.Height, 5} {s.Blocks, 7} {s.TraySize, 4} {s.Target, 6} {s.FewestTaps?.ToString(CultureInfo.InvariantCulture) ?? "-", 4} {s.RandomWinShare, 7:0.000} {s.CarefulWinShare, 7:0.000} {s.StuckShare, 5:0.00} {s.SlotRescueShare, 6:0.00} {s.StorageRescueShare, 8:0.00} {s.ShuffleRescueShare?.ToString("0.00", CultureInfo.InvariantCulture) ?? "-", 8}"
-                )
-            );
+            StatsReport.WriteTable(terminal, rows);
         }
-        if (chart is not null)
+        else
+        {
+            StatsReport.WritePlain(output.Out, rows);
+        }
+        if (charts.Count > 0)
         {
             var series = lines
                 .Select(l => new DifficultySeries(
                     l.Name,
                     [
                         .. l.Levels.Select(v =>
-                            rows.Select((r, i) => (r, i))
-                                .Where(x => x.r.Level == v)
+                            places
+                                .Select((p, i) => (p, i))
+                                .Where(x => x.p.Level == v)
                                 .Max(x => stats[x.i].Difficulty)
                         ),
                     ]
                 ))
                 .ToList();
-            DifficultyChart.Write(chart, series);
-            output.WriteLine($"chart written to {chart}");
+            foreach (var chart in charts)
+            {
+                DifficultyChart.Write(chart, series);
+                output.Out.WriteLine($"chart written to {chart}");
+            }
         }
         return 0;
     }

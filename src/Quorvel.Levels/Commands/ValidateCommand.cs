@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Quorvel.Core;
 using Quorvel.Levels.Analysis;
 using Quorvel.Levels.Content;
@@ -10,10 +11,19 @@ namespace Quorvel.Levels.Commands;
 /// </summary>
 internal static class ValidateCommand
 {
-    public static int Run(CommandLine options, TextWriter output)
+    private static readonly Option<string?> ContentOption = ToolOptions.Content();
+
+    public static Command Definition { get; } =
+        new("validate", "Check both lines and the block files, and prove every puzzle winnable.")
+        {
+            ContentOption,
+        };
+
+    public static int Run(ParseResult parse, ToolOutput output) =>
+        Run(ContentLocator.LevelsDir(parse.GetValue(ContentOption)), output.Out);
+
+    private static int Run(string dir, TextWriter output)
     {
-        var dir = ContentLocator.LevelsDir(options.Get("content"));
-        options.EnsureAllUsed(0);
         var problems = new List<Problem>();
         IReadOnlyList<ContentLine> lines = [];
         try

@@ -1,6 +1,6 @@
 namespace Quorvel.Levels.Content;
 
-/// <summary>Finds the folder with the level files: given, or the repository's content/levels.</summary>
+/// <summary>Finds the folder with the level files (given, or the repository's content/levels) and the game's font.</summary>
 internal static class ContentLocator
 {
     public static string LevelsDir(string? given)
@@ -22,5 +22,27 @@ internal static class ContentLocator
             }
         }
         throw new ContentError("content/levels not found; pass --content DIR");
+    }
+
+    /// <summary>The game's font in the repository's content/fonts, or null when there is none.</summary>
+    public static string? FontFile()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(
+                    dir.FullName,
+                    "content",
+                    "fonts",
+                    "Quicksand-Bold.ttf"
+                );
+                if (File.Exists(candidate))
+                {
+                    return candidate;
+                }
+            }
+        }
+        return null;
     }
 }

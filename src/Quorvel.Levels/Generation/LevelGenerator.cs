@@ -7,6 +7,7 @@ namespace Quorvel.Levels.Generation;
 /// Seeded puzzle generator. The blocks are a split of the target (so a winning set exists) mixed
 /// with decoys of the same values, laid out at random; a layout is kept when it can be won, every
 /// block can be reached, no playout gets stuck, and the random-playout win share falls in the band.
+/// Winnability is proved by a winning playout, or by the search when no playout wins.
 /// </summary>
 internal sealed class LevelGenerator(GeneratorSettings settings, int seed)
 {
@@ -15,18 +16,47 @@ internal sealed class LevelGenerator(GeneratorSettings settings, int seed)
 
     public int Attempts { get; private set; }
 
+    /// <summary>Candidates drawn and judged together; the first of a batch that passes is kept.</summary>
+    public const int BatchSize = 16;
+
     public SolverPuzzle? Next(int maxAttempts = 20000)
     {
-        for (var i = 0; i < maxAttempts; i++)
+        var batch = new (SolverPuzzle? Puzzle, int Seed)[BatchSize];
+        var passed = new Verdict[BatchSize];
+        while (Attempts < maxAttempts)
         {
-            Attempts++;
-            var puzzle = Candidate();
-            if (puzzle is not null && Accept(puzzle))
+            // Drawn in order from the one generator, so the batch is the same on every machine
+            // whatever the number of threads; the playouts then run side by side.
+            var n = Math.Min(BatchSize, maxAttempts - Attempts);
+            for (var i = 0; i < n; i++)
             {
-                return puzzle;
+                Attempts++;
+                var puzzle = Candidate();
+                batch[i] = (puzzle, puzzle is null ? 0 : _random.Next());
+            }
+            Parallel.For(
+                0,
+                n,
+                i =>
+                    passed[i] = batch[i].Puzzle is { } p ? Judge(p, batch[i].Seed) : Verdict.Refused
+            );
+            // The searches (rare, and heavy on memory) run one at a time, in the batch's order.
+            for (var i = 0; i < n; i++)
+            {
+                if (passed[i] != Verdict.Refused && Searched(batch[i].Puzzle!, passed[i]))
+                {
+                    return batch[i].Puzzle;
+                }
             }
         }
         return null;
+    }
+
+    private enum Verdict
+    {
+        Refused,
+        PlayedToWin,
+        NeedsProof,
     }
 
     private SolverPuzzle? Candidate()
@@ -108,41 +138,93 @@ internal sealed class LevelGenerator(GeneratorSettings settings, int seed)
         return [.. values.OrderBy(_ => _random.Next())];
     }
 
-    private bool Accept(SolverPuzzle puzzle)
+    /// <summary>Positions the search may visit to prove a layout winnable or count its taps.</summary>
+    public const long SearchLimit = 500_000;
+
+    private Verdict Judge(SolverPuzzle puzzle, int quickSeed)
     {
         var model = new BoardModel(puzzle);
-        if (
-            DeadEnds.CanRunOutOfBlocks(puzzle)
-            || Reachability.NeverFree(model).Count > 0
-            || PuzzleSolver.FindAny(model, stateLimit: 2_000_000) is null
-        )
+        if (DeadEnds.CanRunOutOfBlocks(puzzle) || Reachability.NeverFree(model).Count > 0)
         {
-            return false;
+            return Verdict.Refused;
         }
-        var quick = Playouts.Random(model, QuickPlayouts, _random.Next());
+        // The playouts are cheap and refuse most layouts; the search, which on a large board can
+        // visit millions of positions before it gives up on a layout that cannot be won, runs
+        // last, and only when no playout has won (a playout that wins is a winning line).
+        // Each batch stops as soon as its verdict is certain; one that runs to its end has played
+        // the very games the whole batch would.
+        var quick = Playouts.Random(
+            model,
+            QuickPlayouts,
+            quickSeed,
+            PlayoutBounds.ForShare(
+                QuickPlayouts,
+                settings.MinWinShare - 0.05,
+                settings.MaxWinShare + 0.05,
+                noStuck: true
+            )
+        );
         if (
-            quick.Stuck > 0
+            quick.StoppedEarly
+            || quick.Stuck > 0
             || quick.WinShare < settings.MinWinShare - 0.05
             || quick.WinShare > settings.MaxWinShare + 0.05
         )
         {
-            return false;
+            return Verdict.Refused;
         }
-        var full = Playouts.Random(model, PuzzleStats.PlayoutCount, 1);
+        var full = Playouts.Random(
+            model,
+            PuzzleStats.PlayoutCount,
+            1,
+            PlayoutBounds.ForShare(
+                PuzzleStats.PlayoutCount,
+                settings.MinWinShare,
+                settings.MaxWinShare,
+                noStuck: true
+            )
+        );
         if (
-            full.Stuck > 0
+            full.StoppedEarly
+            || full.Stuck > 0
             || full.WinShare < settings.MinWinShare
             || full.WinShare > settings.MaxWinShare
         )
         {
-            return false;
+            return Verdict.Refused;
         }
-        if (Playouts.Careful(model, PuzzleStats.CarefulPlayouts, 1).WinShare < settings.MinCareful)
+        var careful = Playouts.Careful(
+            model,
+            PuzzleStats.CarefulPlayouts,
+            1,
+            PlayoutBounds.ForShare(
+                PuzzleStats.CarefulPlayouts,
+                settings.MinCareful,
+                1,
+                noStuck: false
+            )
+        );
+        if (careful.StoppedEarly || careful.WinShare < settings.MinCareful)
+        {
+            return Verdict.Refused;
+        }
+        return quick.Wins > 0 || full.Wins > 0 || careful.Wins > 0
+            ? Verdict.PlayedToWin
+            : Verdict.NeedsProof;
+    }
+
+    private bool Searched(SolverPuzzle puzzle, Verdict verdict)
+    {
+        var model = new BoardModel(puzzle);
+        if (
+            verdict == Verdict.NeedsProof
+            && PuzzleSolver.FindAny(model, stateLimit: SearchLimit) is null
+        )
         {
             return false;
         }
         return settings.MinTaps <= 1
-            || PuzzleSolver.FindShortest(model, stateLimit: 2_000_000)?.TapCount
+            || PuzzleSolver.FindShortest(model, stateLimit: SearchLimit)?.TapCount
                 >= settings.MinTaps;
     }
 }

@@ -1,10 +1,11 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using Quorvel.Core.Solver;
 using Quorvel.Levels.Analysis;
 using Quorvel.Levels.Charts;
 using Quorvel.Levels.Commands;
 using Quorvel.Levels.Content;
+using Quorvel.Levels.Report;
+using SkiaSharp;
+using Spectre.Console;
 
 namespace Quorvel.Game.Tests.Levels;
 
@@ -14,14 +15,21 @@ public sealed class LevelToolTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static (int Code, string Output) Run(
-        Func<CommandLine, TextWriter, int> command,
-        params string[] args
+    private static (int Code, string Output) Run(string command, params string[] args)
+    {
+        var (code, output, _) = RunTool([command, .. args]);
+        return (code, output);
+    }
+
+    private static (int Code, string Output, string Error) RunTool(
+        string[] args,
+        IAnsiConsole? terminal = null
     )
     {
         using var output = new StringWriter();
-        var code = command(CommandLine.Parse(args), output);
-        return (code, output.ToString());
+        using var error = new StringWriter();
+        var code = LevelTool.Run(args, new ToolOutput(output, error, terminal));
+        return (code, output.ToString(), error.ToString());
     }
 
     private void WriteContent(string normalPuzzle)
@@ -44,7 +52,7 @@ public sealed class LevelToolTests : IDisposable
     public void Solve_prints_taps_that_win_the_shipped_puzzle(string line, int level, int puzzle)
     {
         var (code, output) = Run(
-            SolveCommand.Run,
+            "solve",
             line,
             level.ToString(System.Globalization.CultureInfo.InvariantCulture),
             puzzle.ToString(System.Globalization.CultureInfo.InvariantCulture)
@@ -71,7 +79,7 @@ public sealed class LevelToolTests : IDisposable
     public void Validate_exits_non_zero_and_names_the_problem()
     {
         WriteContent("""{ "number": 1, "traySize": 2, "target": 16, "board": ["8 2", "2 4"] }""");
-        var (code, output) = Run(ValidateCommand.Run, "--content", _dir);
+        var (code, output) = Run("validate", "--content", _dir);
         Assert.Equal(1, code);
         Assert.Contains(
             "normal.json: level 1 puzzle 1: cannot be won without boosters",
@@ -79,7 +87,7 @@ public sealed class LevelToolTests : IDisposable
             StringComparison.Ordinal
         );
         WriteContent("""{ "number": 1, "traySize": 3, "target": 16, "board": ["8 2", "2 4"] }""");
-        Assert.Equal(0, Run(ValidateCommand.Run, "--content", _dir).Code);
+        Assert.Equal(0, Run("validate", "--content", _dir).Code);
     }
 
     [Fact]
@@ -94,7 +102,7 @@ public sealed class LevelToolTests : IDisposable
             """
         );
 
-        var (code, output) = Run(ValidateCommand.Run, "--content", _dir);
+        var (code, output) = Run("validate", "--content", _dir);
 
         Assert.Equal(1, code);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -183,7 +191,7 @@ public sealed class LevelToolTests : IDisposable
         Assert.Contains(from, text);
         File.WriteAllText(path, text.Replace(from, to));
 
-        var (code, output) = Run(ValidateCommand.Run, "--content", content);
+        var (code, output) = Run("validate", "--content", content);
 
         Assert.Equal(1, code);
         Assert.Contains(expected, output.Split('\n').Select(l => l.TrimEnd('\r')));
@@ -197,15 +205,18 @@ public sealed class LevelToolTests : IDisposable
     [InlineData(new[] { "normal", "1", "1", "--fast", "yes" }, "unknown option --fast")]
     public void Solve_rejects_what_it_cannot_find(string[] args, string message)
     {
-        var e = Assert.Throws<UsageException>(() => Run(SolveCommand.Run, args));
-        Assert.Equal(message, e.Message);
+        var (code, output, error) = RunTool(["solve", .. args]);
+        Assert.Equal(LevelTool.UsageExitCode, code);
+        Assert.Empty(output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"quorvel-levels: {message}. usage: quorvel-levels solve LINE", line);
     }
 
     [Fact]
     public void Generate_prints_puzzles_that_validate_and_sit_in_the_band()
     {
         var (code, output) = Run(
-            GenerateCommand.Run,
+            "generate",
             "--size",
             "4x4",
             "--tray",
@@ -252,7 +263,7 @@ public sealed class LevelToolTests : IDisposable
         Assert.Equal(
             output,
             Run(
-                GenerateCommand.Run,
+                "generate",
                 "--size",
                 "4x4",
                 "--tray",
@@ -274,72 +285,123 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
-    public void Stats_draws_the_chart_as_a_png_that_decodes()
+    public void Stats_draws_the_chart_as_a_png_that_decodes_and_as_an_svg()
     {
         WriteContent("""{ "number": 1, "traySize": 3, "target": 16, "board": ["8 2", "2 4"] }""");
-        var chart = Path.Combine(_dir, "curve.png");
-        var (code, output) = Run(StatsCommand.Run, "--content", _dir, "--chart", chart);
+        var png = Path.Combine(_dir, "curve.png");
+        var svg = Path.Combine(_dir, "curve.svg");
+        var (code, output) = Run("stats", "--content", _dir, "--chart", png, "--chart", svg);
         Assert.Equal(0, code);
         Assert.Contains(
             "normal     1      1   2x2       4    3     16    4",
             output,
             StringComparison.Ordinal
         );
-        var (width, height, pixels) = DecodePng(File.ReadAllBytes(chart));
-        Assert.Equal(960, width);
-        Assert.Equal(440, height);
-        Assert.Equal(width * height * 3, pixels.Length);
-        Assert.Contains(pixels.Chunk(3), p => p[0] == 52 && p[1] == 112 && p[2] == 200);
+        Assert.Contains($"chart written to {png}", output, StringComparison.Ordinal);
+        Assert.Contains($"chart written to {svg}", output, StringComparison.Ordinal);
+
+        using var image = SKBitmap.Decode(png);
+        Assert.Equal((960, 440), (image.Width, image.Height));
+        var normal = DifficultyChart.Colours[0];
+        Assert.Contains(
+            image.Pixels,
+            p => p.Red == normal.R && p.Green == normal.G && p.Blue == normal.B
+        );
+
+        var text = File.ReadAllText(svg);
+        Assert.StartsWith("<?xml", text);
+        Assert.Contains("width=\"960\" height=\"440\"", text);
+        Assert.Contains(normal.ToHex()[..7], text, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]
-    public void Png_writer_keeps_every_pixel()
+    public void Stats_report_is_a_table_on_a_terminal_with_the_plain_figures()
     {
-        var canvas = new Canvas(3, 2, (10, 20, 30));
-        canvas.Set(2, 1, (200, 100, 50));
-        var path = Path.Combine(_dir, "tiny.png");
-        canvas.Save(path);
-        var (w, h, pixels) = DecodePng(File.ReadAllBytes(path));
-        Assert.Equal((3, 2), (w, h));
-        Assert.Equal(new byte[] { 10, 20, 30 }, pixels[..3]);
-        Assert.Equal(new byte[] { 200, 100, 50 }, pixels[^3..]);
+        WriteContent("""{ "number": 1, "traySize": 3, "target": 16, "board": ["8 2", "2 4"] }""");
+        var (_, plain) = Run("stats", "--content", _dir);
+        using var screen = new StringWriter();
+        var terminal = AnsiConsole.Create(
+            new AnsiConsoleSettings
+            {
+                Ansi = AnsiSupport.No,
+                ColorSystem = ColorSystemSupport.NoColors,
+                Out = new AnsiConsoleOutput(screen),
+            }
+        );
+        terminal.Profile.Width = 160;
+
+        var (code, output, _) = RunTool(["stats", "--content", _dir], terminal);
+
+        Assert.Equal(0, code);
+        Assert.Empty(output);
+        var rows = screen.ToString().Split('\n');
+        var header = Assert.Single(rows, r => r.Contains("careful", StringComparison.Ordinal));
+        Assert.Contains("shuffle", header, StringComparison.Ordinal);
+        // Every figure of a plain line stands in one table row, in the same order.
+        foreach (var line in plain.Split('\n').Skip(1).Where(l => l.Trim().Length > 0))
+        {
+            var figures = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Contains(
+                rows,
+                r =>
+                    r.Split(['│', '|', ' '], StringSplitOptions.RemoveEmptyEntries)
+                        .SequenceEqual(figures)
+            );
+        }
     }
 
-    /// <summary>Reads back what the writer makes: RGB, no filters, chunk CRCs checked by length only.</summary>
-    private static (int, int, byte[]) DecodePng(byte[] png)
+    [Theory]
+    [InlineData("unknown command \"frob\"", "frob")]
+    [InlineData("unknown option --fast", "validate", "--fast")]
+    [InlineData("unexpected argument \"extra\"", "validate", "extra")]
+    [InlineData("--seed expects a whole number, not \"x\"", "stats", "--seed", "x")]
+    [InlineData("--seed needs a value", "stats", "--seed")]
+    [InlineData("--seed is given twice", "stats", "--seed", "1", "--seed", "2")]
+    [InlineData("--chart draws a .png or an .svg, not \"a.gif\"", "stats", "--chart", "a.gif")]
+    [InlineData("--size WxH is required", "generate", "--tray", "3", "--target", "16")]
+    [InlineData("--size expects WxH, not \"4\"", "generate", "--size", "4")]
+    [InlineData("--band expects LO-HI", "generate", "--size", "3x3", "--band", "0.5")]
+    [InlineData("--careful expects a share", "generate", "--size", "3x3", "--careful", "most")]
+    [InlineData(
+        "--tray needs at least 2",
+        "generate",
+        "--size",
+        "3x3",
+        "--tray",
+        "1",
+        "--target",
+        "16"
+    )]
+    public void Bad_command_lines_give_one_line_and_exit_2(string reason, params string[] args)
     {
-        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, png[..8]);
-        var pos = 8;
-        int width = 0,
-            height = 0;
-        using var data = new MemoryStream();
-        while (pos < png.Length)
+        var (code, output, error) = RunTool(args);
+
+        Assert.Equal(2, code);
+        Assert.Empty(output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"quorvel-levels: {reason}", line);
+        Assert.Contains(". usage: quorvel-levels ", line);
+    }
+
+    [Fact]
+    public void Help_lists_every_command_and_every_option()
+    {
+        var (code, root, _) = RunTool(["--help"]);
+        Assert.Equal(0, code);
+        foreach (var command in new[] { "validate", "solve", "stats", "generate" })
         {
-            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
-            var type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
-            var body = png.AsSpan(pos + 8, length);
-            if (type == "IHDR")
+            Assert.Contains(command, root, StringComparison.Ordinal);
+            var (helpCode, help, _) = RunTool([command, "--help"]);
+            Assert.Equal(0, helpCode);
+            // The usage line names each option; the help must describe every one of them.
+            var (_, _, error) = RunTool([command, "--no-such-option"]);
+            var usage = error[error.IndexOf("usage:", StringComparison.Ordinal)..];
+            foreach (var option in usage.Split(' ').Where(w => w.TrimStart('[').StartsWith("--")))
             {
-                width = BinaryPrimitives.ReadInt32BigEndian(body);
-                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                Assert.Contains(option.Trim('[', ']', '\r', '\n'), help, StringComparison.Ordinal);
+                Assert.Contains(option.Trim('[', ']', '\r', '\n'), root, StringComparison.Ordinal);
             }
-            else if (type == "IDAT")
-            {
-                data.Write(body);
-            }
-            pos += 12 + length;
         }
-        data.Position = 0;
-        using var z = new ZLibStream(data, CompressionMode.Decompress);
-        using var raw = new MemoryStream();
-        z.CopyTo(raw);
-        var rows = raw.ToArray();
-        var pixels = new byte[width * height * 3];
-        for (var y = 0; y < height; y++)
-        {
-            Assert.Equal(0, rows[y * (width * 3 + 1)]);
-            Array.Copy(rows, y * (width * 3 + 1) + 1, pixels, y * width * 3, width * 3);
-        }
-        return (width, height, pixels);
+        Assert.Equal(2, RunTool([]).Code);
     }
 }

@@ -133,10 +133,15 @@ public sealed class PuzzleGenerator : Component
     }
 
     /// <summary>The board as a record: blocks and the puzzle's own blockers, never the border.</summary>
-    public PuzzleData GetPuzzleData()
+    public PuzzleData GetPuzzleData() => GetPuzzleData(new PuzzleData(default, [], []));
+
+    /// <summary>The same, written into <paramref name="into"/> (its lists are cleared first).</summary>
+    public PuzzleData GetPuzzleData(PuzzleData into)
     {
-        var blockers = new List<BlockerData>();
-        var blocks = new List<BlockData>();
+        var blockers = into.BlockerDatas;
+        var blocks = into.BlockDatas;
+        blockers.Clear();
+        blocks.Clear();
         foreach (var cell in Placeholders)
         {
             if (
@@ -155,7 +160,8 @@ public sealed class PuzzleGenerator : Component
                 blocks.Add(new BlockData(cube.Id, cell.Coord));
             }
         }
-        return new PuzzleData(Size, blocks, blockers);
+        into.Size = Size;
+        return into;
     }
 
     public List<Placeholder> GetPlaceholdersWithNumbers() =>

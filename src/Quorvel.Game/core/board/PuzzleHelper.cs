@@ -32,22 +32,14 @@ public static class PuzzleHelper
     }
 
     /// <summary>The members of <paramref name="all"/> beside <paramref name="source"/>, in the order of <paramref name="all"/>.</summary>
-    public static List<Placeholder> GetNeighbours(Placeholder source, List<Placeholder> all)
-    {
-        var result = new List<Placeholder>(4);
-        foreach (var cell in all)
-        {
-            if (IsSideNeighbour(source.Coord, cell.Coord))
-            {
-                result.Add(cell);
-            }
-        }
-        return result;
-    }
+    public static List<Placeholder> GetNeighbours(Placeholder source, List<Placeholder> all) =>
+        GetNeighbours(source, all, new List<Placeholder>(4));
 
-    public static List<PathNode> GetNeighbours(PathNode source, List<PathNode> all)
+    /// <summary>The same, written into <paramref name="result"/> after clearing it.</summary>
+    public static List<T> GetNeighbours<T>(PathNode source, List<T> all, List<T> result)
+        where T : PathNode
     {
-        var result = new List<PathNode>(4);
+        result.Clear();
         foreach (var node in all)
         {
             if (IsSideNeighbour(source.Coord, node.Coord))
@@ -57,6 +49,9 @@ public static class PuzzleHelper
         }
         return result;
     }
+
+    public static List<PathNode> GetNeighbours(PathNode source, List<PathNode> all) =>
+        GetNeighbours(source, all, new List<PathNode>(4));
 
     /// <summary>The sides on which a blocker does not touch another hard blocker.</summary>
     public static List<NeighbourSide> GetNeighbourSidesForBlocker(
@@ -115,9 +110,16 @@ public static class PuzzleHelper
     }
 
     /// <summary>The exit cells: walkable cells of row 0, in list order.</summary>
-    public static List<Vector2Int> GetWalkableZeroYPosCoords(List<Placeholder> source)
+    public static List<Vector2Int> GetWalkableZeroYPosCoords(List<Placeholder> source) =>
+        GetWalkableZeroYPosCoords(source, []);
+
+    /// <summary>The same, written into <paramref name="result"/> after clearing it.</summary>
+    public static List<Vector2Int> GetWalkableZeroYPosCoords(
+        List<Placeholder> source,
+        List<Vector2Int> result
+    )
     {
-        var result = new List<Vector2Int>();
+        result.Clear();
         foreach (var cell in source)
         {
             if (cell.Coord.Y == 0 && cell.IsWalkable)

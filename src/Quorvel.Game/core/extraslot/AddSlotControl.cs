@@ -33,8 +33,7 @@ public static class AddSlotControl
         AudioClip? clip
     )
     {
-        var root = new SceneObject("AddSlot");
-        root.Transform.SetParent(parent, false);
+        var root = parent.CreateChild("AddSlot");
 
         // The press area is a whole slot place, so a press on the badge counts too.
         var collider = root.AddComponent<BoxCollider>();
@@ -42,7 +41,7 @@ public static class AddSlotControl
         collider.Center = new Vector3(0, 0.45f, 0);
         var events = root.AddComponent<ComponentEvents>();
 
-        var unlocked = Child("Unlocked", root);
+        var unlocked = root.CreateChild("Unlocked");
         Button(unlocked, UiStyle.Green, IconId.Plus, 0.5f);
         var video = Badge(unlocked, "VideoBadge", UiStyle.Violet);
         Flat("Icon", video.SceneObject, new Vector3(0, 0, -0.002f), new Vector2(0.3f), Color.White)
@@ -50,7 +49,7 @@ public static class AddSlotControl
         var count = Badge(unlocked, "CountBadge", UiStyle.Rose);
         var label = CountLabel(count.SceneObject);
 
-        var locked = Child("Locked", root);
+        var locked = root.CreateChild("Locked");
         Button(locked, UiStyle.Grey, IconId.Lock, 0.44f);
         locked.SetActive(false);
 
@@ -67,13 +66,6 @@ public static class AddSlotControl
         );
         root.AddComponent<AddSlotEventSender>().Configure(controller);
         return control;
-    }
-
-    private static SceneObject Child(string name, SceneObject parent)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        return obj;
     }
 
     /// <summary>A raised rounded face over a darker lip nudged toward the viewer, with an icon on top.</summary>
@@ -106,11 +98,8 @@ public static class AddSlotControl
 
     private static WorldText CountLabel(SceneObject badge)
     {
-        var obj = new SceneObject("Count");
         // The badge lies turned flat, so its local z points up out of the table.
-        obj.Transform.SetParent(badge.Transform, false);
-        obj.Transform.LocalPosition = new Vector3(0, 0, -0.02f);
-        var label = obj.AddComponent<WorldText>();
+        var label = badge.CreateChild<WorldText>("Count", new Vector3(0, 0, -0.02f));
         label.FontSize = 0.34f;
         label.OutlineWidth = 0f;
         label.Color = Color.White;
@@ -126,9 +115,7 @@ public static class AddSlotControl
         Color color
     )
     {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        obj.Transform.LocalPosition = at;
+        var obj = parent.CreateChild(name, at);
         if (parent.GetComponent<SpriteRenderer>() is null)
         {
             // Sprites lie in their local x–y plane; turn them flat onto the table.

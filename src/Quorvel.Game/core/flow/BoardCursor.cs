@@ -47,8 +47,7 @@ public sealed class BoardCursor : Component
         _gameController ??= SceneObject.FindObjectsOfType<GameController>(false).FirstOrDefault();
         if (_view is null)
         {
-            var obj = new SceneObject("Ring");
-            obj.Transform.SetParent(Transform, false);
+            var obj = Transform.CreateChild("Ring");
             // Sprites lie in their local x–y plane; turn the ring flat onto the table.
             obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
                 Vector3.UnitX,

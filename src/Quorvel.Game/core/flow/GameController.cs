@@ -29,6 +29,10 @@ public sealed class GameController : Component
     private ProgressWrapper? _progressWrapper;
     private Pathfinding? _pathfinding;
 
+    // Reused by every take.
+    private readonly List<Placeholder> _neighbours = new(4);
+    private readonly List<Vector2Int> _exits = [];
+
     public event Action? Started;
     public event Action<LevelConfig>? Completed;
     public event Action<GameData>? LevelStarted;
@@ -263,6 +267,7 @@ public sealed class GameController : Component
         Tray.Init(config.TraySize, false);
         Creator.Create(config.Size, [.. config.BlockDatas], [.. config.BlockerDatas]);
         _pathfinding = new Pathfinding(Creator.InteractablePlaceholderts, config.Size);
+        ReserveForPlay(config);
         if (config.IsDayly)
         {
             HideBlockedNumbers();
@@ -276,12 +281,25 @@ public sealed class GameController : Component
         Creator.Create(snapshot.PuzzleData);
         Tray.Init(snapshot.TrayData, config.TraySize, extraSlot);
         _pathfinding = new Pathfinding(Creator.InteractablePlaceholderts, snapshot.PuzzleData.Size);
+        ReserveForPlay(config);
         if (config.IsDayly)
         {
             HideBlockedNumbers();
         }
         Started?.Invoke();
         TryCompleteLevel();
+    }
+
+    // What the takes of this puzzle reuse is made before its first tap.
+    private void ReserveForPlay(PuzzleConfig config)
+    {
+        _exits.Capacity = Math.Max(_exits.Capacity, Creator.Size.X);
+        GetGameData(config.IsDayly)
+            .ReserveSnapshots(
+                Creator.InteractablePlaceholderts.Count,
+                Creator.InteractablePlaceholderts.Count,
+                Tray.TraySize + 1
+            );
     }
 
     private bool TryTakeDefault(Placeholder cell)
@@ -294,13 +312,18 @@ public sealed class GameController : Component
             PlaceholderSelected?.Invoke();
             return false;
         }
-        foreach (var neighbour in PuzzleHelper.GetNeighbours(cell, Creator.Placeholders))
+        foreach (
+            var neighbour in PuzzleHelper.GetNeighbours(cell, Creator.Placeholders, _neighbours)
+        )
         {
             // Only the flag changes here: a neighbour's redraw follows only if it holds a block.
             neighbour.SetBlockedState(false);
         }
         cell.RemoveNumberCube(false);
-        var exits = PuzzleHelper.GetWalkableZeroYPosCoords(Creator.InteractablePlaceholderts);
+        var exits = PuzzleHelper.GetWalkableZeroYPosCoords(
+            Creator.InteractablePlaceholderts,
+            _exits
+        );
         var route = _pathfinding?.GetClosestPath(cell.Coord, exits);
         // With no open storage slot the block would be lifted off the board into nowhere, so the
         // take goes to the tray and the access waits for a slot.
@@ -347,8 +370,11 @@ public sealed class GameController : Component
         {
             return;
         }
-        GetCurrentGameData()
-            .CacheProgress(new CachedLevelData(Creator.GetPuzzleData(), Tray.GetTrayData()));
+        var d = GetCurrentGameData();
+        var snapshot = d.RentSnapshot();
+        Creator.GetPuzzleData(snapshot.PuzzleData);
+        Tray.GetTrayData(snapshot.TrayData);
+        d.CacheProgress(snapshot);
     }
 
     private void OnMergeCompleted()
@@ -388,7 +414,7 @@ public sealed class GameController : Component
         {
             return;
         }
-        var ids = Tray.GetTrayData().TrayBlockIds;
+        var ids = Tray.PeekMergedIds();
         if (ids.Count == 0 || ids[0] != CurrentConfig.TargetBlockId)
         {
             return;

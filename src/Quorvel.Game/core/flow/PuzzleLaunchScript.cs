@@ -163,9 +163,7 @@ public sealed class PuzzleLaunchScript : Component
             {
                 yield return null;
             }
-            var cell = controller.Creator.InteractablePlaceholderts.FirstOrDefault(p =>
-                p.Coord == new Vector2Int(x, y)
-            );
+            var cell = CellAt(controller, new Vector2Int(x, y));
             if (cell is null)
             {
                 Log.Warning($"--taps: the board has no cell {x},{y}; the tap is skipped.");
@@ -184,6 +182,18 @@ public sealed class PuzzleLaunchScript : Component
             WriteState(path);
             Application.Quit();
         }
+    }
+
+    private static Placeholder? CellAt(GameController controller, Vector2Int coord)
+    {
+        foreach (var cell in controller.Creator.InteractablePlaceholderts)
+        {
+            if (cell.Coord == coord)
+            {
+                return cell;
+            }
+        }
+        return null;
     }
 
     /// <summary>A pointer press and release over the cell, as the player would make it.</summary>

@@ -3,6 +3,7 @@ namespace Quorvel.Core;
 /// <summary>
 /// A* over the grid cells, side steps only, from a taken block's cell to the nearest exit cell.
 /// Boards are small, so look-ups are plain scans; ties go to the earlier node and the earlier goal.
+/// The search reuses its lists, so a take allocates nothing.
 /// </summary>
 public sealed class Pathfinding
 {
@@ -14,33 +15,63 @@ public sealed class Pathfinding
     private readonly List<Placeholder> _all;
     private readonly List<PathNode> _nodes;
     private readonly Vector2Int _size;
-    private List<PathNode> _openList = [];
-    private List<PathNode> _closedList = [];
+    private readonly List<PathNode> _openList;
+    private readonly List<PathNode> _closedList;
+    private readonly List<PathNode> _neighbours = new(4);
+
+    // Two route buffers: the best so far and the one being built.
+    private List<Placeholder> _best;
+    private List<Placeholder> _route;
 
     public Pathfinding(List<Placeholder> all, Vector2Int size)
     {
         _all = [.. all];
         _nodes = [.. all];
         _size = size;
+        _openList = new List<PathNode>(all.Count);
+        _closedList = new List<PathNode>(all.Count);
+        _best = new List<Placeholder>(all.Count);
+        _route = new List<Placeholder>(all.Count);
     }
 
-    /// <summary>The shortest route to any goal, start and goal included; ties go to the earlier goal.</summary>
+    /// <summary>
+    /// The shortest route to any goal, start and goal included; ties go to the earlier goal. The
+    /// list is the search's own and is rewritten by its next call: read or copy it at once.
+    /// </summary>
     public List<Placeholder>? GetClosestPath(Vector2Int startCoord, List<Vector2Int> endCoords)
     {
-        List<Placeholder>? best = null;
+        var found = false;
         foreach (var goal in endCoords)
         {
-            var path = FindPath(startCoord, goal);
-            if (path is not null && (best is null || path.Count < best.Count))
+            if (TryFindPath(startCoord, goal, _route) && (!found || _route.Count < _best.Count))
             {
-                best = path;
+                (_best, _route) = (_route, _best);
+                found = true;
             }
         }
-        return best;
+        return found ? _best : null;
     }
 
-    public List<Placeholder>? FindPath(Vector2Int startCoords, Vector2Int endCoords) =>
-        GetPath(startCoords, endCoords)?.Select(n => (Placeholder)n).ToList();
+    public List<Placeholder>? FindPath(Vector2Int startCoords, Vector2Int endCoords)
+    {
+        var path = new List<Placeholder>();
+        return TryFindPath(startCoords, endCoords, path) ? path : null;
+    }
+
+    private bool TryFindPath(Vector2Int start, Vector2Int end, List<Placeholder> path)
+    {
+        path.Clear();
+        if (!Search(start, end, out var endNode))
+        {
+            return false;
+        }
+        for (PathNode? node = endNode; node is not null; node = node.CameFromNode)
+        {
+            path.Add((Placeholder)node);
+        }
+        path.Reverse();
+        return true;
+    }
 
     public Placeholder GetNode(int x, int y) => GetNode(new Vector2Int(x, y));
 
@@ -56,16 +87,17 @@ public sealed class Pathfinding
         throw new InvalidOperationException($"No grid cell at {coord}.");
     }
 
-    private List<PathNode>? GetPath(Vector2Int start, Vector2Int end)
+    private bool Search(Vector2Int start, Vector2Int end, out PathNode endNode)
     {
         var startNode = GetNode(start);
-        var endNode = GetNode(end);
+        endNode = GetNode(end);
         if (startNode.IsDestroyed || endNode.IsDestroyed)
         {
-            return null;
+            return false;
         }
-        _openList = [startNode];
-        _closedList = [];
+        _openList.Clear();
+        _openList.Add(startNode);
+        _closedList.Clear();
         for (var x = 0; x < _size.X; x++)
         {
             for (var y = 0; y < _size.Y; y++)
@@ -85,13 +117,13 @@ public sealed class Pathfinding
             var current = GetLowestFCostNode(_openList);
             if (current == endNode)
             {
-                return CalculatePath(endNode);
+                return true;
             }
-            _openList.Remove(current);
+            RemoveNode(_openList, current);
             _closedList.Add(current);
-            foreach (var n in PuzzleHelper.GetNeighbours(current, _nodes))
+            foreach (var n in PuzzleHelper.GetNeighbours(current, _nodes, _neighbours))
             {
-                if (_closedList.Contains(n))
+                if (HasNode(_closedList, n))
                 {
                     continue;
                 }
@@ -109,24 +141,39 @@ public sealed class Pathfinding
                 n.SetGCost(tentative);
                 n.SetHCost(CalculateDistanceCost(n, endNode));
                 n.CalculateFCost();
-                if (!_openList.Contains(n))
+                if (!HasNode(_openList, n))
                 {
                     _openList.Add(n);
                 }
             }
         }
-        return null;
+        return false;
     }
 
-    private static List<PathNode> CalculatePath(PathNode endNode)
+    // By reference, as the lists' own Contains and Remove would compare: written out so that no
+    // equality comparer is made for the node type when the search first runs optimised.
+    private static bool HasNode(List<PathNode> list, PathNode node)
     {
-        var path = new List<PathNode> { endNode };
-        for (var node = endNode.CameFromNode; node is not null; node = node.CameFromNode)
+        for (var i = 0; i < list.Count; i++)
         {
-            path.Add(node);
+            if (ReferenceEquals(list[i], node))
+            {
+                return true;
+            }
         }
-        path.Reverse();
-        return path;
+        return false;
+    }
+
+    private static void RemoveNode(List<PathNode> list, PathNode node)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], node))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private static int CalculateDistanceCost(PathNode a, PathNode b)

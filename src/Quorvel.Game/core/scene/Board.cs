@@ -44,10 +44,10 @@ public sealed class Board
         var root = new SceneObject("Board");
         root.SetActive(false);
 
-        var puzzle = Child("Puzzle", root, BoardLayout.BoardCentre);
+        var puzzle = root.CreateChild("Puzzle", BoardLayout.BoardCentre);
         var plate = BoardTemplates.FlatPlate(puzzle);
-        var rootParent = Child("Grid", puzzle, Vector3.Zero);
-        var cells = Child("Cells", rootParent, Vector3.Zero);
+        var rootParent = puzzle.CreateChild("Grid");
+        var cells = rootParent.CreateChild("Cells");
         var generator = puzzle.AddComponent<PuzzleGenerator>();
         generator.Configure(
             rootParent.Transform,
@@ -63,13 +63,13 @@ public sealed class Board
         var right = templates.MakeEdge(rootParent, "RightEdge", 1);
         puzzle.AddComponent<BorderGenerator>().Configure(generator, left, right);
 
-        var trayObject = Child("Tray", root, BoardLayout.TrayRow);
-        var trayRoot = Child("Slots", trayObject, Vector3.Zero);
+        var trayObject = root.CreateChild("Tray", BoardLayout.TrayRow);
+        var trayRoot = trayObject.CreateChild("Slots");
         var trayRow = trayObject.AddComponent<PlaceholderManager>();
 
-        var storageObject = Child("Storage", root, BoardLayout.StorageRow);
+        var storageObject = root.CreateChild("Storage", BoardLayout.StorageRow);
         storageObject.Transform.LocalScale = new Vector3(BoardLayout.StorageScale);
-        var storageRoot = Child("Slots", storageObject, Vector3.Zero);
+        var storageRoot = storageObject.CreateChild("Slots");
         var storageRow = storageObject.AddComponent<PlaceholderManager>();
         storageRow.Configure(
             templates.StorageSlot,
@@ -84,7 +84,7 @@ public sealed class Board
         tray.Configure(trayRow, storage, templates.Block, templates.MergeBurst);
         trayObject.AddComponent<MergeSoundAndVibro>().Configure(tray, GameAudio.MergeChime(0));
 
-        var flow = Child("GameController", root, Vector3.Zero);
+        var flow = root.CreateChild("GameController");
         var controller = flow.AddComponent<GameController>();
         controller.Configure(generator, tray, content.Levels, startOnFirstFrame);
         flow.AddComponent<GameControllerEventSender>();
@@ -107,13 +107,5 @@ public sealed class Board
         root.SetActive(true);
         LastBuilt = new Board(root, generator, tray, storage, controller, templates);
         return LastBuilt;
-    }
-
-    private static SceneObject Child(string name, SceneObject parent, Vector3 at)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        obj.Transform.LocalPosition = at;
-        return obj;
     }
 }

@@ -86,8 +86,7 @@ public sealed class BoardTemplates
     private static SceneObject MakeSlot(string name, PlaceholderSource source)
     {
         var root = new SceneObject(name);
-        var anchor = new SceneObject("BlockPos");
-        anchor.Transform.SetParent(root.Transform, false);
+        var anchor = root.CreateChild("BlockPos");
         var size = new Vector3(CellOffset, 0.9f, CellOffset);
         root.AddComponent<Placeholder>().Configure(anchor.Transform, source, size);
         var collider = root.AddComponent<BoxCollider>();
@@ -134,9 +133,7 @@ public sealed class BoardTemplates
         where T : NumberCube, new()
     {
         var root = new SceneObject("Block");
-        var body = new SceneObject("Jelly");
-        body.Transform.SetParent(root.Transform, false);
-        body.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
+        var body = root.CreateChild("Jelly", new Vector3(0, 0.45f, 0));
         var filter = body.AddComponent<MeshFilter>();
         filter.SharedMesh = BlockMesh;
         var renderer = body.AddComponent<MeshRenderer>();
@@ -145,34 +142,20 @@ public sealed class BoardTemplates
         jelly.Configure(filter, renderer);
         jelly.SetSpring(1f, 0.35f, 0.78f);
 
-        var labelObject = new SceneObject("Label");
-        labelObject.Transform.SetParent(root.Transform, false);
-        labelObject.Transform.LocalPosition = new Vector3(0, 0.91f, 0);
-        var label = labelObject.AddComponent<WorldText>();
+        var label = root.CreateChild<WorldText>("Label", new Vector3(0, 0.91f, 0));
         label.FontSize = 0.56f;
         label.OutlineWidth = 0.12f;
         label.SortingOrder = 10;
 
-        var trailObject = new SceneObject("Trail");
-        trailObject.Transform.SetParent(root.Transform, false);
-        trailObject.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
-        var trail = trailObject.AddComponent<TrailRenderer>();
+        var trail = root.CreateChild<TrailRenderer>("Trail", new Vector3(0, 0.3f, 0));
         trail.Time = 0.22f;
         trail.StartWidth = 0.7f;
         trail.EndWidth = 0f;
-        trailObject.SetActive(false);
+        trail.SceneObject.SetActive(false);
 
-        var fxObject = new SceneObject("TakeAnyFx");
-        fxObject.Transform.SetParent(root.Transform, false);
-        fxObject.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        var fx = fxObject.AddComponent<ParticleBurst>();
-        fx.Duration = 1.2f;
-        fx.Count = 18;
-        fx.EmitTime = 1f;
-        fx.Speed = 1.2f;
-        fx.Size = 0.16f;
-        fx.Gravity = new Vector3(0, 1.5f, 0);
-        fx.StartColor = new Color(1f, 0.95f, 0.55f);
+        var fx = BoardParticles.TakeAny.ApplyTo(
+            root.CreateChild<ParticleBurst>("TakeAnyFx", new Vector3(0, 0.5f, 0))
+        );
 
         root.AddComponent<T>().Configure(label, jelly, looks, trail, fx);
         return root;
@@ -215,11 +198,11 @@ public sealed class BoardTemplates
     /// </summary>
     private static void AddLip(SpriteRenderer piece)
     {
-        var lip = new SceneObject("Lip");
-        lip.Transform.SetParent(piece.Transform, false);
         // The piece lies turned flat: its local y runs up the board and its local z points down.
-        lip.Transform.LocalPosition = new Vector3(0, -0.14f, 0.012f);
-        var sprite = lip.AddComponent<SpriteRenderer>();
+        var sprite = piece.SceneObject.CreateChild<SpriteRenderer>(
+            "Lip",
+            new Vector3(0, -0.14f, 0.012f)
+        );
         sprite.Sprite = WallShape;
         sprite.Size = piece.Size;
         sprite.Material = WallLipMaterial;
@@ -235,12 +218,12 @@ public sealed class BoardTemplates
         Material material
     )
     {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        obj.Transform.LocalPosition = at;
+        var sprite = parent.CreateChild<SpriteRenderer>(name, at);
         // Sprites lie in their local x–y plane; turn them flat onto the board.
-        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitX,
+            MathF.PI / 2f
+        );
         sprite.Sprite =
             material == WallMaterial || material == RimMaterial || material == WallLipMaterial
                 ? WallShape
@@ -263,10 +246,8 @@ public sealed class BoardTemplates
     /// <summary>A long side edge: two caps and a middle piece stretched between them.</summary>
     public VisualBorder MakeEdge(SceneObject parent, string name, int sign)
     {
-        var edge = new SceneObject(name);
-        edge.Transform.SetParent(parent.Transform, false);
         // The middle piece rides 0.42 above its edge object; lower the edge so the rim lies on the walls.
-        edge.Transform.LocalPosition = new Vector3(0, -0.39f, 0);
+        var edge = parent.CreateChild(name, new Vector3(0, -0.39f, 0));
         Blocker Cap(string capName)
         {
             var cap = SceneObject.Instantiate<Blocker>(
@@ -296,45 +277,21 @@ public sealed class BoardTemplates
     {
         var root = new SceneObject("MergeFx");
         // A fast pop of the new value's colour...
-        var burst = root.AddComponent<ParticleBurst>();
-        burst.Duration = 0.6f;
-        burst.Count = 40;
-        burst.Lifetime = 0.45f;
-        burst.Speed = 5f;
-        burst.SpeedVariation = 0.5f;
-        burst.Size = 0.3f;
-        burst.EndSizeFactor = 0.2f;
-        burst.Gravity = new Vector3(0, -9f, 0);
-        burst.Hemisphere = true;
+        var burst = BoardParticles.MergePop.ApplyTo(root.AddComponent<ParticleBurst>());
         var fx = root.AddComponent<MergeFx>();
         fx.Configure(burst);
         fx.Configure(looks);
         // ...with a few white sparks that hang a little longer.
-        var sparks = new SceneObject("Sparks");
-        sparks.Transform.SetParent(root.Transform, false);
-        sparks.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
-        var spark = sparks.AddComponent<ParticleBurst>();
-        spark.Duration = 0.6f;
-        spark.Count = 14;
-        spark.Lifetime = 0.55f;
-        spark.Speed = 2.6f;
-        spark.SpeedVariation = 0.6f;
-        spark.Size = 0.16f;
-        spark.EndSizeFactor = 0f;
-        spark.Gravity = new Vector3(0, -2f, 0);
-        spark.StartColor = new Color(1f, 1f, 1f, 0.95f);
-        spark.PlayOnEnable = true;
+        BoardParticles.MergeSparks.ApplyTo(
+            root.CreateChild<ParticleBurst>("Sparks", new Vector3(0, 0.6f, 0))
+        );
         return root;
     }
 
     private static SceneObject MakeSlotFx()
     {
         var root = new SceneObject("SlotFx");
-        var burst = root.AddComponent<ParticleBurst>();
-        burst.Duration = 0.7f;
-        burst.Count = 30;
-        burst.Speed = 3.5f;
-        burst.StartColor = new Color(1f, 0.85f, 0.35f);
+        var burst = BoardParticles.SlotOpened.ApplyTo(root.AddComponent<ParticleBurst>());
         root.AddComponent<DestructibleVfx>().Configure(burst);
         return root;
     }

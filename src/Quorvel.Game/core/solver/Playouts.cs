@@ -6,10 +6,45 @@ public sealed record PlayoutSummary(
     int Wins,
     int Losses,
     int Stuck,
-    IReadOnlyList<PlayState> LostPositions
+    IReadOnlyList<PlayState> LostPositions,
+    bool StoppedEarly = false
 )
 {
     public double WinShare => Count == 0 ? 0 : (double)Wins / Count;
+}
+
+/// <summary>
+/// Where a batch may stop before its count: past these the caller's verdict is already certain.
+/// Each game of a batch depends only on the seed and the games before it, so a batch that stops
+/// early played exactly the first games of the full one.
+/// </summary>
+public readonly record struct PlayoutBounds(
+    int MaxWins = int.MaxValue,
+    int MaxMisses = int.MaxValue,
+    int MaxStuck = int.MaxValue
+)
+{
+    public static readonly PlayoutBounds None = new(int.MaxValue, int.MaxValue, int.MaxValue);
+
+    /// <summary>
+    /// Bounds for a verdict "the win share of <paramref name="count"/> games lies in
+    /// [<paramref name="lo"/>, <paramref name="hi"/>]" (and, with <paramref name="noStuck"/>, no
+    /// game got stuck), compared as <see cref="PlayoutSummary.WinShare"/> compares.
+    /// </summary>
+    public static PlayoutBounds ForShare(int count, double lo, double hi, bool noStuck)
+    {
+        var fewest = 0;
+        while (fewest <= count && (double)fewest / count < lo)
+        {
+            fewest++;
+        }
+        var most = count;
+        while (most >= 0 && (double)most / count > hi)
+        {
+            most--;
+        }
+        return new PlayoutBounds(Math.Max(most, -1), count - fewest, noStuck ? 0 : int.MaxValue);
+    }
 }
 
 /// <summary>Seeded playouts: a player who taps any free block, and a careful one.</summary>
@@ -20,21 +55,38 @@ public static class Playouts
     /// Keeps up to <paramref name="keepLost"/> of the lost positions for rescue checks.
     /// </summary>
     public static PlayoutSummary Random(BoardModel model, int count, int seed, int keepLost = 0) =>
-        Run(model, count, seed, keepLost, careful: false);
+        Run(model, count, seed, keepLost, careful: false, PlayoutBounds.None);
+
+    /// <summary>The same, stopping as soon as a bound is passed.</summary>
+    public static PlayoutSummary Random(
+        BoardModel model,
+        int count,
+        int seed,
+        PlayoutBounds bounds
+    ) => Run(model, count, seed, 0, careful: false, bounds);
 
     /// <summary>
     /// Plays games as a careful player who sees only the free blocks: never a tap that overshoots
     /// the target or fills the tray, a merging tap when there is one, otherwise a random one.
     /// </summary>
     public static PlayoutSummary Careful(BoardModel model, int count, int seed) =>
-        Run(model, count, seed, 0, careful: true);
+        Run(model, count, seed, 0, careful: true, PlayoutBounds.None);
+
+    /// <summary>The same, stopping as soon as a bound is passed.</summary>
+    public static PlayoutSummary Careful(
+        BoardModel model,
+        int count,
+        int seed,
+        PlayoutBounds bounds
+    ) => Run(model, count, seed, 0, careful: true, bounds);
 
     private static PlayoutSummary Run(
         BoardModel model,
         int count,
         int seed,
         int keepLost,
-        bool careful
+        bool careful,
+        PlayoutBounds bounds
     )
     {
         ArgumentNullException.ThrowIfNull(model);
@@ -78,6 +130,14 @@ public static class Playouts
                 default:
                     stuck++;
                     break;
+            }
+            if (
+                wins > bounds.MaxWins
+                || losses + stuck > bounds.MaxMisses
+                || stuck > bounds.MaxStuck
+            )
+            {
+                return new PlayoutSummary(game + 1, wins, losses, stuck, lost, StoppedEarly: true);
             }
         }
         return new PlayoutSummary(count, wins, losses, stuck, lost);

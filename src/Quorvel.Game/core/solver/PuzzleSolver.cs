@@ -81,7 +81,9 @@ public sealed class PuzzleSolver
     /// <returns>True when the search should stop.</returns>
     private bool Search(in PlayState state, int depth)
     {
-        if (++_visited > _stateLimit)
+        // Both the positions expanded and those remembered count: each expansion remembers every
+        // child, so a limit on expansions alone lets memory grow with the number of free blocks.
+        if (++_visited > _stateLimit || _seen.Count > _stateLimit)
         {
             return true;
         }

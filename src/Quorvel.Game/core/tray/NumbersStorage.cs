@@ -121,9 +121,12 @@ public sealed class NumbersStorage : Component
     public bool IsSettled(Placeholder slot) =>
         slot.NumberCube is { } cube && !_arriving.Contains(cube);
 
-    public List<BlockId> GetCurrentIds()
+    public List<BlockId> GetCurrentIds() => GetCurrentIds([]);
+
+    /// <summary>The stored values, written into <paramref name="ids"/> after clearing it.</summary>
+    public List<BlockId> GetCurrentIds(List<BlockId> ids)
     {
-        var ids = new List<BlockId>();
+        ids.Clear();
         foreach (var slot in Manager.Placeholders)
         {
             if (slot.NumberCube is { } cube)

@@ -32,8 +32,15 @@ public sealed class NumbersTray : Component
     [Authored]
     private SceneObject? _addSlotFxTemplate;
 
-    private Routine? _waitRoutine;
-    private Routine? _passRoutine;
+    // The merge pass and its waits are reused from take to take, as are the flights into slots.
+    private readonly ReusableRoutine<WaitThenMerge> _waitRun;
+    private readonly ReusableRoutine<MergePass> _passRun;
+    private readonly Stack<Arrival> _arrivals = new();
+    private readonly List<Transform> _legs = [];
+    private readonly TrayData _scratch = new([], []);
+    private readonly List<MergeFx> _mergeFxPool = [];
+    private readonly List<Engine.Rendering.ParticleBurst> _burstScratch = [];
+    private SceneObject? _mergeFxHolder;
     private bool _onMerging;
 
     // Counts up with every new row, so a report knows whether its row is still the one shown.
@@ -42,6 +49,12 @@ public sealed class NumbersTray : Component
     // The pair of the merge in progress; neither may leave the tray until it lands.
     private Placeholder? _mergeTo;
     private Placeholder? _mergeFrom;
+
+    public NumbersTray()
+    {
+        _waitRun = new ReusableRoutine<WaitThenMerge>(() => new WaitThenMerge(this));
+        _passRun = new ReusableRoutine<MergePass>(() => new MergePass(this));
+    }
 
     public event Action? MergeStarted;
     public event Action? MergeCompleted;
@@ -66,10 +79,19 @@ public sealed class NumbersTray : Component
     public bool IsMerging => _onMerging;
 
     /// <summary>True while a block is on its way into a tray slot or a merge is still pending.</summary>
-    public bool IsBusy =>
-        _onMerging
-        || (_waitRoutine is { IsRunning: true })
-        || Manager.Placeholders.Any(p => p.NumberCube is not null && !p.IsAvailableToMerge);
+    public bool IsBusy => _onMerging || _waitRun.IsRunning || AnyArriving();
+
+    private bool AnyArriving()
+    {
+        foreach (var p in Manager.Placeholders)
+        {
+            if (p.NumberCube is not null && !p.IsAvailableToMerge)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     internal void Configure(
         PlaceholderManager manager,
@@ -92,6 +114,8 @@ public sealed class NumbersTray : Component
 
     protected override void Awake()
     {
+        _waitRun.Prepare(this);
+        _passRun.Prepare(this);
         if (_addSlotPlaceholder is not null)
         {
             _addSlotPlaceholder.AddSlotRequsted += AddSlot;
@@ -110,9 +134,8 @@ public sealed class NumbersTray : Component
     {
         // A pass still running over the old row would wait forever for a merge whose block
         // is gone, and hold every pass of the new puzzle back behind it.
-        StopRoutine(_waitRoutine);
-        StopRoutine(_passRoutine);
-        _waitRoutine = _passRoutine = null;
+        _waitRun.Stop(this);
+        _passRun.Stop(this);
         _onMerging = false;
         _mergeTo = _mergeFrom = null;
         _rowVersion++;
@@ -134,7 +157,52 @@ public sealed class NumbersTray : Component
         }
         // Lay the storage row out now, so the locked slot stands at its end from the start.
         Storage.Manager.RearrengePlaceholders();
+        Reserve(count + 1);
     }
+
+    /// <summary>
+    /// Makes ready what takes and merges reuse, at the start of a puzzle rather than in play: a
+    /// flight for every slot, the row's lists, the merge bursts.
+    /// </summary>
+    private void Reserve(int slots)
+    {
+        while (_arrivals.Count < slots)
+        {
+            _arrivals.Push(new Arrival(this));
+        }
+        _legs.Capacity = Math.Max(_legs.Capacity, 64);
+        _scratch.TrayBlockIds.Capacity = Math.Max(_scratch.TrayBlockIds.Capacity, slots + 1);
+        _scratch.StorageBlockId.Capacity = Math.Max(_scratch.StorageBlockId.Capacity, slots + 1);
+        // A chain merges every few tenths of a second and a burst lasts under one: a few bursts
+        // are in the air at once, never many.
+        while (_mergeFxTemplate is not null && _mergeFxPool.Count < MergeFxPoolSize)
+        {
+            _mergeFxPool.Add(NewPooledMergeFx());
+        }
+        // Bursts out of the pool stand under the row's root beside the slots.
+        Manager.Root.EnsureChildCapacity(Manager.Root.ChildCount + MergeFxPoolSize);
+    }
+
+    private MergeFx NewPooledMergeFx()
+    {
+        if (_mergeFxHolder is not { IsAlive: true })
+        {
+            // Idle bursts wait under an inactive object where the row's own would stand, so they
+            // wake (and their sparks fire) only when a merge sends them out.
+            var holder = new SceneObject("MergeFx pool");
+            holder.SetActive(false);
+            holder.Transform.SetParent(Manager.Root, false);
+            _mergeFxHolder = holder;
+        }
+        var fx = SceneObject.Instantiate<MergeFx>(
+            _mergeFxTemplate!.GetComponent<MergeFx>()!,
+            _mergeFxHolder.Transform
+        );
+        fx.MakePooled(_mergeFxHolder.Transform, _burstScratch);
+        return fx;
+    }
+
+    private const int MergeFxPoolSize = 8;
 
     public void Init(TrayData data, int traySize, bool extraSlot)
     {
@@ -171,9 +239,43 @@ public sealed class NumbersTray : Component
         SlotAdded?.Invoke();
     }
 
-    public bool CanTake() => Manager.Placeholders.Any(p => p.IsEmpty);
+    public bool CanTake()
+    {
+        foreach (var p in Manager.Placeholders)
+        {
+            if (p.IsEmpty)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
-    public int GetNotEmptyCount() => Manager.Placeholders.Count(p => !p.IsEmpty);
+    public int GetNotEmptyCount()
+    {
+        var count = 0;
+        foreach (var p in Manager.Placeholders)
+        {
+            if (!p.IsEmpty)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    private int SettledCount()
+    {
+        var count = 0;
+        foreach (var p in Manager.Placeholders)
+        {
+            if (p.NumberCube is not null && p.IsAvailableToMerge)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
 
     /// <summary>The slot's block has landed and is not part of the merge in progress.</summary>
     public bool IsSettled(Placeholder slot) =>
@@ -194,22 +296,31 @@ public sealed class NumbersTray : Component
         slot.SetNumberCube(numberCube);
         slot.SetAvailableToMerge(false);
         Manager.SortPlaceholders();
+        var arrival = (_arrivals.Count > 0 ? _arrivals.Pop() : new Arrival(this)).Begin(
+            numberCube,
+            slot
+        );
         if (path is null || path.Count < 2)
         {
-            SetTargetToNumberCube(numberCube, slot, 0.2f);
+            SetTargetToNumberCube(arrival, 0.2f);
             return;
         }
-        numberCube.SetPathAndRun(
-            0.1f,
-            path.Select(p => p.BlockPos).ToList(),
-            () => SetTargetToNumberCube(numberCube, slot, 0.1f)
-        );
+        _legs.Clear();
+        foreach (var p in path)
+        {
+            _legs.Add(p.BlockPos);
+        }
+        numberCube.SetPathAndRun(0.1f, _legs, arrival.PathDone);
     }
 
     /// <summary>Tray values with every pending merge applied, and the storage values.</summary>
-    public TrayData GetTrayData()
+    public TrayData GetTrayData() => GetTrayData(new TrayData([], []));
+
+    /// <summary>The same, written into <paramref name="into"/> (its lists are cleared first).</summary>
+    public TrayData GetTrayData(TrayData into)
     {
-        var ids = new List<BlockId>();
+        var ids = into.TrayBlockIds;
+        ids.Clear();
         foreach (var slot in Manager.Placeholders)
         {
             if (slot.NumberCube is { } cube)
@@ -217,65 +328,235 @@ public sealed class NumbersTray : Component
                 ids.Add(cube.Id);
             }
         }
-        return new TrayData(PuzzleHelper.TryMerge(ids), Storage.GetCurrentIds());
+        PuzzleHelper.TryMerge(ids);
+        Storage.GetCurrentIds(into.StorageBlockId);
+        return into;
     }
 
-    private void SetTargetToNumberCube(NumberCube numberCube, Placeholder ph, float time)
+    /// <summary>
+    /// Tray values with pending merges applied, in a list the tray keeps and rewrites on the next
+    /// call: for checks that read it at once.
+    /// </summary>
+    public List<BlockId> PeekMergedIds() => GetTrayData(_scratch).TrayBlockIds;
+
+    private void SetTargetToNumberCube(Arrival arrival, float time) =>
+        arrival.Cube!.SetTargetAndRun(arrival.Slot!.BlockPos, time, true, arrival.Landed);
+
+    private void OnLanded(Placeholder ph)
     {
-        numberCube.SetTargetAndRun(
-            ph.BlockPos,
-            time,
-            true,
-            () =>
+        ph.SetAvailableToMerge(true);
+        _waitRun.Stop(this);
+        _waitRun.Start(this, _waitRun.Next().Begin());
+    }
+
+    /// <summary>One block on its way into a tray slot: along its path, then into the slot.</summary>
+    private sealed class Arrival
+    {
+        private readonly NumbersTray _tray;
+
+        public Arrival(NumbersTray tray)
+        {
+            _tray = tray;
+            PathDone = OnPathDone;
+            Landed = OnLanded;
+        }
+
+        public NumberCube? Cube { get; private set; }
+
+        public Placeholder? Slot { get; private set; }
+
+        public Action PathDone { get; }
+
+        public Action Landed { get; }
+
+        public Arrival Begin(NumberCube cube, Placeholder slot)
+        {
+            (Cube, Slot) = (cube, slot);
+            return this;
+        }
+
+        private void OnPathDone() => _tray.SetTargetToNumberCube(this, 0.1f);
+
+        private void OnLanded()
+        {
+            var slot = Slot!;
+            (Cube, Slot) = (null, null);
+            _tray._arrivals.Push(this);
+            _tray.OnLanded(slot);
+        }
+    }
+
+    /// <summary>
+    /// After each arrival: waits for a pass in progress, runs a new pass, waits for it, then
+    /// reports the merge and whether one slot or none is left.
+    /// </summary>
+    private sealed class WaitThenMerge(NumbersTray tray) : IEnumerator
+    {
+        private int _state;
+
+        public WaitThenMerge Begin()
+        {
+            _state = 0;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_state == 0)
             {
-                ph.SetAvailableToMerge(true);
-                StopRoutine(_waitRoutine);
-                _waitRoutine = StartRoutine(WhaitUntilMergedAndTryMerge());
+                if (tray._onMerging)
+                {
+                    return true;
+                }
+                tray._passRun.Start(tray, tray._passRun.Next().Begin());
+                _state = 1;
             }
-        );
+            if (_state != 1)
+            {
+                return false;
+            }
+            if (tray._onMerging)
+            {
+                return true;
+            }
+            _state = 2;
+            var settled = tray.SettledCount();
+            var row = tray._rowVersion;
+            tray.MergeCompleted?.Invoke();
+            if (row != tray._rowVersion)
+            {
+                // A listener moved on to another puzzle: the counts were of a row that is gone.
+                return false;
+            }
+            if (tray.TraySize == settled + 1)
+            {
+                tray.OneSlotRemaining?.Invoke();
+            }
+            if (settled == tray.TraySize)
+            {
+                tray.AllSlotsFull?.Invoke();
+            }
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
-    private IEnumerator WhaitUntilMergedAndTryMerge()
+    /// <summary>A pause, then settled equal blocks merge pair by pair until none is left; then the row is sorted.</summary>
+    private sealed class MergePass(NumbersTray tray) : IEnumerator
     {
-        while (_onMerging)
+        private static readonly WaitForSeconds Pause = new(MergePause);
+        private MergeStep? _step;
+        private int _state;
+        private object? _current;
+
+        public MergePass Begin()
         {
-            yield return null;
+            _state = 0;
+            return this;
         }
-        _passRoutine = StartRoutine(TryMerge());
-        while (_onMerging)
+
+        public object? Current => _current;
+
+        public bool MoveNext()
         {
-            yield return null;
+            _current = null;
+            switch (_state)
+            {
+                case 0:
+                    tray._onMerging = true;
+                    _current = Pause;
+                    _state = 1;
+                    return true;
+                case 1:
+                    if (tray.TryFindPair(out var to, out var from))
+                    {
+                        // A step whose flight has not landed (its pass was stopped) keeps its own.
+                        if (_step is null || _step.InFlight)
+                        {
+                            _step = new MergeStep(tray);
+                        }
+                        _current = _step.Begin(to, from);
+                        return true;
+                    }
+                    _state = 2;
+                    tray.Manager.SortPlaceholders();
+                    tray._onMerging = false;
+                    return false;
+                default:
+                    return false;
+            }
         }
-        var settled = Manager.Placeholders.Count(p =>
-            p.NumberCube is not null && p.IsAvailableToMerge
-        );
-        var row = _rowVersion;
-        MergeCompleted?.Invoke();
-        if (row != _rowVersion)
-        {
-            // A listener moved on to another puzzle: the counts were of a row that is gone.
-            yield break;
-        }
-        if (TraySize == settled + 1)
-        {
-            OneSlotRemaining?.Invoke();
-        }
-        if (settled == TraySize)
-        {
-            AllSlotsFull?.Invoke();
-        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
-    private IEnumerator TryMerge()
+    /// <summary>One merge: the later block flies onto the earlier one and becomes the next value.</summary>
+    private sealed class MergeStep : IEnumerator
     {
-        _onMerging = true;
-        yield return new WaitForSeconds(MergePause);
-        while (TryFindPair(out var to, out var from))
+        private readonly NumbersTray _tray;
+        private readonly Action _landed;
+        private Placeholder? _to;
+        private Placeholder? _from;
+        private NumberCube? _moving;
+        private BlockId _next;
+        private bool _done;
+        private int _state;
+
+        public MergeStep(NumbersTray tray)
         {
-            yield return MergeRoutine(to, from);
+            _tray = tray;
+            _landed = OnLanded;
         }
-        Manager.SortPlaceholders();
-        _onMerging = false;
+
+        public bool InFlight { get; private set; }
+
+        public MergeStep Begin(Placeholder to, Placeholder from)
+        {
+            (_to, _from, _state) = (to, from, 0);
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_state == 0)
+            {
+                _state = 1;
+                var moving = _moving = _from!.NumberCube!;
+                moving.Id.TryGetNext(out _next);
+                _done = false;
+                (_tray._mergeTo, _tray._mergeFrom) = (_to, _from);
+                InFlight = true;
+                moving.SetTargetAndRun(_to!.Transform, MergeTime, false, _landed);
+                _tray.MergeStarted?.Invoke();
+            }
+            return !_done;
+        }
+
+        private void OnLanded()
+        {
+            InFlight = false;
+            var (moving, to, from, next) = (_moving!, _to!, _from!, _next);
+            moving.Id = next;
+            moving.UpdateView(false);
+            _tray.CreateMergeFx(next, moving.Transform.Position);
+            if (to.NumberCube is { } old)
+            {
+                old.SceneObject.SetActive(false);
+                SceneObject.Destroy(old.SceneObject);
+            }
+            to.RemoveNumberCube(false);
+            from.RemoveNumberCube(false);
+            to.SetNumberCube(moving);
+            _tray._mergeTo = _tray._mergeFrom = null;
+            _done = true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private bool TryFindPair(out Placeholder to, out Placeholder from)
@@ -309,52 +590,28 @@ public sealed class NumbersTray : Component
         return false;
     }
 
-    private IEnumerator MergeRoutine(Placeholder to, Placeholder from)
-    {
-        var moving = from.NumberCube!;
-        moving.Id.TryGetNext(out var next);
-        var done = false;
-        (_mergeTo, _mergeFrom) = (to, from);
-        moving.SetTargetAndRun(
-            to.Transform,
-            MergeTime,
-            false,
-            () =>
-            {
-                moving.Id = next;
-                moving.UpdateView(false);
-                CreateMergeFx(next, moving.Transform.Position);
-                if (to.NumberCube is { } old)
-                {
-                    old.SceneObject.SetActive(false);
-                    SceneObject.Destroy(old.SceneObject);
-                }
-                to.RemoveNumberCube(false);
-                from.RemoveNumberCube(false);
-                to.SetNumberCube(moving);
-                _mergeTo = _mergeFrom = null;
-                done = true;
-            }
-        );
-        MergeStarted?.Invoke();
-        while (!done)
-        {
-            yield return null;
-        }
-    }
-
     private void CreateMergeFx(BlockId id, System.Numerics.Vector3 position)
     {
         if (_mergeFxTemplate is null)
         {
             return;
         }
-        var fx = SceneObject.Instantiate<MergeFx>(
-            _mergeFxTemplate.GetComponent<MergeFx>()!,
-            Manager.Root
-        );
-        fx.Transform.Position = position;
-        fx.Play(id);
+        MergeFx? fx = null;
+        foreach (var idle in _mergeFxPool)
+        {
+            if (idle.IsAlive && !idle.InUse)
+            {
+                fx = idle;
+                break;
+            }
+        }
+        if (fx is null)
+        {
+            _mergeFxPool.RemoveAll(static f => !f.IsAlive);
+            fx = NewPooledMergeFx();
+            _mergeFxPool.Add(fx);
+        }
+        fx.PlayPooled(id, Manager.Root, position);
     }
 
     private void CreateAddSlotFx(System.Numerics.Vector3 position)

@@ -44,6 +44,9 @@ public sealed class PlaceholderManager : Component
             Root
         );
         slot.SceneObject.Name = $"{slot.Source} slot";
+        // Blocks land under the slot's block point and merge onto the slot itself.
+        slot.Transform.EnsureChildCapacity(slot.Transform.ChildCount + 2);
+        slot.BlockPos.EnsureChildCapacity(slot.BlockPos.ChildCount + 2);
         slot.SetBlockedState(true);
         Placeholders.Add(slot);
         return slot;
@@ -63,8 +66,21 @@ public sealed class PlaceholderManager : Component
 
     public void SortPlaceholders()
     {
-        // OrderBy is stable: equal values and empty slots keep their relative order.
-        Placeholders = Placeholders.OrderBy(SortKey).ToList();
+        // A stable insertion sort in place: equal values and empty slots keep their relative
+        // order, and sorting a row of a few slots allocates nothing.
+        var slots = Placeholders;
+        for (var i = 1; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            var key = SortKey(slot);
+            var j = i - 1;
+            while (j >= 0 && SortKey(slots[j]) > key)
+            {
+                slots[j + 1] = slots[j];
+                j--;
+            }
+            slots[j + 1] = slot;
+        }
         for (var i = 0; i < Placeholders.Count; i++)
         {
             Placeholders[i].Transform.SetSiblingIndex(i);

@@ -84,23 +84,56 @@ public sealed class JellyMesh : Component
         _damping = damping;
     }
 
-    /// <summary>Takes a private copy of the shared mesh and places a spring vertex on each vertex.</summary>
-    public void SetStartParams()
+    // Made when the block is made, so the take that sets the block wobbling allocates nothing.
+    private Mesh? _preparedFrom;
+    private Mesh? _preparedClone;
+
+    protected override void Awake() => Prepare();
+
+    /// <summary>Makes the private mesh copy and the columns ahead of <see cref="SetStartParams"/>.</summary>
+    private void Prepare()
     {
-        var filter = _meshFilter ??= GetComponent<MeshFilter>()!;
-        _originalMesh = filter.SharedMesh ?? throw new InvalidOperationException("No jelly mesh.");
-        _cloneMesh = _originalMesh.Copy();
-        filter.SharedMesh = _cloneMesh;
-        var vertices = _cloneMesh.Vertices;
-        _count = vertices.Length;
+        var filter = _meshFilter ??= GetComponent<MeshFilter>();
+        if (filter?.SharedMesh is not { } shared || _cloneMesh is not null)
+        {
+            return;
+        }
+        _preparedFrom = shared;
+        _preparedClone = shared.Copy();
+        AllocateColumns(shared.Vertices.Length);
+    }
+
+    private void AllocateColumns(int count)
+    {
         var width = Vector<float>.Count;
-        var padded = (_count + width - 1) / width * width;
+        var padded = (count + width - 1) / width * width;
         float[] Column() => new float[padded];
         (_restX, _restY, _restZ) = (Column(), Column(), Column());
         (_px, _py, _pz) = (Column(), Column(), Column());
         (_vx, _vy, _vz) = (Column(), Column(), Column());
         (_fx, _fy, _fz) = (Column(), Column(), Column());
-        _vertexArray = new Vector3[_count];
+        _vertexArray = new Vector3[count];
+    }
+
+    /// <summary>Takes a private copy of the shared mesh and places a spring vertex on each vertex.</summary>
+    public void SetStartParams()
+    {
+        var filter = _meshFilter ??= GetComponent<MeshFilter>()!;
+        _originalMesh = filter.SharedMesh ?? throw new InvalidOperationException("No jelly mesh.");
+        if (_preparedClone is not null && ReferenceEquals(_preparedFrom, _originalMesh))
+        {
+            // The copy and the zeroed columns made with the block are as new: use them.
+            _cloneMesh = _preparedClone;
+        }
+        else
+        {
+            _cloneMesh = _originalMesh.Copy();
+            AllocateColumns(_cloneMesh.Vertices.Length);
+        }
+        _preparedClone = _preparedFrom = null;
+        filter.SharedMesh = _cloneMesh;
+        var vertices = _cloneMesh.Vertices;
+        _count = vertices.Length;
         var toWorld = Transform.LocalToWorldMatrix;
         for (var i = 0; i < _count; i++)
         {

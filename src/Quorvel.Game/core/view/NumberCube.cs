@@ -41,14 +41,18 @@ public class NumberCube : Component
     [Authored]
     private ParticleBurst? _takeAnyJellyFx;
 
-    private Routine? _blockedRoutine;
-    private Routine? _scaleRoutine;
-    private Routine? _tintRoutine;
+    // The motions of every take and merge reuse their routines and bodies.
+    private ReusableRoutine<ScaleRun>? _scaleRun;
+    private ReusableRoutine<PathRun>? _pathRun;
+    private ReusableRoutine<FlyRun>? _flyRun;
+    private ReusableRoutine<HopRun>? _hop;
+    private ReusableRoutine<TintRun>? _tint;
 
     // While a refused flash runs, the body wears a copy of its own material; the original is kept
     // to put back.
     private Material? _tintMaterial;
     private Material? _tintedFrom;
+    private Material? _tintCopy;
     private BlockId _id;
 
     public BlockId Id
@@ -83,6 +87,21 @@ public class NumberCube : Component
         _takeAnyJellyFx = takeAnyFx;
     }
 
+    // The motions a block runs in play are made with the block, not at its first take.
+    protected override void Awake()
+    {
+        _scaleRun ??= new ReusableRoutine<ScaleRun>(() => new ScaleRun(this));
+        _pathRun ??= new ReusableRoutine<PathRun>(() => new PathRun(this));
+        _flyRun ??= new ReusableRoutine<FlyRun>(() => new FlyRun(this));
+        _hop ??= new ReusableRoutine<HopRun>(() => new HopRun(this));
+        _tint ??= new ReusableRoutine<TintRun>(() => new TintRun(this));
+        _scaleRun.Prepare(this);
+        _pathRun.Prepare(this);
+        _flyRun.Prepare(this);
+        _hop.Prepare(this);
+        _tint.Prepare(this);
+    }
+
     public void SetId(BlockId blockId)
     {
         Id = blockId;
@@ -107,13 +126,14 @@ public class NumberCube : Component
             _trailFx.StartColor = data.FxColor;
             _trailFx.EndColor = data.FxColor.WithAlpha(0f);
         }
-        StopRoutine(_scaleRoutine);
-        _scaleRoutine = null;
+        _scaleRun ??= new ReusableRoutine<ScaleRun>(() => new ScaleRun(this));
+        _scaleRun.Stop(this);
         if (SceneObject.ActiveInHierarchy)
         {
-            _scaleRoutine = StartRoutine(
-                ScaleRoutine(isBlocked ? ViewConfig.DisabledScale : ViewConfig.ActiveScale)
-            );
+            var body = _scaleRun
+                .Next()
+                .Begin(isBlocked ? ViewConfig.DisabledScale : ViewConfig.ActiveScale);
+            _scaleRun.Start(this, body);
         }
     }
 
@@ -188,11 +208,11 @@ public class NumberCube : Component
 
     public void PlayBlocked()
     {
-        StopRoutine(_blockedRoutine);
-        _blockedRoutine = null;
+        _hop ??= new ReusableRoutine<HopRun>(() => new HopRun(this));
+        _hop.Stop(this);
         if (SceneObject.ActiveInHierarchy)
         {
-            _blockedRoutine = StartRoutine(RunToUpNDown());
+            _hop.Start(this, _hop.Next().Begin());
             StartRefusedTint();
         }
     }
@@ -209,40 +229,94 @@ public class NumberCube : Component
             return;
         }
         _tintedFrom = own;
-        _tintMaterial = own.Copy();
+        // The flash's copy of the material is kept and made again for every flash.
+        if (_tintCopy is null || ReferenceEquals(own, _tintCopy))
+        {
+            _tintCopy = own.Copy();
+        }
+        else
+        {
+            _tintCopy.CopyFrom(own);
+        }
+        _tintMaterial = _tintCopy;
         _jellyMesh.MeshRenderer.Material = _tintMaterial;
-        _tintRoutine = StartRoutine(RefusedTintRoutine(own.Color, _tintMaterial));
+        _tint ??= new ReusableRoutine<TintRun>(() => new TintRun(this));
+        _tint.Start(this, _tint.Next().Begin(own.Color, _tintMaterial));
     }
 
-    private IEnumerator RefusedTintRoutine(Color from, Material tint)
+    /// <summary>
+    /// The refused flash: a quick rise toward the tint and a fade back over a quarter second;
+    /// a new look set meanwhile (a redraw, a hidden daily block) wins over it.
+    /// </summary>
+    private sealed class TintRun(NumberCube cube) : IEnumerator
     {
-        var peak = Color.Lerp(from, RefusedTint with { A = from.A }, RefusedTintStrength);
-        var elapsed = 0f;
-        while (elapsed < RefusedTintSeconds)
+        private Color _from;
+        private Color _peak;
+        private Material? _tint;
+        private float _elapsed;
+        private int _state;
+
+        public TintRun Begin(Color from, Material tint)
         {
-            // A new look set meanwhile (a redraw, a hidden daily block) wins over the flash.
-            if (_jellyMesh?.MeshRenderer.Material != tint)
-            {
-                ForgetTint();
-                yield break;
-            }
-            var k =
-                elapsed < RefusedTintRise
-                    ? elapsed / RefusedTintRise
-                    : 1f - (elapsed - RefusedTintRise) / (RefusedTintSeconds - RefusedTintRise);
-            tint.Color = Color.Lerp(from, peak, Math.Clamp(k, 0f, 1f));
-            yield return null;
-            elapsed += Time.DeltaTime;
+            (_from, _tint, _state) = (from, tint, 0);
+            return this;
         }
-        _tintRoutine = null;
-        StopTint();
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _peak = Color.Lerp(
+                        _from,
+                        RefusedTint with
+                        {
+                            A = _from.A,
+                        },
+                        RefusedTintStrength
+                    );
+                    _elapsed = 0f;
+                    _state = 1;
+                    break;
+                case 1:
+                    _elapsed += Time.DeltaTime;
+                    break;
+                default:
+                    return false;
+            }
+            if (_elapsed < RefusedTintSeconds)
+            {
+                if (cube._jellyMesh?.MeshRenderer.Material != _tint)
+                {
+                    _state = 2;
+                    cube.ForgetTint();
+                    return false;
+                }
+                var k =
+                    _elapsed < RefusedTintRise
+                        ? _elapsed / RefusedTintRise
+                        : 1f
+                            - (_elapsed - RefusedTintRise) / (RefusedTintSeconds - RefusedTintRise);
+                _tint!.Color = Color.Lerp(_from, _peak, Math.Clamp(k, 0f, 1f));
+                return true;
+            }
+            _state = 2;
+            cube.StopTint(stopRoutine: false);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Ends a flash at once and gives the body its own material back.</summary>
-    private void StopTint()
+    private void StopTint(bool stopRoutine = true)
     {
-        StopRoutine(_tintRoutine);
-        _tintRoutine = null;
+        if (stopRoutine)
+        {
+            _tint?.Stop(this);
+        }
         if (IsTinted)
         {
             _jellyMesh!.MeshRenderer.Material = _tintedFrom;
@@ -252,7 +326,6 @@ public class NumberCube : Component
 
     private void ForgetTint()
     {
-        _tintRoutine = null;
         _tintMaterial = null;
         _tintedFrom = null;
     }
@@ -260,16 +333,63 @@ public class NumberCube : Component
     // A flash cut short by the block going inactive must not leave it tinted.
     protected override void OnDisable() => StopTint();
 
+    /// <summary>The refused hop: up a unit, a frame at the top, and back down, 0.05 s each way.</summary>
+    private sealed class HopRun(NumberCube cube) : IEnumerator, ILerpListener
+    {
+        private readonly LerpRun _lerp = new();
+        private Vector3 _from;
+        private Vector3 _to;
+        private int _state;
+        private object? _current;
+
+        public HopRun Begin()
+        {
+            _state = 0;
+            return this;
+        }
+
+        public object? Current => _current;
+
+        public bool MoveNext()
+        {
+            _current = null;
+            switch (_state)
+            {
+                case 0:
+                    _from = cube.Transform.LocalPosition;
+                    _to = new Vector3(0, 1, 0);
+                    _current = _lerp.Begin(0.05f, this, 0);
+                    _state = 1;
+                    return true;
+                case 1:
+                    _state = 2;
+                    return true;
+                case 2:
+                    _from = cube.Transform.LocalPosition;
+                    _to = Vector3.Zero;
+                    _current = _lerp.Begin(0.05f, this, 0);
+                    _state = 3;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        public void OnLerpProgress(int channel, float progress) =>
+            cube.Transform.LocalPosition = ExactLerp.Lerp(_from, _to, progress);
+
+        public void OnLerpCompleted(int channel) { }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
     public void SetPathAndRun(float startTime, List<Transform> path, Action? completed = null)
     {
         StopHop();
         ActivateJelly();
-        var positions = new List<Vector3>(path.Count);
-        foreach (var t in path)
-        {
-            positions.Add(t.Position);
-        }
-        StartRoutine(PathRunRoutine(positions, startTime, completed));
+        _pathRun ??= new ReusableRoutine<PathRun>(() => new PathRun(this));
+        var body = _pathRun.Next().Begin(path, startTime, completed);
+        _pathRun.Start(this, body);
     }
 
     public void SetTargetAndRun(Transform target, float time, bool fromUp, Action? completed = null)
@@ -277,89 +397,215 @@ public class NumberCube : Component
         StopHop();
         ActivateJelly();
         Transform.SetParent(target, true);
-        StartRoutine(
-            RunRoutine(Transform.LocalPosition, Transform.LocalScale, time, fromUp, completed)
-        );
+        _flyRun ??= new ReusableRoutine<FlyRun>(() => new FlyRun(this));
+        var body = _flyRun
+            .Next()
+            .Begin(Transform.LocalPosition, Transform.LocalScale, time, fromUp, completed);
+        _flyRun.Start(this, body);
     }
 
     // A refused hop still running when the block is taken would pull it off its way.
     private void StopHop()
     {
-        StopRoutine(_blockedRoutine);
-        _blockedRoutine = null;
+        _hop?.Stop(this);
         StopTint();
     }
 
-    private IEnumerator PathRunRoutine(
-        List<Vector3> targetPositions,
-        float startTime,
-        Action? completed
-    )
+    /// <summary>
+    /// Runs along the cells of a path, world position by position, each leg shorter than the
+    /// last; a frame passes before the first leg.
+    /// </summary>
+    private sealed class PathRun(NumberCube cube) : IEnumerator, ILerpListener
     {
-        yield return null;
-        var d = startTime;
-        foreach (var position in targetPositions)
+        private readonly List<Vector3> _positions = new(24);
+        private readonly LerpRun _leg = new();
+        private Action? _completed;
+        private float _legTime;
+        private int _next;
+        private int _state;
+        private Vector3 _from;
+        private Vector3 _to;
+        private object? _current;
+
+        public PathRun Begin(List<Transform> path, float startTime, Action? completed)
         {
-            yield return RoutinePresets.LerpToPosition(Transform, position, d);
-            d /= PathLegDivider;
+            // Positions are read now, as the path is handed over.
+            _positions.Clear();
+            foreach (var t in path)
+            {
+                _positions.Add(t.Position);
+            }
+            _legTime = startTime;
+            _completed = completed;
+            _next = 0;
+            _state = 0;
+            return this;
         }
-        completed?.Invoke();
+
+        public object? Current => _current;
+
+        public bool MoveNext()
+        {
+            _current = null;
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    return true;
+                case 1:
+                    if (_next < _positions.Count)
+                    {
+                        _from = cube.Transform.Position;
+                        _to = _positions[_next++];
+                        _current = _leg.Begin(_legTime, this, 0);
+                        _legTime /= PathLegDivider;
+                        return true;
+                    }
+                    _state = 2;
+                    _completed?.Invoke();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void OnLerpProgress(int channel, float progress) =>
+            cube.Transform.Position = ExactLerp.Lerp(_from, _to, progress);
+
+        public void OnLerpCompleted(int channel) { }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
-    private IEnumerator RunRoutine(
-        Vector3 startPos,
-        Vector3 startScale,
-        float time,
-        bool fromUp,
-        Action? completed
-    )
+    /// <summary>
+    /// Flies into a new parent's origin: a frame's pause, a hop up first when asked, another
+    /// frame, then position and scale ease to the parent's origin and the active scale.
+    /// </summary>
+    private sealed class FlyRun(NumberCube cube) : IEnumerator, ILerpListener
     {
-        yield return null;
-        if (fromUp)
+        private const int Up = 0;
+        private const int Fly = 1;
+
+        private readonly LerpRun _lerp = new();
+        private Vector3 _startPos;
+        private Vector3 _startScale;
+        private Vector3 _upFrom;
+        private Vector3 _activeScale;
+        private float _time;
+        private bool _fromUp;
+        private Action? _completed;
+        private int _state;
+        private object? _current;
+
+        public FlyRun Begin(
+            Vector3 startPos,
+            Vector3 startScale,
+            float time,
+            bool fromUp,
+            Action? completed
+        )
         {
-            yield return RoutinePresets.LerpToPositionLocal(
-                Transform,
-                startPos + new Vector3(0, 2, 0),
-                0.1f
+            (_startPos, _startScale, _time, _fromUp, _completed) = (
+                startPos,
+                startScale,
+                time,
+                fromUp,
+                completed
             );
-            startPos = Transform.LocalPosition;
+            _state = 0;
+            return this;
         }
-        yield return null;
-        var activeScale = ViewConfig.ActiveScale;
-        yield return RoutinePresets.LerpAction(
-            time,
-            p =>
-            {
-                p = Math.Clamp(p, 0f, 1f);
-                Transform.LocalPosition = startPos + (Vector3.Zero - startPos) * p;
-                Transform.LocalScale = startScale + (activeScale - startScale) * p;
-            },
-            completed
-        );
-    }
 
-    private IEnumerator RunToUpNDown()
-    {
-        yield return RoutinePresets.LerpToPositionLocal(Transform, new Vector3(0, 1, 0), 0.05f);
-        yield return null;
-        yield return RoutinePresets.LerpToPositionLocal(Transform, Vector3.Zero, 0.05f);
-    }
+        public object? Current => _current;
 
-    private IEnumerator ScaleRoutine(Vector3 targetScale)
-    {
-        while (true)
+        public bool MoveNext()
         {
-            var current = Transform.LocalScale;
-            if (Vector3.DistanceSquared(current, targetScale) < 1e-10f)
+            _current = null;
+            switch (_state)
             {
-                yield break;
+                case 0:
+                    _state = 1;
+                    return true;
+                case 1:
+                    if (_fromUp)
+                    {
+                        _upFrom = cube.Transform.LocalPosition;
+                        _current = _lerp.Begin(0.1f, this, Up);
+                        _state = 2;
+                        return true;
+                    }
+                    _state = 3;
+                    return true;
+                case 2:
+                    _startPos = cube.Transform.LocalPosition;
+                    _state = 3;
+                    return true;
+                case 3:
+                    _activeScale = cube.ViewConfig.ActiveScale;
+                    _current = _lerp.Begin(_time, this, Fly);
+                    _state = 4;
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        public void OnLerpProgress(int channel, float progress)
+        {
+            var t = cube.Transform;
+            if (channel == Up)
+            {
+                t.LocalPosition = ExactLerp.Lerp(
+                    _upFrom,
+                    _startPos + new Vector3(0, 2, 0),
+                    progress
+                );
+                return;
+            }
+            var p = Math.Clamp(progress, 0f, 1f);
+            t.LocalPosition = _startPos + (Vector3.Zero - _startPos) * p;
+            t.LocalScale = _startScale + (_activeScale - _startScale) * p;
+        }
+
+        public void OnLerpCompleted(int channel)
+        {
+            if (channel == Fly)
+            {
+                _completed?.Invoke();
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>Eases the local scale toward a target at a constant 5 units a second of game time.</summary>
+    private sealed class ScaleRun(NumberCube cube) : IEnumerator
+    {
+        private Vector3 _target;
+
+        public ScaleRun Begin(Vector3 target)
+        {
+            _target = target;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var t = cube.Transform;
+            var current = t.LocalScale;
+            if (Vector3.DistanceSquared(current, _target) < 1e-10f)
+            {
+                return false;
             }
             var step = 5f * Time.DeltaTime;
-            var delta = targetScale - current;
+            var delta = _target - current;
             var distance = delta.Length();
-            Transform.LocalScale =
-                distance <= step ? targetScale : current + delta / distance * step;
-            yield return null;
+            t.LocalScale = distance <= step ? _target : current + delta / distance * step;
+            return true;
         }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

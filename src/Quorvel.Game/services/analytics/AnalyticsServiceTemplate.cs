@@ -9,8 +9,7 @@ public static class AnalyticsServiceTemplate
     {
         var root = new SceneObject("[AnalyticsService]");
         root.AddComponent<AnalyticsService>();
-        var byteBrew = new SceneObject(ByteBrewSdk.ObjectName);
-        byteBrew.Transform.SetParent(root.Transform, false);
+        var byteBrew = root.CreateChild(ByteBrewSdk.ObjectName);
         byteBrew.AddComponent<ByteBrewSdk>();
         return root;
     }

@@ -31,8 +31,7 @@ public static class AudioServiceSetup
 
     private static AudioSource CreateSource(SceneObject root, string name, bool loop)
     {
-        var holder = new SceneObject(name);
-        holder.Transform.SetParent(root.Transform, false);
+        var holder = root.CreateChild(name);
         var source = holder.AddComponent<AudioSource>();
         source.Loop = loop;
         source.PlayOnAwake = false;

@@ -42,8 +42,12 @@ public sealed class VibrationService : Component
             Haptics.Vibrate(milliseconds);
             return;
         }
-        EngineWork.Start(() => TrackedPulse(milliseconds), nameof(VibrationService));
+        StartTrackedPulse(milliseconds);
     }
+
+    // Apart, so the closure is made only for a tracked pulse and not on every call.
+    private void StartTrackedPulse(long milliseconds) =>
+        EngineWork.Start(() => TrackedPulse(milliseconds), nameof(VibrationService));
 
     private async Task TrackedPulse(long milliseconds)
     {

@@ -32,9 +32,7 @@ public static class UiFactory
         Vector2? pivot = null
     )
     {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent, false);
-        var rect = obj.AddComponent<RectTransform>();
+        var rect = parent.CreateChild(name).AddComponent<RectTransform>();
         rect.AnchorMin = rect.AnchorMax = anchor ?? Centre;
         rect.Pivot = pivot ?? anchor ?? Centre;
         rect.SizeDelta = size;

@@ -70,7 +70,7 @@ public sealed class BlockProgress : Component
         {
             return;
         }
-        var ids = _tray.GetTrayData().TrayBlockIds;
+        var ids = _tray.PeekMergedIds();
         _current.SceneObject.SetActive(ids.Count > 0);
         if (ids.Count == 0)
         {
