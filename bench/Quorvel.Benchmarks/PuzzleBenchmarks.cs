@@ -128,13 +128,13 @@ public class PuzzleBenchmarks
         _frameHost.Tick();
     }
 
-    private static LevelConfig Level(string[] rows, int tray)
+    internal static LevelConfig Level(string[] rows, int tray)
     {
         var json =
             $$"""{"levels": [{"number": 1, "puzzles": [{"number": 1, "traySize": {{tray}}, "target": 8192, "board": [{{string.Join(", ", rows.Select(r => $"\"{r}\""))}}]}]}]}""";
         return LevelContentParser.Parse(json, "bench.json", false)[0];
     }
 
-    private static PuzzleContent WithLevel(PuzzleContent content, LevelConfig level) =>
+    internal static PuzzleContent WithLevel(PuzzleContent content, LevelConfig level) =>
         new(new AvailablePuzzleConfigs([level], [level]), content.Looks, content.Scales);
 }

@@ -121,7 +121,7 @@ internal static class GenerateCommand
         )
         {
             throw new UsageException(
-                $"--tray needs at least {ContentLimits.MinTraySize} and at most {ContentLimits.MaxTraySize} slots and --target a power of two from 2 to 8192"
+                $"--tray needs at least {ContentLimits.MinTraySize} slots and at most {ContentLimits.MaxTraySize}, and --target a power of two from 2 to 8192"
             );
         }
         // A puzzle the game would refuse to load is of no use to an author.
