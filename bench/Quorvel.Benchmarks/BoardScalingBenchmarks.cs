@@ -42,7 +42,7 @@ public class BoardScalingBenchmarks
                 )
             )
             .ToArray();
-        _frameBoard = Board.Build(WithLevel(content, Level(full, 9)), false);
+        _frameBoard = Board.Build(WithLevel(content, Level(full, 8)), false);
         _frameBoard.Controller.StartCurrent(false);
         _frameHost.Tick();
         foreach (var cell in _frameBoard.Generator.InteractablePlaceholderts)
@@ -55,7 +55,7 @@ public class BoardScalingBenchmarks
         }
 
         _takeHost = new HeadlessHost();
-        _takeBoard = Board.Build(WithLevel(content, Level(Serpentine(w, h), 9)), false);
+        _takeBoard = Board.Build(WithLevel(content, Level(Serpentine(w, h), 8)), false);
         _takeBoard.Controller.StartCurrent(false);
         _takeHost.Tick();
         _cell = _takeBoard.Generator.InteractablePlaceholderts.First(p =>
