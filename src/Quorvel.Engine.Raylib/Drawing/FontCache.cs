@@ -18,8 +18,14 @@ internal sealed class FontCache : IDisposable
     private const string SystemFont = "/usr/share/fonts/truetype/quicksand/Quicksand-Bold.ttf";
 
     private readonly bool _owned;
+    private Font _font;
+    private bool _mipmapsPending;
 
-    public FontCache(string? path = null)
+    /// <param name="deferMipmaps">
+    /// Draw bilinear until <see cref="GenerateMipmaps"/> is called: making the mipmaps takes
+    /// Mesa's software renderer about 60 ms, which need not delay the first frame.
+    /// </param>
+    public FontCache(string? path = null, bool deferMipmaps = false)
     {
         path ??= FindFontFile();
         Path = path;
@@ -35,17 +41,39 @@ internal sealed class FontCache : IDisposable
         var codepoints = (UiFont.DrawnCodepoints ?? UiFont.DefaultDrawnCodepoints).ToArray();
         Font = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         ShapesRect = PaintWhiteCorner(Font);
-        var texture = Font.Texture;
-        RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-        var font = Font;
-        font.Texture = texture;
-        Font = font;
+        _mipmapsPending = true;
+        if (deferMipmaps)
+        {
+            RL.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+        }
+        else
+        {
+            GenerateMipmaps();
+        }
         FigureMiddle = MeasureFigureMiddle(Font);
         _owned = true;
     }
 
-    public Font Font { get; }
+    public Font Font
+    {
+        get => _font;
+        private init => _font = value;
+    }
+
+    /// <summary>Makes the texture's mipmaps if they were deferred; true when it made them now.</summary>
+    public bool GenerateMipmaps()
+    {
+        if (!_mipmapsPending)
+        {
+            return false;
+        }
+        _mipmapsPending = false;
+        var texture = _font.Texture;
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        _font.Texture = texture;
+        return true;
+    }
 
     /// <summary>
     /// A white texel of the font's texture: shapes drawn with it share the text's texture, so
