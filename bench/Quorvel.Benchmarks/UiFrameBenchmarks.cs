@@ -59,7 +59,7 @@ public class UiFrameBenchmarks
         _runtime.Tick(Step);
     }
 
-    public int DrawnItems => UiSystem.For(_runtime).DrawList.Count;
+    public int DrawnItems => _runtime.UI.DrawList.Count;
 
     private void BuildScreen()
     {

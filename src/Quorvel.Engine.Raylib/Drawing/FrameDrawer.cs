@@ -85,7 +85,7 @@ internal sealed class FrameDrawer : IDisposable
         (Rendering.Color Top, Rendering.Color Bottom) background
     )
     {
-        var world = RenderWorld.For(runtime);
+        var world = runtime.RenderWorld;
         Overlay.Box = box;
         Overlay.Width = box.Width;
         Overlay.Height = box.Height;

@@ -42,7 +42,7 @@ public sealed class UiOverlay : ICameraOverlay
 
     private void DrawItems(EngineRuntime runtime, OverlayContext context, Camera? camera)
     {
-        var list = UiSystem.For(runtime).DrawList;
+        var list = runtime.UI.DrawList;
         var items = list.Items;
         var clipped = false;
         var currentClip = default(Rect);

@@ -1,3 +1,6 @@
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.UI;
+
 namespace Quorvel.Engine;
 
 internal enum LifecycleStep
@@ -51,7 +54,9 @@ public sealed class EngineRuntime
         _current = this;
         Log.Clock = () => App.Clock.Now;
         // Pointer dispatch must run even before any UI exists: presses also reach scene colliders.
-        UI.UiSystem.For(this);
+        // The UI hooks LateUpdated before the render world, as it always has.
+        UI = new UiSystem(this);
+        RenderWorld = new RenderWorld(this);
     }
 
     /// <summary>The runtime game code talks to; the most recently created one.</summary>
@@ -73,6 +78,12 @@ public sealed class EngineRuntime
     public CameraSet Cameras { get; }
     public PhysicsWorld Physics { get; }
     public AudioMixer Audio { get; }
+
+    /// <summary>Canvases and widgets: layout, the draw list and pointer dispatch.</summary>
+    public UiSystem UI { get; }
+
+    /// <summary>The enabled renderers and the simulation of trails and particles.</summary>
+    public RenderWorld RenderWorld { get; }
 
     public int MainThreadId { get; }
 

@@ -1,15 +1,11 @@
-using System.Runtime.CompilerServices;
-
 namespace Quorvel.Engine.Rendering;
 
 /// <summary>
-/// The enabled renderers of one runtime, kept per kind so the backend draws them without type
+/// The enabled renderers of one runtime (<see cref="EngineRuntime.RenderWorld"/>), kept per kind so the backend draws them without type
 /// tests or allocation, and the simulation of trails and particles after LateUpdate.
 /// </summary>
 public sealed class RenderWorld
 {
-    private static readonly ConditionalWeakTable<EngineRuntime, RenderWorld> _worlds = new();
-
     private readonly EngineRuntime _runtime;
 
     // Room for a full board's worth of renderers from the start: blocks that start to wobble,
@@ -18,16 +14,14 @@ public sealed class RenderWorld
 
     private readonly List<ISimulatedRenderer> _simulated = new(Room);
 
-    private RenderWorld(EngineRuntime runtime)
+    internal RenderWorld(EngineRuntime runtime)
     {
         _runtime = runtime;
         runtime.LateUpdated += Simulate;
     }
 
-    public static RenderWorld For(EngineRuntime runtime) =>
-        _worlds.GetValue(runtime, static r => new RenderWorld(r));
-
-    public static RenderWorld Current => For(EngineRuntime.Current);
+    /// <summary>The render world of the current runtime.</summary>
+    public static RenderWorld Current => EngineRuntime.Current.RenderWorld;
 
     public List<MeshRenderer> Meshes { get; } = new(Room);
 

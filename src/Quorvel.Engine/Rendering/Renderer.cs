@@ -28,7 +28,7 @@ public abstract class Renderer : Component
     /// <summary>The axis-aligned box around what this renderer draws, in world space.</summary>
     public abstract Bounds Bounds { get; }
 
-    protected RenderWorld World => RenderWorld.For(SceneObject.Runtime);
+    protected RenderWorld World => SceneObject.Runtime.RenderWorld;
 
     protected internal override void OnEnable() => Register(World);
 

@@ -155,10 +155,9 @@ public sealed class Canvas : Component
         UpdateLayout();
     }
 
-    protected internal override void OnEnable() => UiSystem.For(SceneObject.Runtime).Register(this);
+    protected internal override void OnEnable() => SceneObject.Runtime.UI.Register(this);
 
-    protected internal override void OnDisable() =>
-        UiSystem.For(SceneObject.Runtime).Unregister(this);
+    protected internal override void OnDisable() => SceneObject.Runtime.UI.Unregister(this);
 
     /// <summary>Fits a root canvas to the current screen; nested canvases take the root's scale.</summary>
     internal void UpdateLayout()

@@ -56,10 +56,9 @@ public abstract class LayoutGroup : Component
     /// <summary>0 lays children out left to right, 1 top to bottom.</summary>
     protected abstract int Axis { get; }
 
-    protected internal override void OnEnable() => UiSystem.For(SceneObject.Runtime).Register(this);
+    protected internal override void OnEnable() => SceneObject.Runtime.UI.Register(this);
 
-    protected internal override void OnDisable() =>
-        UiSystem.For(SceneObject.Runtime).Unregister(this);
+    protected internal override void OnDisable() => SceneObject.Runtime.UI.Unregister(this);
 
     /// <summary>Places the children now.</summary>
     public void Apply()

@@ -158,12 +158,11 @@ public sealed class RectTransform : Component
 
     protected internal override void Awake()
     {
-        UiSystem.For(SceneObject.Runtime).Register(this);
+        SceneObject.Runtime.UI.Register(this);
         Sync();
     }
 
-    protected internal override void OnDestroy() =>
-        UiSystem.For(SceneObject.Runtime).Unregister(this);
+    protected internal override void OnDestroy() => SceneObject.Runtime.UI.Unregister(this);
 
     /// <summary>Writes the transform's local position and raises a pending size change.</summary>
     internal void Sync()

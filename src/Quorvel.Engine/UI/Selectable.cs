@@ -88,7 +88,7 @@ public abstract class Selectable
 
     protected internal override void OnEnable()
     {
-        UiSystem.For(SceneObject.Runtime).Register(this);
+        SceneObject.Runtime.UI.Register(this);
         RefreshTint();
     }
 
@@ -96,7 +96,7 @@ public abstract class Selectable
     {
         _pressed = false;
         _hovered = false;
-        UiSystem.For(SceneObject.Runtime).Unregister(this);
+        SceneObject.Runtime.UI.Unregister(this);
         RefreshTint();
     }
 

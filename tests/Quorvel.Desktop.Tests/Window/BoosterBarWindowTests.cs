@@ -42,13 +42,16 @@ public sealed class BoosterBarWindowTests : IDisposable
             $QUORVEL --size 540x960 --frames 1200 --data-dir {{_dir}} &
             pid=$!
             for i in $(seq 200); do w=$(xdotool search --name '^Quorvel' 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.05; done
-            sleep 2
+            # Click only once the board takes input, however loaded the machine is.
+            for i in $(seq 600); do grep -q 'interactive after' {{_dir}}/Logs/quorvel.log 2>/dev/null && break; sleep 0.05; done
+            sleep 0.3
             xdotool mousemove --window $w 215 832 click 1
             sleep 0.5
             xdotool mousemove --window $w 325 832 click 1
             sleep 0.5
             xdotool mousemove --window $w 66 60 click 1
-            sleep 1
+            for i in $(seq 200); do xdotool getwindowname $w | grep -q 'Day' && break; sleep 0.05; done
+            sleep 0.5
             xdotool mousemove --window $w 325 832 click 1
             sleep 0.5
             kill $pid

@@ -113,9 +113,9 @@ public class MeshTests
         // A 2×1 box turned 45°: its footprint is (2 + 1)·√½ wide each way.
         Assert.Equal(3f * MathF.Sqrt(0.5f), bounds.Size.X, 3);
         Assert.Equal(1f, bounds.Size.Y, 3);
-        Assert.Contains(renderer, RenderWorld.For(host.Runtime).Meshes);
+        Assert.Contains(renderer, host.Runtime.RenderWorld.Meshes);
         obj.SetActive(false);
-        Assert.DoesNotContain(renderer, RenderWorld.For(host.Runtime).Meshes);
+        Assert.DoesNotContain(renderer, host.Runtime.RenderWorld.Meshes);
     }
 }
 

@@ -30,24 +30,12 @@ public sealed class CoreEventsSender : AnalyticsEventSender
         if (isDaily)
         {
             Service.TesselProvider.LogDailySubLevelStart(p.DailySublevel, p.DailyAttempt);
-            Send(
-                AshgroveNames.DailySubLevelStarted,
-                (ParametersNames.DailyLevel, p.DailyNumber),
-                (ParametersNames.DailySubLevel, p.DailySublevel),
-                (ParametersNames.UserLevel, p.Number),
-                (ParametersNames.SessionNumber, p.SessionNumber)
-            );
         }
         else
         {
             Service.TesselProvider.LogSubLevelStart(p.Sublevel, p.Attempt);
-            Send(
-                AshgroveNames.SubLevelStarted,
-                (ParametersNames.UserLevel, p.Number),
-                (ParametersNames.UserSubLevel, p.Sublevel),
-                (ParametersNames.SessionNumber, p.SessionNumber)
-            );
         }
+        Send(LevelMoment.SubLevelStarted, isDaily);
     }
 
     private void OnLevelStarted(bool isDaily)
@@ -56,22 +44,12 @@ public sealed class CoreEventsSender : AnalyticsEventSender
         if (isDaily)
         {
             Service.TesselProvider.LogDailyLevelStart(p.DailyNumber, p.DailyAttempt);
-            Send(
-                AshgroveNames.DailyLevelStarted,
-                (ParametersNames.DailyLevel, p.DailyNumber),
-                (ParametersNames.UserLevel, p.Number),
-                (ParametersNames.SessionNumber, p.SessionNumber)
-            );
         }
         else
         {
             Service.TesselProvider.LogLevelStart(p.Number, p.Attempt);
-            Send(
-                AshgroveNames.LevelStarted,
-                (ParametersNames.UserLevel, p.Number),
-                (ParametersNames.SessionNumber, p.SessionNumber)
-            );
         }
+        Send(LevelMoment.LevelStarted, isDaily);
     }
 
     private void OnLevelFailed(bool isDaily)
@@ -80,24 +58,12 @@ public sealed class CoreEventsSender : AnalyticsEventSender
         if (isDaily)
         {
             Service.TesselProvider.LogDailyLevelFailed(p.DailySublevel, p.DailyAttempt);
-            Send(
-                AshgroveNames.DailySubLevelFaild,
-                (ParametersNames.DailyLevel, p.DailyNumber),
-                (ParametersNames.DailySubLevel, p.DailySublevel),
-                (ParametersNames.UserLevel, p.Number),
-                (ParametersNames.SessionNumber, p.SessionNumber)
-            );
         }
         else
         {
             Service.TesselProvider.LogLevelFailed(p.Sublevel, p.Attempt);
-            Send(
-                AshgroveNames.SubLevelFaild,
-                (ParametersNames.UserLevel, p.Number),
-                (ParametersNames.UserSubLevel, p.Sublevel),
-                (ParametersNames.SessionNumber, p.SessionNumber)
-            );
         }
+        Send(LevelMoment.SubLevelFailed, isDaily);
     }
 
     private void OnLevelPassed(CompletedLevelData data)
@@ -111,12 +77,6 @@ public sealed class CoreEventsSender : AnalyticsEventSender
                 data.RewardId,
                 data.Amount
             );
-            Send(
-                AshgroveNames.DailyLevelFinished,
-                (ParametersNames.DailyLevel, p.DailyNumber),
-                (ParametersNames.UserLevel, p.Number),
-                (ParametersNames.SessionNumber, p.SessionNumber)
-            );
         }
         else
         {
@@ -126,12 +86,38 @@ public sealed class CoreEventsSender : AnalyticsEventSender
                 data.RewardId,
                 data.Amount
             );
-            Send(
-                AshgroveNames.LevelFinished,
-                (ParametersNames.UserLevel, p.Number),
-                (ParametersNames.SessionNumber, p.SessionNumber)
-            );
         }
+        Send(LevelMoment.LevelFinished, data.IsDaily);
+    }
+
+    /// <summary>The moment's event on its line, each key with the progress value it names.</summary>
+    private void Send(LevelMoment moment, bool isDaily)
+    {
+        var levelEvent = LevelEventTable.For(moment, isDaily);
+        var map = new Dictionary<string, string>(levelEvent.Keys.Count, StringComparer.Ordinal);
+        foreach (var key in levelEvent.Keys)
+        {
+            map[key] = Decimal(ValueOf(key));
+        }
+        Service.ByteBrewProvider.LogEvent(levelEvent.Name, map, null);
+    }
+
+    private int ValueOf(string key)
+    {
+        var p = _gameProgress;
+        return key switch
+        {
+            ParametersNames.UserLevel => p.Number,
+            ParametersNames.UserSubLevel => p.Sublevel,
+            ParametersNames.DailyLevel => p.DailyNumber,
+            ParametersNames.DailySubLevel => p.DailySublevel,
+            ParametersNames.SessionNumber => p.SessionNumber,
+            _ => throw new ArgumentOutOfRangeException(
+                nameof(key),
+                key,
+                "No progress value has this key."
+            ),
+        };
     }
 
     private void Send(string eventName, params (string Key, int Value)[] parameters)

@@ -2,8 +2,17 @@ using System.Numerics;
 
 namespace Quorvel.Engine.UI;
 
-public sealed partial class UiSystem
+/// <summary>
+/// Pointer events for one runtime's UI, sent right after input is applied to the topmost raycast
+/// target: press, release, click when both land on the same object, hover, drag and the wheel. A
+/// press that no UI element takes goes to the scene: the object hit by
+/// <see cref="UiSystem.SceneRaycast"/> hears <see cref="IMouseDownHandler.OnMouseDown"/>.
+/// </summary>
+internal sealed class UiPointerDispatcher
 {
+    private readonly EngineRuntime _runtime;
+    private readonly UiSystem _ui;
+    private readonly PointerEventData _pointer = new();
     private SceneObject? _hovered;
     private SceneObject? _pressed;
     private SceneObject? _clickTarget;
@@ -12,46 +21,28 @@ public sealed partial class UiSystem
     private bool _pointerDown;
     private Vector2 _lastPointer = new(float.NaN);
 
-    /// <summary>The topmost graphic under a screen point that the pointer can hit, or none.</summary>
-    public Graphic? Raycast(Vector2 screenPoint)
+    public UiPointerDispatcher(EngineRuntime runtime, UiSystem ui)
     {
-        var items = DrawList.Items;
-        for (var i = items.Count - 1; i >= 0; i--)
-        {
-            var item = items[i];
-            if (
-                item.Raycastable
-                && item.ScreenRect.Contains(screenPoint)
-                && (!item.HasClip || item.Clip.Contains(screenPoint))
-                && (item.HoleCount == 0 || !DrawList.IsInHole(item, screenPoint))
-                && item.Graphic.IsAlive
-            )
-            {
-                return item.Graphic;
-            }
-        }
-        return null;
+        _runtime = runtime;
+        _ui = ui;
     }
 
     /// <summary>
-    /// The frame's layout pass. A resting pointer sends no input, so the hover is checked again
-    /// here: a popup opening under it takes the hover from the button it covers.
+    /// After the frame's layout pass. A resting pointer sends no input, so the hover is checked
+    /// again here: a popup opening under it takes the hover from the button it covers.
     /// </summary>
-    private void RebuildAfterLateUpdate()
+    public void RefreshHover()
     {
-        Rebuild();
         if (!float.IsNaN(_lastPointer.X))
         {
-            var hit = Raycast(_lastPointer);
+            var hit = _ui.Raycast(_lastPointer);
             _pointer.Hit = hit;
             UpdateHover(hit);
         }
     }
 
-    /// <summary>Whether a UI element would take a press at this point.</summary>
-    public bool IsPointerOverUi(Vector2 screenPoint) => Raycast(screenPoint) is not null;
-
-    private void DispatchPointer()
+    /// <summary>Right after input is applied: the pointer's changes this frame, sent to what is under it.</summary>
+    public void Dispatch()
     {
         var input = _runtime.Input;
         var position = input.PointerPosition;
@@ -63,8 +54,8 @@ public sealed partial class UiSystem
         {
             return;
         }
-        Rebuild();
-        var hit = Raycast(position);
+        _ui.Rebuild();
+        var hit = _ui.Raycast(position);
         _pointer.Delta = float.IsNaN(_lastPointer.X) ? Vector2.Zero : position - _lastPointer;
         _lastPointer = position;
         _pointer.Position = position;
@@ -153,7 +144,7 @@ public sealed partial class UiSystem
         }
         if (!_pointer.Dragging)
         {
-            if (Vector2.Distance(position, _pointer.PressPosition) < DragThreshold)
+            if (Vector2.Distance(position, _pointer.PressPosition) < UiSystem.DragThreshold)
             {
                 return;
             }
@@ -210,7 +201,7 @@ public sealed partial class UiSystem
     /// <summary>A press outside the UI: the scene object under the pointer hears it.</summary>
     private void PressScene(Vector2 position)
     {
-        var raycast = SceneRaycast;
+        var raycast = _ui.SceneRaycast;
         if (raycast is null)
         {
             return;
