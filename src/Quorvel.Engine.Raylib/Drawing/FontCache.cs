@@ -41,6 +41,7 @@ internal sealed class FontCache : IDisposable
         var codepoints = (UiFont.DrawnCodepoints ?? UiFont.DefaultDrawnCodepoints).ToArray();
         Font = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         ShapesRect = PaintWhiteCorner(Font);
+        FreeGlyphImages(Font);
         _mipmapsPending = true;
         if (deferMipmaps)
         {
@@ -147,6 +148,21 @@ internal sealed class FontCache : IDisposable
         RL.UpdateTextureRec(texture, corner, white);
         // The middle texel: filtering across its edges reads only white neighbours.
         return new Rectangle(corner.X + 1, corner.Y + 1, 1, 1);
+    }
+
+    // raylib keeps every glyph's bitmap beside the atlas texture; drawing and measuring read only
+    // the atlas and the glyph metrics. Unloading the font later frees a null image harmlessly.
+    private static unsafe void FreeGlyphImages(Font font)
+    {
+        if (font.Glyphs == null)
+        {
+            return;
+        }
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private static unsafe float MeasureFigureMiddle(Font font)
