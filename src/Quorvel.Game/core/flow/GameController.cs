@@ -400,6 +400,7 @@ public sealed class GameController : Component
 
     // A full tray is the tray's own loss, reported right after this pass; a block still on its
     // way gets a pass of its own when it lands.
+    // Plain loops: this runs after every merge, and LINQ's enumerators are garbage.
     private bool IsOutOfMoves() =>
         GetCurrentGameData().CachedLevelDatas.Count > 0
         && Tray.IsRowSettled
