@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Quorvel.Core;
 using Quorvel.Engine.UI;
+using Quorvel.UI;
 
 namespace Quorvel.Tutorials;
 
@@ -20,26 +21,8 @@ public static class TutorialConfigs
 
     public static List<Tutorial> Parse(string json, string file = FileName)
     {
-        JsonDocument doc;
-        try
+        using (ScreenContentJson.OpenArray(json, file, "tutorials", out var rows))
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{file}: not valid JSON: {e.Message}");
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (
-                root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("tutorials", out var rows)
-                || rows.ValueKind != JsonValueKind.Array
-            )
-            {
-                throw new ContentException($"{file}: expected a \"tutorials\" array.");
-            }
             var tutorials = new List<Tutorial>();
             var blocking = new List<(Tutorial Tutorial, List<string> Ids, string Where)>();
             var index = 0;
@@ -129,11 +112,7 @@ public static class TutorialConfigs
     }
 
     private static string Text(JsonElement e, string name, string where) =>
-        e.TryGetProperty(name, out var v)
-        && v.ValueKind == JsonValueKind.String
-        && v.GetString() is { Length: > 0 } s
-            ? s
-            : throw new ContentException($"{where}: expected a text \"{name}\".");
+        ScreenContentJson.Text(e, name, where);
 
     private static List<string> Texts(JsonElement e, string name, string where)
     {

@@ -30,26 +30,8 @@ public sealed class RewardUiConfig
 
     public static RewardUiConfig Parse(string json, string file = FileName)
     {
-        JsonDocument doc;
-        try
+        using (ScreenContentJson.OpenArray(json, file, "rewards", out var rows))
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{file}: not valid JSON: {e.Message}");
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (
-                root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("rewards", out var rows)
-                || rows.ValueKind != JsonValueKind.Array
-            )
-            {
-                throw new ContentException($"{file}: expected a \"rewards\" array.");
-            }
             var datas = new List<RewardUiData>();
             var index = 0;
             foreach (var row in rows.EnumerateArray())
@@ -86,9 +68,5 @@ public sealed class RewardUiConfig
     }
 
     private static string Text(JsonElement e, string name, string where) =>
-        e.TryGetProperty(name, out var v)
-        && v.ValueKind == JsonValueKind.String
-        && v.GetString() is { Length: > 0 } s
-            ? s
-            : throw new ContentException($"{where}: expected a text \"{name}\".");
+        ScreenContentJson.Text(e, name, where);
 }

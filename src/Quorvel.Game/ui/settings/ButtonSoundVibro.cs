@@ -21,7 +21,7 @@ public sealed class ButtonSoundVibro : Component
 
     private AudioService? _audioService;
     private VibrationService? _vibrations;
-    private Button? _boundButton;
+    private ClickBinding? _click;
 
     public Button? Button => _button;
 
@@ -60,27 +60,9 @@ public sealed class ButtonSoundVibro : Component
         _vibrations = VibrationService.Instance;
     }
 
-    protected override void OnDestroy()
-    {
-        if (_boundButton is not null)
-        {
-            _boundButton.Clicked -= OnPressed;
-        }
-    }
+    protected override void OnDestroy() => _click?.Unbind();
 
-    private void BindButton()
-    {
-        if (_button is null || _button == _boundButton)
-        {
-            return;
-        }
-        if (_boundButton is not null)
-        {
-            _boundButton.Clicked -= OnPressed;
-        }
-        _button.Clicked += OnPressed;
-        _boundButton = _button;
-    }
+    private void BindButton() => (_click ??= new ClickBinding(OnPressed)).Bind(_button);
 
     private void OnPressed()
     {

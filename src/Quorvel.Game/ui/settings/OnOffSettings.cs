@@ -41,7 +41,7 @@ public sealed class OnOffSettings : Component
     private bool _isEnabled;
 
     private Routine? _switchRoutine;
-    private Button? _boundButton;
+    private ClickBinding? _click;
 
     /// <summary>Raised by a press with the new flag, before the slide starts.</summary>
     public event Action<bool>? ChangeStateEvent;
@@ -97,27 +97,9 @@ public sealed class OnOffSettings : Component
 
     protected override void Awake() => BindButton();
 
-    protected override void OnDestroy()
-    {
-        if (_boundButton is not null)
-        {
-            _boundButton.Clicked -= OnPressed;
-        }
-    }
+    protected override void OnDestroy() => _click?.Unbind();
 
-    private void BindButton()
-    {
-        if (_button is null || _button == _boundButton)
-        {
-            return;
-        }
-        if (_boundButton is not null)
-        {
-            _boundButton.Clicked -= OnPressed;
-        }
-        _button.Clicked += OnPressed;
-        _boundButton = _button;
-    }
+    private void BindButton() => (_click ??= new ClickBinding(OnPressed)).Bind(_button);
 
     private void OnPressed()
     {
