@@ -18,8 +18,14 @@ internal sealed class FontCache : IDisposable
     private const string SystemFont = "/usr/share/fonts/truetype/quicksand/Quicksand-Bold.ttf";
 
     private readonly bool _owned;
+    private Font _font;
+    private bool _mipmapsPending;
 
-    public FontCache(string? path = null)
+    /// <param name="deferMipmaps">
+    /// Draw bilinear until <see cref="GenerateMipmaps"/> is called: making the mipmaps takes
+    /// Mesa's software renderer about 60 ms, which need not delay the first frame.
+    /// </param>
+    public FontCache(string? path = null, bool deferMipmaps = false)
     {
         path ??= FindFontFile();
         Path = path;
@@ -35,17 +41,40 @@ internal sealed class FontCache : IDisposable
         var codepoints = (UiFont.DrawnCodepoints ?? UiFont.DefaultDrawnCodepoints).ToArray();
         Font = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         ShapesRect = PaintWhiteCorner(Font);
-        var texture = Font.Texture;
-        RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-        var font = Font;
-        font.Texture = texture;
-        Font = font;
+        FreeGlyphImages(Font);
+        _mipmapsPending = true;
+        if (deferMipmaps)
+        {
+            RL.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+        }
+        else
+        {
+            GenerateMipmaps();
+        }
         FigureMiddle = MeasureFigureMiddle(Font);
         _owned = true;
     }
 
-    public Font Font { get; }
+    public Font Font
+    {
+        get => _font;
+        private init => _font = value;
+    }
+
+    /// <summary>Makes the texture's mipmaps if they were deferred; true when it made them now.</summary>
+    public bool GenerateMipmaps()
+    {
+        if (!_mipmapsPending)
+        {
+            return false;
+        }
+        _mipmapsPending = false;
+        var texture = _font.Texture;
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        _font.Texture = texture;
+        return true;
+    }
 
     /// <summary>
     /// A white texel of the font's texture: shapes drawn with it share the text's texture, so
@@ -119,6 +148,21 @@ internal sealed class FontCache : IDisposable
         RL.UpdateTextureRec(texture, corner, white);
         // The middle texel: filtering across its edges reads only white neighbours.
         return new Rectangle(corner.X + 1, corner.Y + 1, 1, 1);
+    }
+
+    // raylib keeps every glyph's bitmap beside the atlas texture; drawing and measuring read only
+    // the atlas and the glyph metrics. Unloading the font later frees a null image harmlessly.
+    private static unsafe void FreeGlyphImages(Font font)
+    {
+        if (font.Glyphs == null)
+        {
+            return;
+        }
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private static unsafe float MeasureFigureMiddle(Font font)

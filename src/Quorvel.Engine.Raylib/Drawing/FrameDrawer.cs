@@ -26,7 +26,7 @@ internal sealed class FrameDrawer : IDisposable
     {
         _shader = new LitShader();
         _textures = new TextureCache();
-        _fonts = new FontCache();
+        _fonts = new FontCache(deferMipmaps: true);
         Utf8 = new Utf8Cache();
         _meshes = new MeshDrawer(_shader, _textures);
         _effects = new EffectsDrawer(_textures);
@@ -39,6 +39,18 @@ internal sealed class FrameDrawer : IDisposable
     }
 
     public OverlayContext Overlay { get; }
+
+    /// <summary>
+    /// What start-up left until after the first frame: the font's mipmaps. Labels cached from
+    /// the unfiltered font are rendered again from the smooth one.
+    /// </summary>
+    public void FinishStartup()
+    {
+        if (_fonts.GenerateMipmaps())
+        {
+            _text.Atlas.Clear();
+        }
+    }
 
     public Font Font => _fonts.Font;
 

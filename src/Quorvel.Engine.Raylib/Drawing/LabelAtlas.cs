@@ -90,7 +90,7 @@ internal sealed class LabelAtlas : IDisposable
         }
         if (!_loaded)
         {
-            _target = RL.LoadRenderTexture(Side, Side);
+            _target = LoadColorOnlyTarget();
             _loaded = true;
         }
         RL.BeginTextureMode(_target);
@@ -161,6 +161,48 @@ internal sealed class LabelAtlas : IDisposable
         Rlgl.TexCoord2f(u1, v0);
         Rlgl.Vertex2f(topLeft.X + w, topLeft.Y);
         Rlgl.End();
+    }
+
+    // Labels are flat 2D: raylib's render texture would add a depth buffer as large as the
+    // colour (4 MiB) that nothing reads.
+    private static unsafe RenderTexture2D LoadColorOnlyTarget()
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        var texture = Rlgl.LoadTexture(null, Side, Side, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(
+            fbo,
+            texture,
+            FramebufferAttachType.ColorChannel0,
+            FramebufferAttachTextureType.Texture2D,
+            0
+        );
+        if (fbo == 0 || texture == 0 || !Rlgl.FramebufferComplete(fbo))
+        {
+            Log.Warning(
+                "The label atlas could not be made without a depth buffer; using raylib's."
+            );
+            if (texture != 0)
+            {
+                Rlgl.UnloadTexture(texture);
+            }
+            if (fbo != 0)
+            {
+                Rlgl.UnloadFramebuffer(fbo);
+            }
+            return RL.LoadRenderTexture(Side, Side);
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D
+            {
+                Id = texture,
+                Width = Side,
+                Height = Side,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            },
+        };
     }
 
     public void Dispose()

@@ -189,6 +189,10 @@ public sealed class RaylibHost : IDisposable
         ApplyTitle(runtime.App.WindowTitle);
         _audio?.Update();
         FrameCount++;
+        if (FrameCount == 1)
+        {
+            _drawer?.FinishStartup();
+        }
         WaitForNextFrame(fps);
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quorvel.Engine;
 using Quorvel.Services;
 
@@ -74,36 +75,45 @@ public static class GameAudio
         }
     }
 
-    private static void MakeMusic(TaskCompletionSource<AudioClip>[] loops)
+    private static unsafe void MakeMusic(TaskCompletionSource<AudioClip>[] loops)
     {
-        // One working buffer, the longest loop's, serves every loop in turn.
+        // One working buffer, the longest loop's, serves every loop in turn. It lives outside the
+        // collected heap and is given back at once: an 8 MB array would stay resident as garbage
+        // until a full collection, which a calm window run rarely makes.
         var longest = 0;
         for (var i = 0; i < loops.Length; i++)
         {
             longest = Math.Max(longest, MusicLoops.Frames(i));
         }
-        var work = new float[longest];
-        for (var i = 0; i < loops.Length; i++)
+        var work = (float*)NativeMemory.Alloc((nuint)longest, sizeof(float));
+        try
         {
-            try
+            for (var i = 0; i < loops.Length; i++)
             {
-                var samples = work.AsSpan(0, MusicLoops.Frames(i));
-                samples.Clear();
-                MusicLoops.Render(i, samples);
-                loops[i]
-                    .SetResult(
-                        AudioClip.FromSamplesAs16Bit(
-                            $"music-{i + 1}",
-                            samples,
-                            1,
-                            MusicLoops.SampleRate
-                        )
-                    );
+                try
+                {
+                    var samples = new Span<float>(work, MusicLoops.Frames(i));
+                    samples.Clear();
+                    MusicLoops.Render(i, samples);
+                    loops[i]
+                        .SetResult(
+                            AudioClip.FromSamplesAs16Bit(
+                                $"music-{i + 1}",
+                                samples,
+                                1,
+                                MusicLoops.SampleRate
+                            )
+                        );
+                }
+                catch (Exception e)
+                {
+                    loops[i].SetException(e);
+                }
             }
-            catch (Exception e)
-            {
-                loops[i].SetException(e);
-            }
+        }
+        finally
+        {
+            NativeMemory.Free(work);
         }
     }
 

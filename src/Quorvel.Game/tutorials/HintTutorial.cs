@@ -45,6 +45,16 @@ public sealed class HintTutorial : Component
     private Routine? _fingerRoutine;
     private AddSlotPlaceholders? _subscribedSlot;
 
+    // Made once: a method group turned into a delegate is a new object at every use, and the
+    // hint unbinds on every merge.
+    private Action? _reset;
+
+    // Room for the largest tray and a block, so the first check grows nothing.
+    private readonly TrayData _trayData = new(new(16), new(16));
+    private readonly List<Meta.BlockId> _merged = new(16);
+
+    private Action Reset => _reset ??= ResetSubscribing;
+
     public Finger? Finger => _finger;
 
     /// <summary>What the finger is tapping now, or none.</summary>
@@ -132,24 +142,31 @@ public sealed class HintTutorial : Component
         {
             return false;
         }
-        var trayIds = _tray.GetTrayData().TrayBlockIds;
+        var trayIds = _tray.GetTrayData(_trayData).TrayBlockIds;
         if (trayIds.Count < _tray.TraySize - 1)
         {
             return false;
         }
-        var available = _creator.GetAvailableWithNumbers();
-        if (available.Count == 0)
+        var any = false;
+        foreach (var cell in _creator.Placeholders)
         {
-            return false;
-        }
-        foreach (var cell in available)
-        {
-            var ids = new List<Meta.BlockId>(trayIds) { cell.NumberCube!.Id };
-            var before = ids.Count;
-            if (PuzzleHelper.TryMerge(ids).Count < before)
+            if (cell.NumberCube is null || cell.IsBlocked)
+            {
+                continue;
+            }
+            any = true;
+            _merged.Clear();
+            _merged.AddRange(trayIds);
+            _merged.Add(cell.NumberCube.Id);
+            var before = _merged.Count;
+            if (PuzzleHelper.TryMerge(_merged).Count < before)
             {
                 return false;
             }
+        }
+        if (!any)
+        {
+            return false;
         }
         return true;
     }
@@ -165,7 +182,7 @@ public sealed class HintTutorial : Component
         {
             return false;
         }
-        slot.AddSlotRequsted += ResetSubscribing;
+        slot.AddSlotRequsted += Reset;
         _subscribedSlot = slot;
         BeginHint(GetPos(slot.Transform.Position, _mainCamera), slot);
         return true;
@@ -187,7 +204,7 @@ public sealed class HintTutorial : Component
         {
             return false;
         }
-        button.Clicked += ResetSubscribing;
+        button.Clicked += Reset;
         BeginHint(GetPos(booster.Transform.Position, _uiCamera), booster);
         return true;
     }
@@ -249,16 +266,16 @@ public sealed class HintTutorial : Component
     {
         if (_subscribedSlot is not null)
         {
-            _subscribedSlot.AddSlotRequsted -= ResetSubscribing;
+            _subscribedSlot.AddSlotRequsted -= Reset;
             _subscribedSlot = null;
         }
         if (_takeToStorageBoost?.Button is { } take)
         {
-            take.Clicked -= ResetSubscribing;
+            take.Clicked -= Reset;
         }
         if (_shuffleNumbersBoost?.Button is { } shuffle)
         {
-            shuffle.Clicked -= ResetSubscribing;
+            shuffle.Clicked -= Reset;
         }
     }
 }

@@ -32,6 +32,7 @@ public sealed class GameController : Component
     // Reused by every take.
     private readonly List<Placeholder> _neighbours = new(4);
     private readonly List<Vector2Int> _exits = [];
+    private readonly List<Meta.BlockId> _storageIds = [];
 
     public event Action? Started;
     public event Action<LevelConfig>? Completed;
@@ -400,13 +401,36 @@ public sealed class GameController : Component
 
     // A full tray is the tray's own loss, reported right after this pass; a block still on its
     // way gets a pass of its own when it lands.
-    private bool IsOutOfMoves() =>
-        GetCurrentGameData().CachedLevelDatas.Count > 0
-        && Tray.GetNotEmptyCount() < Tray.TraySize
-        && Tray.Manager.Placeholders.All(p => p.NumberCube is null || p.IsAvailableToMerge)
-        && !Tray.Storage.IsBusy
-        && Tray.Storage.GetCurrentIds().Count == 0
-        && !Creator.InteractablePlaceholderts.Any(c => c.NumberCube is not null && !c.IsBlocked);
+    // Plain loops: this runs after every merge, and LINQ's enumerators are garbage.
+    private bool IsOutOfMoves()
+    {
+        if (
+            GetCurrentGameData().CachedLevelDatas.Count == 0
+            || Tray.GetNotEmptyCount() >= Tray.TraySize
+        )
+        {
+            return false;
+        }
+        foreach (var p in Tray.Manager.Placeholders)
+        {
+            if (p.NumberCube is not null && !p.IsAvailableToMerge)
+            {
+                return false;
+            }
+        }
+        if (Tray.Storage.IsBusy || Tray.Storage.GetCurrentIds(_storageIds).Count != 0)
+        {
+            return false;
+        }
+        foreach (var c in Creator.InteractablePlaceholderts)
+        {
+            if (c.NumberCube is not null && !c.IsBlocked)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     private void TryCompleteLevel()
     {
