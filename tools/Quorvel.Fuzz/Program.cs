@@ -1,4 +1,5 @@
 using Quorvel.Fuzz;
+using Quorvel.Platform.Desktop;
 
 // Feeds random and mutated save files and mutated content files to the game's readers and to
 // whole headless start-ups, and counts crashes, hangs, log entries and lost originals.
@@ -11,6 +12,9 @@ if (options is null)
     );
     return 2;
 }
+
+// Whole start-ups run on the desktop stand-ins, as the game does.
+DesktopPlatform.Install();
 var failed = false;
 if (options.RunSaves)
 {

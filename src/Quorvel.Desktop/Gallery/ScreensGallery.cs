@@ -4,6 +4,7 @@ using Quorvel.DAL;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Initialization;
+using Quorvel.Platform.Desktop;
 using Quorvel.Services;
 using Quorvel.UI;
 
@@ -150,7 +151,7 @@ public static class ScreensGallery
             {
                 return;
             }
-            var pulses = VibrationService.Instance?.Haptics.Pulses ?? [];
+            var pulses = (VibrationService.Instance?.Haptics as HapticsPlugin)?.Pulses ?? [];
             Label.Text =
                 $"saved: music {OnOff(!settings.MusicMuted)} · sounds {OnOff(!settings.SoundMuted)} · vibration {OnOff(settings.VibrationEnabled)}\n"
                 + $"pulses asked for: {pulses.Count}"

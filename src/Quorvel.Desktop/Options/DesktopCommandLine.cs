@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
+using Quorvel.Platform.Desktop;
 
 namespace Quorvel.Desktop.Options;
 
@@ -73,7 +74,7 @@ internal static class DesktopCommandLine
 
     public static readonly Option<string?> Ads = Value(
         "--ads",
-        string.Join('|', OptionParser.AdsModes),
+        string.Join('|', AdsModes.Names),
         "rewarded-video stand-in: a video that plays, no fill, a failed load or a failed show",
         OptionParser.AdsMode
     );

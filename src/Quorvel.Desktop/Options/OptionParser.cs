@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvel.Engine.Raylib.Hosting;
 using Quorvel.Initialization;
+using Quorvel.Platform.Desktop;
 
 namespace Quorvel.Desktop.Options;
 
@@ -10,7 +11,6 @@ namespace Quorvel.Desktop.Options;
 /// </summary>
 public static class OptionParser
 {
-    public static readonly string[] AdsModes = ["ok", "nofill", "loadfail", "showfail"];
     public static readonly string[] Lines = ["normal", "daily"];
 
     private static string? _usage;
@@ -115,10 +115,10 @@ public static class OptionParser
     }
 
     internal static string AdsMode(string option, string mode) =>
-        Array.IndexOf(AdsModes, mode) >= 0
+        AdsModes.Names.Contains(mode)
             ? mode
             : throw new OptionException(
-                $"{option} must be one of {string.Join(", ", AdsModes)}, not \"{mode}\""
+                $"{option} must be one of {string.Join(", ", AdsModes.Names)}, not \"{mode}\""
             );
 
     internal static (string, int, int) PuzzleRef(string value)

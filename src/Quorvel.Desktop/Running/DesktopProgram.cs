@@ -5,6 +5,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Raylib.Hosting;
 using Quorvel.Engine.Raylib.Platform;
 using Quorvel.Initialization;
+using Quorvel.Platform.Desktop;
 
 namespace Quorvel.Desktop.Running;
 
@@ -67,6 +68,8 @@ public static class DesktopProgram
             return UsageExitCode;
         }
         StartupFailure.Reset();
+        // The game talks to its SDKs through interfaces; on the desktop they are the stand-ins.
+        DesktopPlatform.Install();
         GameLaunchOptions.Current = new GameLaunchOptions
         {
             AdsMode = options.AdsMode,

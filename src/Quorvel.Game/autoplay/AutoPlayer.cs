@@ -78,6 +78,9 @@ public sealed class AutoPlayer : Component
         StartRoutine(Play());
     }
 
+    /// <summary>Wall-clock time the player waits for the start-up's background music work.</summary>
+    private static readonly TimeSpan MusicWait = TimeSpan.FromSeconds(10);
+
     private IEnumerator Play()
     {
         var context = _context!;
@@ -85,6 +88,14 @@ public sealed class AutoPlayer : Component
         IPlayerScreen? on = null;
         var seenVersion = -1;
         var since = 0.0;
+        // The music is made on a worker thread after start-up. Playing before it is done would
+        // make the first levels' memory smaller than the rest's, and a soak compares the two.
+        var music = AudioService.Instance?.MusicReady;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (music is { IsCompleted: false } && waited.Elapsed < MusicWait)
+        {
+            yield return null;
+        }
         while (!IsFinished)
         {
             var screen = _screens.First(s => s.IsShowing);

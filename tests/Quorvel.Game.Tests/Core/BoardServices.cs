@@ -18,7 +18,7 @@ internal sealed class BoardServices : IDisposable
     public PuzzleFixture Fixture { get; private set; } = null!;
 
     /// <summary>Pulse lengths the haptics plugin was asked for, oldest first.</summary>
-    public IReadOnlyList<long> Pulses => Vibration.Haptics.Pulses;
+    public IReadOnlyList<long> Pulses => Vibration.Haptics.AsRecorder().Pulses;
 
     /// <summary>One-shots still sounding on the effects source.</summary>
     public int SoundsPlaying => Audio.SoundSource!.PlayingOneShots;

@@ -23,7 +23,7 @@ public sealed class ButtonSoundVibroTests : IDisposable
 
     private int OneShots => _services.Audio.SoundSource!.PlayingOneShots;
 
-    private IReadOnlyList<long> Pulses => _services.Vibration.Haptics.Pulses;
+    private IReadOnlyList<long> Pulses => _services.Vibration.Haptics.AsRecorder().Pulses;
 
     [Theory]
     [InlineData(true, false, 1, 1)]

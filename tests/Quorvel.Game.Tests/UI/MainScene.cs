@@ -79,7 +79,7 @@ internal sealed class MainScene : IDisposable
     public TopArea Top { get; }
     public BottomArea Bar { get; }
 
-    public AdMediationSdk Ads => ((ADService)ADService.Instance!).Sdk;
+    public AdMediationSdk Ads => (AdMediationSdk)((ADService)ADService.Instance!).Sdk;
 
     public void Dispose()
     {

@@ -12,7 +12,7 @@ public sealed class ADService : IAdsService
 {
     public const int MinLevelToShowBanner = 6;
 
-    private readonly AdMediationSdk _sdk;
+    private readonly IAdMediationSdk _sdk;
     private readonly IMutableAudio? _audio;
     private readonly string _rewardKey;
     private readonly string _bannerKey;
@@ -25,17 +25,12 @@ public sealed class ADService : IAdsService
     private bool _isRewarded;
     private RewardData? _currentRewardData;
 
-    /// <summary>The service of the running game: the simulated network in the launch option's mode.</summary>
+    /// <summary>The service of the running game, over the SDK of the platform the executable installed.</summary>
     public ADService()
-        : this(
-            // The built-in player closes each video through the break's own close button.
-            new AdMediationSdk(AdsModes.FromOption(GameLaunchOptions.Current.AdsMode)),
-            DeploymentSettings.Current,
-            null
-        ) { }
+        : this(PlatformServices.CreateAdSdk(), DeploymentSettings.Current, null) { }
 
     /// <param name="audio">The mute switches to borrow; none means the audio service's, looked up when needed.</param>
-    public ADService(AdMediationSdk sdk, DeploymentSettings settings, IMutableAudio? audio)
+    public ADService(IAdMediationSdk sdk, DeploymentSettings settings, IMutableAudio? audio)
     {
         ArgumentNullException.ThrowIfNull(sdk);
         ArgumentNullException.ThrowIfNull(settings);
@@ -55,7 +50,7 @@ public sealed class ADService : IAdsService
 
     public static IAdsService? Instance { get; private set; }
 
-    public AdMediationSdk Sdk => _sdk;
+    public IAdMediationSdk Sdk => _sdk;
 
     public event AdClickedEvent? RewardedVideoClicked;
     public event AdLoadedEvent? RewardedVideoLoaded;

@@ -29,7 +29,7 @@ public sealed class DebugSdkMediation : Component
 
     private static void OpenDebugger()
     {
-        if (AdMediationSdk.Current is { } sdk)
+        if (PlatformServices.CurrentAdSdk is { } sdk)
         {
             sdk.ShowMediationDebugger();
         }

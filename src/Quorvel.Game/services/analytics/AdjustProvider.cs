@@ -24,7 +24,7 @@ public sealed class AdjustProvider : IAnalyticsProvider
         var component = SceneObject.FindObjectOfType<AdjustComponent>(includeInactive: true);
         if (component is null || component.StartManually)
         {
-            Adjust.Start(config);
+            PlatformServices.Attribution.Start(config);
         }
     }
 

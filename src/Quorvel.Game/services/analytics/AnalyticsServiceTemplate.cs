@@ -9,8 +9,7 @@ public static class AnalyticsServiceTemplate
     {
         var root = new SceneObject("[AnalyticsService]");
         root.AddComponent<AnalyticsService>();
-        var byteBrew = root.CreateChild(ByteBrewSdk.ObjectName);
-        byteBrew.AddComponent<ByteBrewSdk>();
+        PlatformServices.CustomEvents.AddSceneObject(root);
         return root;
     }
 }

@@ -12,24 +12,25 @@ public sealed class ByteBrewProvider
     public void Init(Component owner, bool isDebug)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        if (owner.GetComponentInChildren<ByteBrewSdk>(includeInactive: true) is null)
+        if (!PlatformServices.CustomEvents.HasSceneObject(owner))
         {
             throw new InvalidOperationException(MissingObjectMessage + owner.SceneObject.Name);
         }
-        ByteBrew.Initialize(isDebug);
+        PlatformServices.CustomEvents.Initialize(isDebug);
     }
 
-    public void LogEvent(string eventName) => ByteBrew.NewCustomEvent(eventName);
+    public void LogEvent(string eventName) =>
+        PlatformServices.CustomEvents.NewCustomEvent(eventName);
 
     public void LogEvent(string eventName, string parameter) =>
-        ByteBrew.NewCustomEvent(eventName, parameter);
+        PlatformServices.CustomEvents.NewCustomEvent(eventName, parameter);
 
     /// <summary>Sends "key=value;" for each parameter in order; the additional data is not sent.</summary>
     public void LogEvent(
         string eventName,
         Dictionary<string, string>? eventParams,
         Dictionary<string, string>? additionalData
-    ) => ByteBrew.NewCustomEvent(eventName, BuildParameterString(eventParams));
+    ) => PlatformServices.CustomEvents.NewCustomEvent(eventName, BuildParameterString(eventParams));
 
     public static string BuildParameterString(Dictionary<string, string>? eventParams)
     {

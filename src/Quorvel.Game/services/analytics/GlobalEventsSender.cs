@@ -21,7 +21,7 @@ public sealed class GlobalEventsSender : AnalyticsEventSender
 
     private void SendLevel()
     {
-        Tessel.SetPlayerLevel(_progressWrapper.Number);
+        PlatformServices.Publisher.SetPlayerLevel(_progressWrapper.Number);
         UpdateGlobalData(
             new Dictionary<string, string>
             {
@@ -47,8 +47,8 @@ public sealed class GlobalEventsSender : AnalyticsEventSender
     {
         foreach (var key in data.Keys)
         {
-            Tessel.ClearGlobalData(key);
+            PlatformServices.Publisher.ClearGlobalData(key);
         }
-        Tessel.SetGlobalAdditionalData(data);
+        PlatformServices.Publisher.SetGlobalAdditionalData(data);
     }
 }

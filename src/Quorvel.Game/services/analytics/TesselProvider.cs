@@ -13,32 +13,69 @@ public sealed class TesselProvider
 
     public void Init()
     {
-        Tessel.SetWhitelistPriority(TesselPriority.P4);
+        PlatformServices.Publisher.SetWhitelistPriority(TesselPriority.P4);
         foreach (var country in _whitelistCountries)
         {
-            Tessel.AddWhitelistCountry(country);
+            PlatformServices.Publisher.AddWhitelistCountry(country);
         }
     }
 
-    public void LogGameStart() => Tessel.GameStart();
+    public void LogGameStart() => PlatformServices.Publisher.GameStart();
 
     public void LogLevelStart(int levelNumber, int attempt) =>
-        Tessel.LevelStart(levelNumber, attempt, null, null, null, "Level", "Level");
+        PlatformServices.Publisher.LevelStart(
+            levelNumber,
+            attempt,
+            null,
+            null,
+            null,
+            "Level",
+            "Level"
+        );
 
     public void LogDailyLevelStart(int levelNumber, int attempt) =>
-        Tessel.MissionStarted(false, "Daily", "Daily", Decimal(levelNumber), attempt);
+        PlatformServices.Publisher.MissionStarted(
+            false,
+            "Daily",
+            "Daily",
+            Decimal(levelNumber),
+            attempt
+        );
 
     public void LogSubLevelStart(int levelNumber, int attempt) =>
-        Tessel.LevelStep(levelNumber, 0, "normal", "normal", "normal", "normal", attempt);
+        PlatformServices.Publisher.LevelStep(
+            levelNumber,
+            0,
+            "normal",
+            "normal",
+            "normal",
+            "normal",
+            attempt
+        );
 
     public void LogDailySubLevelStart(int levelNumber, int attempt) =>
-        Tessel.MissionStep(false, "Daily", "Daily", Decimal(levelNumber), 0, attempt);
+        PlatformServices.Publisher.MissionStep(
+            false,
+            "Daily",
+            "Daily",
+            Decimal(levelNumber),
+            0,
+            attempt
+        );
 
     public void LogLevelFailed(int sublevel, int attempt) =>
-        Tessel.LevelFail(sublevel, attempt, null, null, null, "Level", "Level");
+        PlatformServices.Publisher.LevelFail(sublevel, attempt, null, null, null, "Level", "Level");
 
     public void LogDailyLevelFailed(int sublevel, int attempt) =>
-        Tessel.MissionFailed(false, "Daily", "Daily", Decimal(sublevel), 0, attempt, null);
+        PlatformServices.Publisher.MissionFailed(
+            false,
+            "Daily",
+            "Daily",
+            Decimal(sublevel),
+            0,
+            attempt,
+            null
+        );
 
     public void LogLevelComplete(
         int levelNumber,
@@ -46,7 +83,7 @@ public sealed class TesselProvider
         string? rewardId,
         int rewardAmount
     ) =>
-        Tessel.LevelComplete(
+        PlatformServices.Publisher.LevelComplete(
             levelNumber,
             attempt,
             null,
@@ -61,7 +98,7 @@ public sealed class TesselProvider
         string? rewardId,
         int rewardAmount
     ) =>
-        Tessel.MissionCompleted(
+        PlatformServices.Publisher.MissionCompleted(
             false,
             "Daily",
             "Daily",
@@ -72,7 +109,7 @@ public sealed class TesselProvider
         );
 
     public void LogItemCollected(string resourceId, int amount, string source) =>
-        Tessel.ItemCollected(
+        PlatformServices.Publisher.ItemCollected(
             new CustomReward(
                 source,
                 new TesselProduct([new VirtualCurrency(resourceId, "resource", amount)])
@@ -85,7 +122,7 @@ public sealed class TesselProvider
         string type,
         string location,
         Dictionary<string, string>? additionalData = null
-    ) => Tessel.UiInteraction(name, action, type, location);
+    ) => PlatformServices.Publisher.UiInteraction(name, action, type, location);
 
     /// <summary>One reward-video call per moment; placement and network are "unknown" where the moment has none.</summary>
     public void LogRewardVideo(
@@ -98,7 +135,7 @@ public sealed class TesselProvider
         switch (type)
         {
             case RvEventType.Click:
-                Tessel.RewardVideo(
+                PlatformServices.Publisher.RewardVideo(
                     "RewardVideoClick",
                     placement,
                     Unknown,
@@ -108,10 +145,17 @@ public sealed class TesselProvider
                 );
                 break;
             case RvEventType.Load:
-                Tessel.RewardVideo("RewardVideoLoad", Unknown, network, null, null, null);
+                PlatformServices.Publisher.RewardVideo(
+                    "RewardVideoLoad",
+                    Unknown,
+                    network,
+                    null,
+                    null,
+                    null
+                );
                 break;
             case RvEventType.Collect:
-                Tessel.RewardVideo(
+                PlatformServices.Publisher.RewardVideo(
                     "RewardVideoCollect",
                     placement,
                     null,
@@ -121,7 +165,7 @@ public sealed class TesselProvider
                 );
                 break;
             case RvEventType.End:
-                Tessel.RewardVideo(
+                PlatformServices.Publisher.RewardVideo(
                     "RewardVideoEnd",
                     placement,
                     network,
@@ -131,7 +175,7 @@ public sealed class TesselProvider
                 );
                 break;
             case RvEventType.Show:
-                Tessel.RewardVideo(
+                PlatformServices.Publisher.RewardVideo(
                     "RewardVideoShow",
                     placement,
                     network,
@@ -141,7 +185,7 @@ public sealed class TesselProvider
                 );
                 break;
             case RvEventType.ShowFail:
-                Tessel.RewardVideo(
+                PlatformServices.Publisher.RewardVideo(
                     "RewardVideoShowFail",
                     placement,
                     network,
@@ -151,7 +195,7 @@ public sealed class TesselProvider
                 );
                 break;
             case RvEventType.LoadFail:
-                Tessel.RewardVideo(
+                PlatformServices.Publisher.RewardVideo(
                     "RewardVideoLoadFail",
                     placement,
                     Unknown,
@@ -161,7 +205,7 @@ public sealed class TesselProvider
                 );
                 break;
             case RvEventType.ShowRequested:
-                Tessel.RewardVideo(
+                PlatformServices.Publisher.RewardVideo(
                     "RewardVideoShowRequested",
                     placement,
                     network,
@@ -171,7 +215,14 @@ public sealed class TesselProvider
                 );
                 break;
             case RvEventType.Start:
-                Tessel.RewardVideo("RewardVideoStart", placement, network, null, null, null);
+                PlatformServices.Publisher.RewardVideo(
+                    "RewardVideoStart",
+                    placement,
+                    network,
+                    null,
+                    null,
+                    null
+                );
                 break;
             default:
                 throw new ArgumentOutOfRangeException(

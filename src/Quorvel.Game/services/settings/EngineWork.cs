@@ -3,7 +3,7 @@ using Quorvel.Engine;
 namespace Quorvel.Services;
 
 /// <summary>Starts fire-and-forget work of the services on the engine's main thread.</summary>
-internal static class EngineWork
+public static class EngineWork
 {
     /// <summary>
     /// Runs <paramref name="work"/> with the engine's context current, so every await in it comes

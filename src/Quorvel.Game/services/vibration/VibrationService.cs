@@ -10,8 +10,8 @@ public sealed class VibrationService : Component
 
     public static VibrationService? Instance { get; private set; }
 
-    /// <summary>The platform plugin; the desktop one records pulses instead of moving a motor.</summary>
-    public HapticsPlugin Haptics { get; } = new();
+    /// <summary>The platform's plugin, made by the platform the executable installed.</summary>
+    public IHapticsPlugin Haptics { get; } = PlatformServices.CreateHaptics();
 
     public bool IsVibrating => _isVibrating;
 

@@ -25,7 +25,7 @@ public sealed class BannerStrip : Component
     [Authored]
     private SceneObject? _strip;
 
-    private AdMediationSdk? _sdk;
+    private IAdMediationSdk? _sdk;
 
     public bool IsShowing => _strip is { ActiveSelf: true };
 
@@ -145,7 +145,7 @@ public sealed class BannerStrip : Component
 
     private void Follow()
     {
-        var current = AdMediationSdk.Current;
+        var current = PlatformServices.CurrentAdSdk;
         if (current != _sdk)
         {
             Unsubscribe();

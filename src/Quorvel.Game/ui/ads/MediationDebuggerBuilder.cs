@@ -58,7 +58,7 @@ public static class MediationDebuggerBuilder
             "Last callbacks",
             new Vector2(0, -290),
             420f,
-            AdMediationSdk.RecentCallbackCount,
+            IAdMediationSdk.RecentCallbackCount,
             UiStyle.BadgeSize
         );
 

@@ -35,7 +35,7 @@ public sealed class MediationDebuggerView : Component
     [Authored]
     private Button? _closeButton;
 
-    private AdMediationSdk? _sdk;
+    private IAdMediationSdk? _sdk;
     private float _sinceRefresh;
 
     public bool IsShowing => _content is { ActiveSelf: true };
@@ -104,7 +104,7 @@ public sealed class MediationDebuggerView : Component
     public void Hide() => _content?.SetActive(false);
 
     /// <summary>What the screen says about the SDK, line by line.</summary>
-    public static string DescribeState(AdMediationSdk sdk)
+    public static string DescribeState(IAdMediationSdk sdk)
     {
         ArgumentNullException.ThrowIfNull(sdk);
         var rewarded =
@@ -118,7 +118,7 @@ public sealed class MediationDebuggerView : Component
             : "not loaded";
         return string.Join(
             '\n',
-            $"Network: {AdMediationSdk.SimulatedNetwork}, mode {AdsModes.Names[(int)sdk.Mode]}",
+            $"Network: {sdk.NetworkName}, mode {sdk.ModeName}",
             $"SDK: {(sdk.IsInitialized ? "initialised" : "initialising")}, verbose logging {(sdk.VerboseLogging ? "on" : "off")}",
             $"Rewarded video: {rewarded}",
             $"Banner: {banner}"
@@ -184,7 +184,7 @@ public sealed class MediationDebuggerView : Component
     /// <summary>Listens to the SDK made last: the game's, or a test's made after this view.</summary>
     private void FollowSdk()
     {
-        var current = AdMediationSdk.Current;
+        var current = PlatformServices.CurrentAdSdk;
         if (current == _sdk)
         {
             return;

@@ -38,12 +38,12 @@ public sealed class VideoBreakView : Component
     [Authored]
     private Button? _closeCross;
 
-    private AdMediationSdk? _sdk;
-    private RewardedVideoPlayback? _playback;
+    private IAdMediationSdk? _sdk;
+    private IRewardedVideo? _playback;
     private bool _gateBefore;
 
     /// <summary>The video on show, or none.</summary>
-    public RewardedVideoPlayback? Playback => _playback;
+    public IRewardedVideo? Playback => _playback;
 
     public bool IsShowing => _playback is not null;
 
@@ -129,7 +129,7 @@ public sealed class VideoBreakView : Component
     /// <summary>Listens to the SDK made last: the game's, or a test's made after this view.</summary>
     private void FollowSdk()
     {
-        var current = AdMediationSdk.Current;
+        var current = PlatformServices.CurrentAdSdk;
         if (current == _sdk)
         {
             return;
@@ -156,7 +156,7 @@ public sealed class VideoBreakView : Component
         _sdk = null;
     }
 
-    private void Show(RewardedVideoPlayback playback)
+    private void Show(IRewardedVideo playback)
     {
         if (playback == _playback || playback.IsClosed)
         {
@@ -173,7 +173,7 @@ public sealed class VideoBreakView : Component
         Refresh(playback);
     }
 
-    private void OnClosed(RewardedVideoPlayback playback)
+    private void OnClosed(IRewardedVideo playback)
     {
         if (playback == _playback)
         {
@@ -196,7 +196,7 @@ public sealed class VideoBreakView : Component
         InputWrapper.Enabled = _gateBefore;
     }
 
-    private void Refresh(RewardedVideoPlayback playback)
+    private void Refresh(IRewardedVideo playback)
     {
         if (playback != _playback)
         {

@@ -50,7 +50,7 @@ public sealed class AdMediationSdkTests : IDisposable
         Initialise();
         _sdk.LoadRewardedAd(Unit);
         _host.RunUntil(() => _sdk.IsRewardedAdReady(Unit), 200);
-        RewardedVideoPlayback? shown = null;
+        IRewardedVideo? shown = null;
         _sdk.VideoShown += p => shown = p;
 
         _sdk.ShowRewardedAd(Unit);

@@ -74,7 +74,7 @@ public sealed class ServicesStartupTests : IDisposable
         Assert.True(AudioService.Instance!.MusicSource!.Mute);
         Assert.False(AudioService.Instance.SoundSource!.Mute);
         VibrationService.Instance!.VibrateAndroid(VibrationTime.Medium, false);
-        Assert.Equal(0, VibrationService.Instance.Haptics.PulseCount);
+        Assert.Equal(0, VibrationService.Instance.Haptics.AsRecorder().PulseCount);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class VibrationServiceTests : IDisposable
         _settings.VibrationEnabled = false;
         _service.VibrateAndroid(VibrationTime.Short, multiply);
         _host.RunFrames(10);
-        Assert.Equal(0, _service.Haptics.PulseCount);
+        Assert.Equal(0, _service.Haptics.AsRecorder().PulseCount);
         Assert.False(_service.IsVibrating);
     }
 
@@ -45,7 +45,7 @@ public sealed class VibrationServiceTests : IDisposable
     {
         _service.VibrateAndroid(VibrationTime.Short, true);
         _service.VibrateAndroid(VibrationTime.Short, true);
-        Assert.Equal([100L, 100L], _service.Haptics.Pulses);
+        Assert.Equal([100L, 100L], _service.Haptics.AsRecorder().Pulses);
         Assert.False(_service.IsVibrating);
     }
 
@@ -56,7 +56,7 @@ public sealed class VibrationServiceTests : IDisposable
         Assert.True(_service.IsVibrating);
         _host.RunFrames(3);
         _service.VibrateAndroid(VibrationTime.Hard, false);
-        Assert.Equal([100L, 300L], _service.Haptics.Pulses);
+        Assert.Equal([100L, 300L], _service.Haptics.AsRecorder().Pulses);
 
         // 60 frames a second: the first pulse's 100 ms end in the sixth frame.
         _host.RunFrames(2);
@@ -77,13 +77,13 @@ public sealed class VibrationServiceTests : IDisposable
     {
         _service.VibrateAndroid(milliseconds, multiply);
         _host.RunFrames(2);
-        Assert.Equal(0, _service.Haptics.PulseCount);
+        Assert.Equal(0, _service.Haptics.AsRecorder().PulseCount);
         Assert.False(_service.IsVibrating);
 
         _service.VibrateAndroid(VibrationTime.Short, false);
         Assert.True(_service.IsVibrating);
         _host.RunFrames(7);
         Assert.False(_service.IsVibrating);
-        Assert.Equal([100L], _service.Haptics.Pulses);
+        Assert.Equal([100L], _service.Haptics.AsRecorder().Pulses);
     }
 }

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quorvel.Engine;
 
-namespace Quorvel.Services;
+namespace Quorvel.Platform.Desktop;
 
 /// <summary>
 /// Where the analytics stand-ins deliver: one JSON line per SDK call appended to

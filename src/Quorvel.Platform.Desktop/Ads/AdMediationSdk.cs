@@ -1,6 +1,7 @@
 using Quorvel.Engine;
+using Quorvel.Services;
 
-namespace Quorvel.Services;
+namespace Quorvel.Platform.Desktop;
 
 /// <summary>
 /// The ad mediation SDK of the desktop build: a simulated network with no servers behind it. It
@@ -8,7 +9,7 @@ namespace Quorvel.Services;
 /// for <see cref="VideoLengthSeconds"/> (the reward comes at the end) and raises the callbacks a
 /// real SDK raises, on the main thread. <see cref="Mode"/> decides whether loads and shows succeed.
 /// </summary>
-public sealed class AdMediationSdk
+public sealed class AdMediationSdk : IAdMediationSdk
 {
     public const double VideoLengthSeconds = 5;
     public const int MinLoadMilliseconds = 500;
@@ -19,7 +20,7 @@ public sealed class AdMediationSdk
     public const int DisplayErrorCode = -23;
 
     /// <summary>How many of the latest callbacks the mediation debugger lists.</summary>
-    public const int RecentCallbackCount = 8;
+    public const int RecentCallbackCount = IAdMediationSdk.RecentCallbackCount;
 
     private static readonly AdReward _reward = new("booster", 1);
 
@@ -35,13 +36,14 @@ public sealed class AdMediationSdk
     public AdMediationSdk(AdsMode mode = AdsMode.Ok)
     {
         Mode = mode;
-        Current = this;
+        PlatformServices.CurrentAdSdk = this;
     }
 
-    /// <summary>The SDK made last; the video view and the banner strip draw what it shows.</summary>
-    public static AdMediationSdk? Current { get; private set; }
-
     public AdsMode Mode { get; set; }
+
+    public string NetworkName => SimulatedNetwork;
+
+    public string ModeName => AdsModes.Names[(int)Mode];
 
     public bool IsInitialized { get; private set; }
 
@@ -50,6 +52,8 @@ public sealed class AdMediationSdk
     public string? UserId { get; private set; }
 
     public RewardedVideoPlayback? CurrentVideo { get; private set; }
+
+    IRewardedVideo? IAdMediationSdk.CurrentVideo => CurrentVideo;
 
     /// <summary>Closes each video as soon as it has run its length: for runs with nobody to press close.</summary>
     public bool CloseAutomatically { get; set; }
@@ -82,7 +86,7 @@ public sealed class AdMediationSdk
     public event Action<string>? BannerShown;
 
     /// <summary>A video came on screen: the full-screen view opens over the game.</summary>
-    public event Action<RewardedVideoPlayback>? VideoShown;
+    public event Action<IRewardedVideo>? VideoShown;
 
     public event Action? MediationDebuggerOpened;
 
@@ -174,7 +178,7 @@ public sealed class AdMediationSdk
     {
         MediationDebuggerOpenCount++;
         Log.Info(
-            $"Ad mediation debugger: simulated network, mode {AdsModes.Names[(int)Mode]}, initialised {IsInitialized}, SDK key set {_hasSdkKey}."
+            $"Ad mediation debugger: simulated network, mode {ModeName}, initialised {IsInitialized}, SDK key set {_hasSdkKey}."
         );
         MediationDebuggerOpened?.Invoke();
     }

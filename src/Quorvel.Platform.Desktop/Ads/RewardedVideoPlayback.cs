@@ -1,10 +1,9 @@
-namespace Quorvel.Services;
+using Quorvel.Services;
 
-/// <summary>
-/// One rewarded video on screen, as the full-screen video view needs it: how long until the
-/// reward, whether the video has run long enough to close with the reward, and a close button.
-/// </summary>
-public sealed class RewardedVideoPlayback
+namespace Quorvel.Platform.Desktop;
+
+/// <summary>One video of the simulated network, played on the host clock.</summary>
+public sealed class RewardedVideoPlayback : IRewardedVideo
 {
     private readonly AdMediationSdk _sdk;
 
@@ -26,12 +25,12 @@ public sealed class RewardedVideoPlayback
     public bool IsClosed { get; internal set; }
 
     /// <summary>Raised every frame the video runs.</summary>
-    public event Action<RewardedVideoPlayback>? Progressed;
+    public event Action<IRewardedVideo>? Progressed;
 
     /// <summary>Raised once when the video has run its length (the close button turns from skip to close).</summary>
-    public event Action<RewardedVideoPlayback>? CloseAllowed;
+    public event Action<IRewardedVideo>? CloseAllowed;
 
-    public event Action<RewardedVideoPlayback>? Closed;
+    public event Action<IRewardedVideo>? Closed;
 
     /// <summary>The player closes the video; before its end this forfeits the reward.</summary>
     public void Close() => _sdk.CloseVideo(this);

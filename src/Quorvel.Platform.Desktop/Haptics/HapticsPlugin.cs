@@ -1,11 +1,13 @@
-namespace Quorvel.Services;
+using Quorvel.Services;
+
+namespace Quorvel.Platform.Desktop;
 
 /// <summary>
 /// The haptics plugin of the desktop build. A desktop has no vibration motor, so the plugin only
 /// records what it was asked to do; tests read the pulses back. It keeps the latest pulses only,
 /// in room made once, so a long session neither grows it nor allocates per tap.
 /// </summary>
-public sealed class HapticsPlugin
+public sealed class HapticsPlugin : IHapticsPlugin
 {
     /// <summary>How many of the latest pulses are kept.</summary>
     public const int Kept = 256;

@@ -1,53 +1,34 @@
 using System.Text.Json.Nodes;
+using Quorvel.Services;
 
-namespace Quorvel.Services;
-
-public enum TesselPriority
-{
-    P1,
-    P2,
-    P3,
-    P4,
-}
-
-/// <summary>A reward named in a level or mission event.</summary>
-public sealed record TesselReward(string Name, string Type, int Amount);
-
-/// <summary>One virtual currency of a product.</summary>
-public sealed record VirtualCurrency(string Name, string Type, int Amount);
-
-/// <summary>What a custom reward consists of.</summary>
-public sealed record TesselProduct(IReadOnlyList<VirtualCurrency> VirtualCurrencies);
-
-/// <summary>The publisher suite's reward record: a product and a free reward name.</summary>
-public sealed record CustomReward(string Name, TesselProduct Product);
+namespace Quorvel.Platform.Desktop;
 
 /// <summary>
 /// The publisher analytics suite stand-in: each call is one line of the analytics event log with
 /// its arguments by name, in call order. Nothing is read back.
 /// </summary>
-public static class Tessel
+public sealed class Tessel : IPublisherSuite
 {
     public const string ProviderName = "Tessel";
 
-    public static void SetWhitelistPriority(TesselPriority priority) =>
+    public void SetWhitelistPriority(TesselPriority priority) =>
         Call("SetWhitelistPriority", new JsonObject { ["priority"] = priority.ToString() });
 
-    public static void AddWhitelistCountry(string country) =>
+    public void AddWhitelistCountry(string country) =>
         Call("AddWhitelistCountry", new JsonObject { ["country"] = country });
 
-    public static void SetPlayerLevel(int level) =>
+    public void SetPlayerLevel(int level) =>
         Call("SetPlayerLevel", new JsonObject { ["level"] = level });
 
-    public static void ClearGlobalData(string key) =>
+    public void ClearGlobalData(string key) =>
         Call("ClearGlobalData", new JsonObject { ["key"] = key });
 
-    public static void SetGlobalAdditionalData(IReadOnlyDictionary<string, string> data) =>
+    public void SetGlobalAdditionalData(IReadOnlyDictionary<string, string> data) =>
         Call("SetGlobalAdditionalData", new JsonObject { ["data"] = Map(data) });
 
-    public static void GameStart() => Call("GameStart", new JsonObject());
+    public void GameStart() => Call("GameStart", new JsonObject());
 
-    public static void LevelStart(
+    public void LevelStart(
         int level,
         int attempt,
         int? score,
@@ -70,7 +51,7 @@ public static class Tessel
             }
         );
 
-    public static void LevelStep(
+    public void LevelStep(
         int level,
         int score,
         string? levelCollection1,
@@ -93,7 +74,7 @@ public static class Tessel
             }
         );
 
-    public static void LevelFail(
+    public void LevelFail(
         int level,
         int attempt,
         int? score,
@@ -116,7 +97,7 @@ public static class Tessel
             }
         );
 
-    public static void LevelComplete(
+    public void LevelComplete(
         int level,
         int attempt,
         int? score,
@@ -137,7 +118,7 @@ public static class Tessel
             }
         );
 
-    public static void MissionStarted(
+    public void MissionStarted(
         bool isTutorial,
         string missionType,
         string missionName,
@@ -149,7 +130,7 @@ public static class Tessel
             Mission(isTutorial, missionType, missionName, missionId, null, attempt)
         );
 
-    public static void MissionStep(
+    public void MissionStep(
         bool isTutorial,
         string missionType,
         string missionName,
@@ -162,7 +143,7 @@ public static class Tessel
             Mission(isTutorial, missionType, missionName, missionId, score, attempt)
         );
 
-    public static void MissionFailed(
+    public void MissionFailed(
         bool isTutorial,
         string missionType,
         string missionName,
@@ -177,7 +158,7 @@ public static class Tessel
         Call("MissionFailed", parameters);
     }
 
-    public static void MissionCompleted(
+    public void MissionCompleted(
         bool isTutorial,
         string missionType,
         string missionName,
@@ -192,7 +173,7 @@ public static class Tessel
         Call("MissionCompleted", parameters);
     }
 
-    public static void ItemCollected(CustomReward reward)
+    public void ItemCollected(CustomReward reward)
     {
         ArgumentNullException.ThrowIfNull(reward);
         var currencies = new JsonArray();
@@ -213,7 +194,7 @@ public static class Tessel
         );
     }
 
-    public static void UiInteraction(string name, string action, string type, string location) =>
+    public void UiInteraction(string name, string action, string type, string location) =>
         Call(
             "UiInteraction",
             new JsonObject
@@ -226,7 +207,7 @@ public static class Tessel
         );
 
     /// <summary>The reward-video calls share one shape: which call, placement, network, error type and data.</summary>
-    public static void RewardVideo(
+    public void RewardVideo(
         string call,
         string? placement,
         string? network,

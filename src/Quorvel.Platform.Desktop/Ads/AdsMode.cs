@@ -1,4 +1,4 @@
-namespace Quorvel.Services;
+namespace Quorvel.Platform.Desktop;
 
 /// <summary>How the simulated ad network answers: the launch option <c>--ads MODE</c>.</summary>
 public enum AdsMode
