@@ -37,18 +37,15 @@ public sealed class Tessel : IPublisherSuite
         string missionType,
         string missionName
     ) =>
-        Call(
+        LevelCall(
             "LevelStart",
-            new JsonObject
-            {
-                ["level"] = level,
-                ["attempt"] = attempt,
-                ["score"] = score,
-                ["levelCollection1"] = levelCollection1,
-                ["levelCollection2"] = levelCollection2,
-                ["missionType"] = missionType,
-                ["missionName"] = missionName,
-            }
+            level,
+            attempt,
+            score,
+            levelCollection1,
+            levelCollection2,
+            missionType,
+            missionName
         );
 
     public void LevelStep(
@@ -83,8 +80,30 @@ public sealed class Tessel : IPublisherSuite
         string missionType,
         string missionName
     ) =>
-        Call(
+        LevelCall(
             "LevelFail",
+            level,
+            attempt,
+            score,
+            levelCollection1,
+            levelCollection2,
+            missionType,
+            missionName
+        );
+
+    // A level's start and its failure carry the same members, in the same order.
+    private void LevelCall(
+        string call,
+        int level,
+        int attempt,
+        int? score,
+        string? levelCollection1,
+        string? levelCollection2,
+        string missionType,
+        string missionName
+    ) =>
+        Call(
+            call,
             new JsonObject
             {
                 ["level"] = level,

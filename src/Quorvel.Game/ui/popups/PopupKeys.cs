@@ -16,8 +16,6 @@ public sealed class PopupKeys : Component
         {
             return;
         }
-        var open = _manager.Popups.Where(p => p.IsOpen).ToList();
-        var top = _manager.Topmost is { IsOpen: true } t ? t : open.LastOrDefault();
-        top?.CloseButton?.Click();
+        _manager.Topmost?.CloseButton?.Click();
     }
 }

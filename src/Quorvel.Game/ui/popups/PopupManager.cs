@@ -158,8 +158,31 @@ public sealed class PopupManager : Component
     /// <summary>True while any popup's object is active (closing ones included).</summary>
     public bool IsAnyOpened() => _popups.Any(p => p.SceneObject.ActiveSelf);
 
-    /// <summary>The popup opened last among those still open, for Esc and the scripted player.</summary>
-    public ClosablePopup? Topmost { get; private set; }
+    /// <summary>
+    /// The open popup drawn on top (opening brings a popup to the front), for Esc, the keys and
+    /// the scripted player; none while every popup is closed or closing.
+    /// </summary>
+    public ClosablePopup? Topmost
+    {
+        get
+        {
+            ClosablePopup? top = null;
+            foreach (var popup in _popups)
+            {
+                if (
+                    popup.IsOpen
+                    && (
+                        top is null
+                        || popup.Transform.GetSiblingIndex() > top.Transform.GetSiblingIndex()
+                    )
+                )
+                {
+                    top = popup;
+                }
+            }
+            return top;
+        }
+    }
 
     /// <summary>
     /// Another screen that keeps board input off while it is open (the testers' console and
@@ -175,17 +198,9 @@ public sealed class PopupManager : Component
     // unlock popup over the closing win popup), and the board must not take taps under either.
     public void ActivateInput()
     {
-        if (!IsAnyOpened())
+        if (!IsAnyOpened() && !_inputHolders.Exists(holds => holds()))
         {
-            Topmost = null;
-            if (!_inputHolders.Exists(holds => holds()))
-            {
-                InputWrapper.Enabled = true;
-            }
-        }
-        else if (Topmost is { } top && !top.SceneObject.ActiveSelf)
-        {
-            Topmost = _popups.LastOrDefault(p => p.SceneObject.ActiveSelf);
+            InputWrapper.Enabled = true;
         }
     }
 
@@ -198,7 +213,6 @@ public sealed class PopupManager : Component
         {
             return;
         }
-        Topmost = popup;
         Log.Info($"Popup opened: {popup.GetType().Name}");
         Opened?.Invoke(popup);
     }

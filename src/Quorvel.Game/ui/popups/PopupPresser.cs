@@ -7,8 +7,7 @@ namespace Quorvel.UI;
 public static class PopupPresser
 {
     /// <summary>The popup on top: the one opened last that is still open.</summary>
-    public static ClosablePopup? Top(PopupManager manager) =>
-        manager.Topmost is { IsOpen: true } top ? top : manager.Popups.LastOrDefault(p => p.IsOpen);
+    public static ClosablePopup? Top(PopupManager manager) => manager.Topmost;
 
     public static bool TryPressMain(PopupManager manager)
     {
