@@ -103,8 +103,10 @@ public static class DesktopProgram
         }
         else
         {
-            // The music is made on worker threads while the window opens and the game loads.
+            // The music and the art drawn in code are made on worker threads while the window
+            // opens and the game loads.
             GameAudio.Register();
+            GameArt.PaintInBackground();
             GameEntry.Register(runtime);
             if (runtime.Scenes.IsInCatalogue(GameEntry.FirstScene))
             {

@@ -18,69 +18,35 @@ internal sealed class FontCache : IDisposable
     private const string SystemFont = "/usr/share/fonts/truetype/quicksand/Quicksand-Bold.ttf";
 
     private readonly bool _owned;
-    private Font _font;
-    private bool _mipmapsPending;
 
-    /// <param name="deferMipmaps">
-    /// Draw bilinear until <see cref="GenerateMipmaps"/> is called: making the mipmaps takes
-    /// Mesa's software renderer about 60 ms, which need not delay the first frame.
-    /// </param>
-    public FontCache(string? path = null, bool deferMipmaps = false)
+    /// <summary>Loads the font at <paramref name="path"/> (the game's font when null) on this thread.</summary>
+    public FontCache(string? path = null)
+        : this(path ??= FindFontFile(), path is null ? null : FontImage.Load(path)) { }
+
+    /// <summary>Uploads a font made by <see cref="FontImage"/>; raylib's built-in font when there is none.</summary>
+    public FontCache(string? path, FontImage? image)
     {
-        path ??= FindFontFile();
-        Path = path;
-        if (path is null)
+        Path = image is null ? null : path;
+        if (image is null)
         {
             Log.Warning(
-                $"{FontFile} was not found under content/fonts; text uses raylib's built-in font."
+                path is null
+                    ? $"{FontFile} was not found under content/fonts; text uses raylib's built-in font."
+                    : $"The font {path} could not be read; text uses raylib's built-in font."
             );
             Font = RL.GetFontDefault();
             FigureMiddle = MeasureFigureMiddle(Font);
             return;
         }
-        var codepoints = (UiFont.DrawnCodepoints ?? UiFont.DefaultDrawnCodepoints).ToArray();
-        Font = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        ShapesRect = PaintWhiteCorner(Font);
-        FreeGlyphImages(Font);
-        _mipmapsPending = true;
-        if (deferMipmaps)
-        {
-            RL.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
-        }
-        else
-        {
-            GenerateMipmaps();
-        }
+        Font = image.Upload();
+        ShapesRect = image.ShapesRect;
         FigureMiddle = MeasureFigureMiddle(Font);
         _owned = true;
     }
 
-    public Font Font
-    {
-        get => _font;
-        private init => _font = value;
-    }
+    public Font Font { get; }
 
-    /// <summary>Makes the texture's mipmaps if they were deferred; true when it made them now.</summary>
-    public bool GenerateMipmaps()
-    {
-        if (!_mipmapsPending)
-        {
-            return false;
-        }
-        _mipmapsPending = false;
-        var texture = _font.Texture;
-        RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-        _font.Texture = texture;
-        return true;
-    }
-
-    /// <summary>
-    /// A white texel of the font's texture: shapes drawn with it share the text's texture, so
-    /// panels and their labels go to the GPU in one draw instead of one per change of texture.
-    /// Null when no corner of the texture is free.
-    /// </summary>
+    /// <summary>A white texel of the font's texture for shapes; null when no corner of the texture is free.</summary>
     public Rectangle? ShapesRect { get; }
 
     /// <summary>Height of the middle of the digits below the top of a line, as a share of the size.</summary>
@@ -114,54 +80,6 @@ internal sealed class FontCache : IDisposable
         if (_owned)
         {
             RL.UnloadFont(Font);
-        }
-    }
-
-    private static unsafe Rectangle? PaintWhiteCorner(Font font)
-    {
-        var texture = font.Texture;
-        if (texture.Id == 0 || font.Recs == null || texture.Width < 8 || texture.Height < 8)
-        {
-            return null;
-        }
-        var corner = new Rectangle(texture.Width - 3, texture.Height - 3, 3, 3);
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            var r = font.Recs[i];
-            // Glyphs are drawn with their padding around them.
-            var pad = font.GlyphPadding;
-            if (
-                r.X - pad < corner.X + corner.Width
-                && r.X + r.Width + pad > corner.X
-                && r.Y - pad < corner.Y + corner.Height
-                && r.Y + r.Height + pad > corner.Y
-            )
-            {
-                return null;
-            }
-        }
-        var white = stackalloc uint[9];
-        for (var i = 0; i < 9; i++)
-        {
-            white[i] = 0xFFFFFFFF;
-        }
-        RL.UpdateTextureRec(texture, corner, white);
-        // The middle texel: filtering across its edges reads only white neighbours.
-        return new Rectangle(corner.X + 1, corner.Y + 1, 1, 1);
-    }
-
-    // raylib keeps every glyph's bitmap beside the atlas texture; drawing and measuring read only
-    // the atlas and the glyph metrics. Unloading the font later frees a null image harmlessly.
-    private static unsafe void FreeGlyphImages(Font font)
-    {
-        if (font.Glyphs == null)
-        {
-            return;
-        }
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            RL.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
         }
     }
 

@@ -22,11 +22,12 @@ internal sealed class FrameDrawer : IDisposable
     private readonly TextDrawer _text;
     private readonly List<ViewState> _states = [];
 
-    public FrameDrawer()
+    /// <param name="font">The game's font, made off the main thread while the window opened.</param>
+    public FrameDrawer(FontImage? font, string? fontPath)
     {
         _shader = new LitShader();
         _textures = new TextureCache();
-        _fonts = new FontCache(deferMipmaps: true);
+        _fonts = new FontCache(fontPath, font);
         Utf8 = new Utf8Cache();
         _meshes = new MeshDrawer(_shader, _textures);
         _effects = new EffectsDrawer(_textures);
@@ -39,18 +40,6 @@ internal sealed class FrameDrawer : IDisposable
     }
 
     public OverlayContext Overlay { get; }
-
-    /// <summary>
-    /// What start-up left until after the first frame: the font's mipmaps. Labels cached from
-    /// the unfiltered font are rendered again from the smooth one.
-    /// </summary>
-    public void FinishStartup()
-    {
-        if (_fonts.GenerateMipmaps())
-        {
-            _text.Atlas.Clear();
-        }
-    }
 
     public Font Font => _fonts.Font;
 

@@ -137,7 +137,17 @@ public sealed class RaylibHost : IDisposable
             flags |= ConfigFlags.Msaa4xHint;
         }
         RL.SetConfigFlags(flags);
-        RL.InitWindow(_options.Width, _options.Height, RaylibHostOptions.WindowTitle);
+        // The font needs no window: it is rasterised while GLFW and Mesa start.
+        var fontPath = FontCache.FindFontFile();
+        var font = FontImage.StartLoading(fontPath);
+        try
+        {
+            RL.InitWindow(_options.Width, _options.Height, RaylibHostOptions.WindowTitle);
+        }
+        finally
+        {
+            DisplayCheck.Release();
+        }
         if (!RL.IsWindowReady())
         {
             // GLFW or the GL context failed after all: every further window call would crash.
@@ -156,7 +166,7 @@ public sealed class RaylibHost : IDisposable
         {
             Log.Info($"Quick clicks are read by frame polling ({reason}).");
         }
-        _drawer = new FrameDrawer();
+        _drawer = new FrameDrawer(font.GetAwaiter().GetResult(), fontPath);
         Views ??= new CameraViewSource(runtime, new FixedViewSource());
         Audio ??= runtime.Audio.Render;
         _audio = AudioOutput.Open(RenderAudio);
@@ -189,10 +199,6 @@ public sealed class RaylibHost : IDisposable
         ApplyTitle(runtime.App.WindowTitle);
         _audio?.Update();
         FrameCount++;
-        if (FrameCount == 1)
-        {
-            _drawer?.FinishStartup();
-        }
         WaitForNextFrame(fps);
     }
 

@@ -25,14 +25,23 @@ public static unsafe class DisplayCheck
         return !string.IsNullOrWhiteSpace(environment("DISPLAY"));
     }
 
+    // The checked connection stays open until the window has its own: an X server resets when
+    // its last client leaves, and on Xvfb that reset made the window wait about 45 ms.
+    private static IntPtr _held;
+    private static IntPtr _close;
+
     /// <summary>
-    /// Opens and closes the X display that GLFW will use; false with the one line to print when
-    /// there is none or it does not answer.
+    /// Opens the X display that GLFW will use and holds it until <see cref="Release"/>; false
+    /// with the one line to print when there is none or it does not answer.
     /// </summary>
     public static bool CanOpen(out string message)
     {
         message = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return true;
+        }
+        if (_held != IntPtr.Zero)
         {
             return true;
         }
@@ -62,8 +71,20 @@ public static unsafe class DisplayCheck
             message = DisplayUnavailable(display);
             return false;
         }
-        _ = ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(handle);
+        _held = handle;
+        _close = close;
         return true;
+    }
+
+    /// <summary>Closes the connection the last check held; called once the window is open (or failed to open).</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero)
+        {
+            return;
+        }
+        _ = ((delegate* unmanaged[Cdecl]<IntPtr, int>)_close)(_held);
+        _held = IntPtr.Zero;
     }
 
     /// <summary>The line for a display that is named but cannot be opened.</summary>

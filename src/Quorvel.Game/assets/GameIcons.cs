@@ -36,30 +36,25 @@ public static class GameIcons
 {
     public const int Size = 128;
 
-    private static readonly Dictionary<IconId, Sprite> _sprites = [];
-    private static readonly object _gate = new();
-
     public static IReadOnlyList<IconId> All { get; } = Enum.GetValues<IconId>();
 
-    public static Sprite Get(IconId id)
-    {
-        lock (_gate)
-        {
-            if (!_sprites.TryGetValue(id, out var sprite))
-            {
-                sprite = Sprite.FromTexture(
-                    Texture.FromPixels(
-                        "icon-" + id.ToString().ToLowerInvariant(),
-                        Size,
-                        Size,
-                        Rasterise(Shape(id), Size)
-                    )
-                );
-                _sprites[id] = sprite;
-            }
-            return sprite;
-        }
-    }
+    // One lazy per icon: icons may be painted on worker threads (see GameArt), each only once.
+    private static readonly Lazy<Sprite>[] _sprites =
+    [
+        .. Enum.GetValues<IconId>().Select(id => new Lazy<Sprite>(() => Paint(id))),
+    ];
+
+    public static Sprite Get(IconId id) => _sprites[(int)id].Value;
+
+    private static Sprite Paint(IconId id) =>
+        Sprite.FromTexture(
+            Texture.FromPixels(
+                "icon-" + id.ToString().ToLowerInvariant(),
+                Size,
+                Size,
+                Rasterise(Shape(id), Size)
+            )
+        );
 
     /// <summary>Coverage of a distance field over a square: white, alpha from the distance, top row first.</summary>
     public static Color[] Rasterise(Func<Vector2, float> distance, int size)

@@ -9,8 +9,11 @@ namespace Quorvel.Scenes;
 /// </summary>
 public sealed class LoadingScreen : Component
 {
-    /// <summary>Bar widths per second; a full bar takes a third of a second at most.</summary>
-    public const float FillSpeed = 3f;
+    /// <summary>
+    /// Bar widths per second: a full bar takes a fifth of a second, long enough to read as
+    /// filling (a dozen frames) and short enough not to hold up a start that is already done.
+    /// </summary>
+    public const float FillSpeed = 5f;
 
     /// <summary>Seconds the bar may take to fill before start-up goes on without it.</summary>
     public const float MaxFillSeconds = 1f;

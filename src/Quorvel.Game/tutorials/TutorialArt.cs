@@ -16,46 +16,30 @@ public static class TutorialArt
     /// <summary>Where the tip of the index finger lies in the hand picture (0..1 from the lower left).</summary>
     public static readonly Vector2 HandTip = new(0.375f, 0.9f);
 
-    private static readonly object _gate = new();
-    private static Sprite? _hand;
-    private static Sprite? _tail;
+    private static readonly Lazy<Sprite> _hand = new(() =>
+        Sprite.FromTexture(
+            Texture.FromPixels("tutorial-hand", HandSize, HandSize, PaintHand(HandSize))
+        )
+    );
 
-    public static Sprite Hand
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _hand ??= Sprite.FromTexture(
-                    Texture.FromPixels("tutorial-hand", HandSize, HandSize, PaintHand(HandSize))
-                );
-            }
-        }
-    }
+    private static readonly Lazy<Sprite> _tail = new(() =>
+        Sprite.FromTexture(
+            Texture.FromPixels(
+                "tutorial-bubble-tail",
+                64,
+                64,
+                Assets.GameIcons.Rasterise(
+                    p => Polygon(p, [new(-0.95f, 0.9f), new(0.95f, 0.9f), new(0f, -0.7f)]) - 0.08f,
+                    64
+                )
+            )
+        )
+    );
+
+    public static Sprite Hand => _hand.Value;
 
     /// <summary>A downward triangle with a rounded point, in white (tinted by its image).</summary>
-    public static Sprite BubbleTail
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _tail ??= Sprite.FromTexture(
-                    Texture.FromPixels(
-                        "tutorial-bubble-tail",
-                        64,
-                        64,
-                        Assets.GameIcons.Rasterise(
-                            p =>
-                                Polygon(p, [new(-0.95f, 0.9f), new(0.95f, 0.9f), new(0f, -0.7f)])
-                                - 0.08f,
-                            64
-                        )
-                    )
-                );
-            }
-        }
-    }
+    public static Sprite BubbleTail => _tail.Value;
 
     /// <summary>The hand's outline: the index finger up, the others folded, the thumb across.</summary>
     public static float HandShape(Vector2 p)

@@ -19,7 +19,7 @@ public class LoadingScreenTests
         Assert.Equal(0f, fill.FillAmount);
 
         LoadingScreen.Report(0.6f);
-        host.RunSeconds(0.1f);
+        host.RunSeconds(0.3f / LoadingScreen.FillSpeed);
         Assert.Equal(0.3f, fill.FillAmount, 0.06f);
         host.RunSeconds(0.2f);
         Assert.Equal(0.6f, fill.FillAmount, 0.0001f);
