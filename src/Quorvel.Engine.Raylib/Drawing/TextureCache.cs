@@ -60,16 +60,10 @@ internal sealed class TextureCache : IDisposable
         else
         {
             image = RL.GenImageColor(texture.Width, texture.Height, Color.Blank);
-            var pixels = texture.Pixels;
-            var data = (byte*)image.Data;
-            for (var i = 0; i < pixels.Length; i++)
-            {
-                var (r, g, b, a) = pixels[i].ToBytes();
-                data[i * 4] = r;
-                data[i * 4 + 1] = g;
-                data[i * 4 + 2] = b;
-                data[i * 4 + 3] = a;
-            }
+            // Engine pixels are already RGBA bytes, raylib's own layout.
+            texture.Pixels.CopyTo(
+                new Span<Rendering.Color32>(image.Data, texture.Width * texture.Height)
+            );
         }
         var result = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);

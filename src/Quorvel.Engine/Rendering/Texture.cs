@@ -3,7 +3,7 @@ namespace Quorvel.Engine.Rendering;
 /// <summary>An image for materials and sprites: a file on disk or pixels made in code.</summary>
 public sealed class Texture
 {
-    private Color[]? _pixels;
+    private Color32[]? _pixels;
 
     private Texture(string name) => Name = name;
 
@@ -23,7 +23,7 @@ public sealed class Texture
     public int Version { get; private set; }
 
     /// <summary>Row-major pixels, top row first; null for a file texture.</summary>
-    public ReadOnlySpan<Color> Pixels => _pixels;
+    public ReadOnlySpan<Color32> Pixels => _pixels;
 
     public static Texture FromFile(string path)
     {
@@ -31,7 +31,10 @@ public sealed class Texture
         return new Texture(Path.GetFileNameWithoutExtension(path)) { FilePath = path };
     }
 
-    public static Texture FromPixels(string name, int width, int height, Color[] pixels)
+    public static Texture FromPixels(string name, int width, int height, Color[] pixels) =>
+        FromPixels(name, width, height, Pack(pixels));
+
+    public static Texture FromPixels(string name, int width, int height, Color32[] pixels)
     {
         if (width <= 0 || height <= 0 || pixels.Length != width * height)
         {
@@ -48,7 +51,10 @@ public sealed class Texture
     }
 
     /// <summary>Replaces the pixels (same size) and marks them for upload.</summary>
-    public void SetPixels(Color[] pixels)
+    public void SetPixels(Color[] pixels) => SetPixels(Pack(pixels));
+
+    /// <summary>Replaces the pixels (same size) and marks them for upload.</summary>
+    public void SetPixels(Color32[] pixels)
     {
         if (_pixels is null || pixels.Length != _pixels.Length)
         {
@@ -56,5 +62,15 @@ public sealed class Texture
         }
         _pixels = pixels;
         Version++;
+    }
+
+    private static Color32[] Pack(Color[] pixels)
+    {
+        var packed = new Color32[pixels.Length];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            packed[i] = Color32.From(pixels[i]);
+        }
+        return packed;
     }
 }

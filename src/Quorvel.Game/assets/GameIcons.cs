@@ -57,9 +57,9 @@ public static class GameIcons
         );
 
     /// <summary>Coverage of a distance field over a square: white, alpha from the distance, top row first.</summary>
-    public static Color[] Rasterise(Func<Vector2, float> distance, int size)
+    public static Color32[] Rasterise(Func<Vector2, float> distance, int size)
     {
-        var pixels = new Color[size * size];
+        var pixels = new Color32[size * size];
         var pixel = 2f / size;
         for (var y = 0; y < size; y++)
         {
@@ -67,7 +67,7 @@ public static class GameIcons
             {
                 var p = new Vector2((x + 0.5f) * pixel - 1f, 1f - (y + 0.5f) * pixel);
                 var coverage = Math.Clamp(0.5f - distance(p) / pixel, 0f, 1f);
-                pixels[y * size + x] = new Color(1, 1, 1, coverage);
+                pixels[y * size + x] = new Color32(255, 255, 255, (byte)(coverage * 255f + 0.5f));
             }
         }
         return pixels;

@@ -74,9 +74,9 @@ public static class TutorialArt
         return b + (a - b) * h - k * h * (1f - h);
     }
 
-    private static Color[] PaintHand(int size)
+    private static Color32[] PaintHand(int size)
     {
-        var pixels = new Color[size * size];
+        var pixels = new Color32[size * size];
         // The picture spans a little more than the shape so the shadow fits.
         const float span = 1.12f;
         var pixel = 2f * span / size;
@@ -116,7 +116,7 @@ public static class TutorialArt
                     // The cuff's own edge over the palm.
                     c = Over(c, ink, Coverage(MathF.Abs(wrist) - 0.03f, pixel));
                 }
-                pixels[y * size + x] = c;
+                pixels[y * size + x] = Color32.From(c);
             }
         }
         return pixels;

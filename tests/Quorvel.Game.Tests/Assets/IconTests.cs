@@ -12,22 +12,22 @@ public class IconTests
     {
         var pixels = GameIcons.Rasterise(GameIcons.Shape(id), 64);
 
-        var covered = pixels.Count(p => p.A > 0.5f);
+        var covered = pixels.Count(p => p.A > 127);
         Assert.InRange(covered, 64 * 64 / 12, 64 * 64 * 3 / 4);
         // A margin all round, so tinted icons never touch the edge of their image.
         for (var i = 0; i < 64; i++)
         {
             Assert.True(
-                pixels[i].A < 0.05f && pixels[63 * 64 + i].A < 0.05f,
+                pixels[i].A < 13 && pixels[63 * 64 + i].A < 13,
                 $"{id} touches the top or bottom edge"
             );
             Assert.True(
-                pixels[i * 64].A < 0.05f && pixels[i * 64 + 63].A < 0.05f,
+                pixels[i * 64].A < 13 && pixels[i * 64 + 63].A < 13,
                 $"{id} touches a side edge"
             );
         }
         // Smooth edges: some pixels are partly covered.
-        Assert.Contains(pixels, p => p.A is > 0.1f and < 0.9f);
+        Assert.Contains(pixels, p => p.A is > 25 and < 230);
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public class IconTests
     {
         var images = GameIcons
             .All.Select(id =>
-                GameIcons.Rasterise(GameIcons.Shape(id), 32).Select(p => p.A > 0.5f).ToArray()
+                GameIcons.Rasterise(GameIcons.Shape(id), 32).Select(p => p.A > 127).ToArray()
             )
             .ToList();
         for (var a = 0; a < images.Count; a++)

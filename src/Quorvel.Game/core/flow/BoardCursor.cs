@@ -250,7 +250,7 @@ public sealed class BoardCursor : Component
         const float outer = size / 2f - 1f;
         const float thickness = 7f;
         const float radius = 22f;
-        var pixels = new Color[size * size];
+        var pixels = new Color32[size * size];
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -264,7 +264,7 @@ public sealed class BoardCursor : Component
                     - radius;
                 var band = MathF.Abs(d + thickness / 2f) - thickness / 2f;
                 var alpha = Math.Clamp(0.5f - band, 0f, 1f);
-                pixels[y * size + x] = new Color(1f, 1f, 1f, alpha);
+                pixels[y * size + x] = new Color32(255, 255, 255, (byte)(alpha * 255f + 0.5f));
             }
         }
         return Sprite.FromTexture(Texture.FromPixels("Cursor ring", size, size, pixels));
