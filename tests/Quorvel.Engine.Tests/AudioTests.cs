@@ -48,6 +48,54 @@ public sealed class AudioTests : IDisposable
         Assert.Equal([0.2f, -0.2f, 0f, 0f], tail);
     }
 
+    [Fact]
+    public void A_deferred_clip_is_silence_of_its_length_until_made_and_can_be_let_go()
+    {
+        var renders = 0;
+        var clip = AudioClip.Deferred16Bit(
+            "loop",
+            4,
+            1,
+            4,
+            samples =>
+            {
+                renders++;
+                samples.Fill(0.5f);
+            }
+        );
+        var data = new float[4];
+        Assert.Equal((false, 1f, 4), (clip.IsLoaded, clip.Length, clip.GetData(data, 0)));
+        Assert.Equal(0f, clip.GetSample(1, 0));
+
+        clip.LoadInBackground();
+        clip.LoadInBackground();
+        Assert.True(SpinWait.SpinUntil(() => clip.IsLoaded, TimeSpan.FromSeconds(10)));
+        Assert.Equal(0.5f, clip.GetSample(3, 0), 0.0001f);
+        Assert.Equal(1, renders);
+
+        clip.Unload();
+        Assert.Equal((false, 0f), (clip.IsLoaded, clip.GetSample(3, 0)));
+        clip.LoadInBackground();
+        Assert.True(SpinWait.SpinUntil(() => clip.IsLoaded, TimeSpan.FromSeconds(10)));
+        Assert.Equal(2, renders);
+    }
+
+    [Fact]
+    public void A_deferred_clip_that_fails_to_render_logs_it_and_stays_silent()
+    {
+        var clip = AudioClip.Deferred16Bit(
+            "broken",
+            4,
+            1,
+            4,
+            _ => throw new InvalidOperationException("no synth")
+        );
+        clip.LoadInBackground();
+        Assert.True(SpinWait.SpinUntil(() => !clip.IsLoading, TimeSpan.FromSeconds(10)));
+        Assert.False(clip.IsLoaded);
+        Assert.Contains(Log.Recent(), e => e.Message.Contains("no synth"));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(3, 1)]

@@ -130,6 +130,7 @@ public sealed class RaylibHost : IDisposable
             throw new DisplayUnavailableException(message);
         }
         _runtime = runtime;
+        MallocTuning.Apply();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.Antialias)

@@ -1,16 +1,22 @@
+using System.Runtime.InteropServices;
+
 namespace Quorvel.Engine;
 
 /// <summary>
 /// A sound: interleaved float PCM (−1 to 1) with a channel count and a sample rate. Clips made
 /// from a generator are rendered once when created, so mixing never calls game code. Long clips
-/// (music) can be kept as 16-bit samples instead, in half the memory.
+/// (music) can be kept as 16-bit samples instead, in half the memory, and can be made only when
+/// they are about to play (<see cref="Deferred16Bit"/>).
 /// </summary>
 public sealed class AudioClip
 {
     private const float FromPcm16Scale = 1f / 32767f;
 
     private readonly float[]? _data;
-    private readonly short[]? _pcm16;
+    private volatile short[]? _pcm16;
+    private readonly Action<Span<float>>? _render;
+    private readonly object _gate = new();
+    private bool _loading;
 
     private AudioClip(string name, float[]? data, short[]? pcm16, int channels, int frequency)
     {
@@ -20,6 +26,21 @@ public sealed class AudioClip
         Channels = channels;
         Frequency = frequency;
         Samples = (data?.Length ?? pcm16!.Length) / channels;
+    }
+
+    private AudioClip(
+        string name,
+        int frames,
+        int channels,
+        int frequency,
+        Action<Span<float>> render
+    )
+    {
+        Name = name;
+        _render = render;
+        Channels = channels;
+        Frequency = frequency;
+        Samples = frames;
     }
 
     private AudioClip(string name, float[] data, int channels, int frequency)
@@ -108,11 +129,117 @@ public sealed class AudioClip
         return new AudioClip(name, data, channels, frequency);
     }
 
+    /// <summary>
+    /// A long clip whose samples are made only when asked for (<see cref="LoadInBackground"/>)
+    /// and can be let go again (<see cref="Unload"/>): <paramref name="render"/> fills a cleared
+    /// buffer of <paramref name="frames"/> × <paramref name="channels"/> floats, kept as 16 bits.
+    /// Until it is loaded the clip plays as silence of its full length.
+    /// </summary>
+    public static AudioClip Deferred16Bit(
+        string name,
+        int frames,
+        int channels,
+        int frequency,
+        Action<Span<float>> render
+    )
+    {
+        Validate(channels, frequency);
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        ArgumentNullException.ThrowIfNull(render);
+        return new AudioClip(name, frames, channels, frequency, render);
+    }
+
+    /// <summary>False only for a deferred clip whose samples are not made (yet, or any more).</summary>
+    public bool IsLoaded => _data is not null || _pcm16 is not null;
+
+    /// <summary>True while a deferred clip's samples are being made.</summary>
+    public bool IsLoading
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _loading;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts making a deferred clip's samples on a low-priority thread; does nothing for other
+    /// clips or when they are made or being made. A failure is logged and leaves the clip silent.
+    /// </summary>
+    public void LoadInBackground()
+    {
+        lock (_gate)
+        {
+            if (_render is null || _loading || _pcm16 is not null)
+            {
+                return;
+            }
+            _loading = true;
+        }
+        var thread = new Thread(Load)
+        {
+            Name = "clip " + Name,
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+        };
+        thread.Start();
+    }
+
+    /// <summary>Lets a deferred clip's samples go (it can be loaded again); nothing for other clips.</summary>
+    public void Unload()
+    {
+        lock (_gate)
+        {
+            if (_render is not null && !_loading)
+            {
+                _pcm16 = null;
+            }
+        }
+    }
+
+    private unsafe void Load()
+    {
+        short[]? pcm = null;
+        var count = Samples * Channels;
+        // The float working buffer lives outside the collected heap and goes back at once: a
+        // large array would stay resident as garbage until a full collection.
+        var work = (float*)NativeMemory.AllocZeroed((nuint)Math.Max(1, count), sizeof(float));
+        try
+        {
+            var samples = new Span<float>(work, count);
+            _render!(samples);
+            pcm = new short[count];
+            for (var i = 0; i < count; i++)
+            {
+                pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"making the clip {Name}");
+        }
+        finally
+        {
+            NativeMemory.Free(work);
+        }
+        lock (_gate)
+        {
+            _pcm16 = pcm;
+            _loading = false;
+        }
+    }
+
     /// <summary>One sample; <paramref name="channel"/> 1 of a mono clip reads its only channel.</summary>
     public float GetSample(int frame, int channel)
     {
         var at = frame * Channels + Math.Min(channel, Channels - 1);
-        return _data is { } data ? data[at] : _pcm16![at] * FromPcm16Scale;
+        if (_data is { } data)
+        {
+            return data[at];
+        }
+        return _pcm16 is { } pcm ? pcm[at] * FromPcm16Scale : 0f;
     }
 
     /// <summary>Copies interleaved samples from <paramref name="offsetFrames"/> on; returns the frames copied.</summary>
@@ -123,19 +250,23 @@ public sealed class AudioClip
             return 0;
         }
         var start = offsetFrames * Channels;
-        var total = _data?.Length ?? _pcm16!.Length;
+        var total = Samples * Channels;
         var count = Math.Min(total - start, destination.Length - destination.Length % Channels);
         if (_data is { } data)
         {
             data.AsSpan(start, count).CopyTo(destination);
         }
-        else
+        else if (_pcm16 is { } samples)
         {
-            var pcm = _pcm16.AsSpan(start, count);
+            var pcm = samples.AsSpan(start, count);
             for (var i = 0; i < count; i++)
             {
                 destination[i] = pcm[i] * FromPcm16Scale;
             }
+        }
+        else
+        {
+            destination[..count].Clear();
         }
         return count / Channels;
     }

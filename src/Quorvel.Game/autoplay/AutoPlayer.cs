@@ -88,11 +88,18 @@ public sealed class AutoPlayer : Component
         IPlayerScreen? on = null;
         var seenVersion = -1;
         var since = 0.0;
-        // The music is made on a worker thread after start-up. Playing before it is done would
-        // make the first levels' memory smaller than the rest's, and a soak compares the two.
-        var music = AudioService.Instance?.MusicReady;
+        // The first music loop is made on a worker thread after start-up. Playing before it is
+        // done would make the first levels' memory smaller than the rest's, and a soak compares
+        // the two.
+        var audio = AudioService.Instance;
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (music is { IsCompleted: false } && waited.Elapsed < MusicWait)
+        while (
+            (
+                audio?.MusicReady is { IsCompleted: false }
+                || audio?.MusicPlayer?.IsWaitingForClip == true
+            )
+            && waited.Elapsed < MusicWait
+        )
         {
             yield return null;
         }

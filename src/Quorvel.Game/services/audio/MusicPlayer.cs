@@ -54,7 +54,11 @@ public sealed class MusicPlayer : Component
         StopAllRoutines();
         _source?.Stop();
         _clips = null;
+        _currentClip?.Clip.Unload();
     }
+
+    /// <summary>True while the clip about to play is still being made.</summary>
+    public bool IsWaitingForClip => _currentClip?.Clip.IsLoading == true;
 
     public void SmoothStopMusic()
     {
@@ -83,9 +87,20 @@ public sealed class MusicPlayer : Component
         {
             yield return Fade(source.Volume, 0f, null);
         }
+        var previous = _currentClip;
         _currentClip = clip;
         source.Stop();
+        // A loop made on demand: the one that stopped goes first, so only one is ever in memory.
+        if (previous is not null && previous.Clip != clip.Clip)
+        {
+            previous.Clip.Unload();
+        }
+        clip.Clip.LoadInBackground();
         yield return null;
+        while (clip.Clip.IsLoading)
+        {
+            yield return null;
+        }
 
         source.Clip = clip.Clip;
         source.Play();

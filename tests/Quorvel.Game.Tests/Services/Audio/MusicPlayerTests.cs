@@ -28,6 +28,36 @@ public sealed class MusicPlayerTests : IDisposable
     private double Now => _host.Runtime.Time.RealTime;
 
     [Fact]
+    public void A_loop_made_on_demand_is_made_before_it_plays_and_let_go_when_another_starts()
+    {
+        static AudioClipWithSettings Deferred(string name) =>
+            new(AudioClip.Deferred16Bit(name, 4000, 1, 1000, samples => samples.Fill(0.25f)), 1f);
+        var a = Deferred("a");
+        var b = Deferred("b");
+        _player.PlayMusic([a, b]);
+
+        // The loops are made on a worker thread: tick until it is done, by the wall clock.
+        bool TickUntil(Func<bool> condition)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                _host.Tick();
+            }
+            return condition();
+        }
+        Assert.True(TickUntil(() => _source.IsPlaying));
+        var first = _player.CurrentClip!;
+        Assert.True(first.Clip.IsLoaded);
+        Assert.Same(first.Clip, _source.Clip);
+        Assert.False(first == a ? b.Clip.IsLoaded : a.Clip.IsLoaded);
+
+        Assert.True(TickUntil(() => _player.CurrentClip != first && _source.IsPlaying));
+        Assert.True(_player.CurrentClip!.Clip.IsLoaded);
+        Assert.False(first.Clip.IsLoaded);
+    }
+
+    [Fact]
     public void A_sixty_second_clip_fades_in_holds_fades_out_from_57_and_the_next_starts_after_58_5()
     {
         var playlist = new List<AudioClipWithSettings> { Clip("a", 60) };
