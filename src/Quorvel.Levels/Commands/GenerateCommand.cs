@@ -83,6 +83,12 @@ internal static class GenerateCommand
         "puzzles to print (default 1)"
     );
 
+    private static readonly Option<int?> AttemptsOption = ToolOptions.Whole(
+        "--attempts",
+        "N",
+        $"candidates judged before giving up (default {LevelGenerator.DefaultAttempts}; a search for settings that have no puzzle gives up within about 2 s)"
+    );
+
     private static readonly Option<int?> SeedOption = ToolOptions.Whole(
         "--seed",
         "N",
@@ -104,6 +110,7 @@ internal static class GenerateCommand
             ExactOption,
             DailyOption,
             CountOption,
+            AttemptsOption,
             SeedOption,
         };
 
@@ -138,6 +145,11 @@ internal static class GenerateCommand
             parse.GetValue(BlocksOption) ?? Math.Max(2, (width * height - soft - hard) * 4 / 5);
         var count = parse.GetValue(CountOption) ?? 1;
         var seed = parse.GetValue(SeedOption) ?? 1;
+        var attempts = parse.GetValue(AttemptsOption) ?? LevelGenerator.DefaultAttempts;
+        if (attempts < 1)
+        {
+            throw new UsageException("--attempts needs at least 1");
+        }
         var daily = parse.GetValue(DailyOption);
         var exact = parse.GetValue(ExactOption);
         var minTaps = parse.GetValue(MinTapsOption) ?? 0;
@@ -162,7 +174,7 @@ internal static class GenerateCommand
         var found = 0;
         for (var n = 1; n <= count; n++)
         {
-            var puzzle = generator.Next();
+            var puzzle = generator.Next(attempts);
             if (puzzle is null)
             {
                 output.Error.WriteLine(

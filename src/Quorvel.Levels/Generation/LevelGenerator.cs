@@ -19,7 +19,13 @@ internal sealed class LevelGenerator(GeneratorSettings settings, int seed)
     /// <summary>Candidates drawn and judged together; the first of a batch that passes is kept.</summary>
     public const int BatchSize = 16;
 
-    public SolverPuzzle? Next(int maxAttempts = 20000)
+    /// <summary>
+    /// Candidates judged before giving up: a puzzle that exists is found within a few hundred,
+    /// and settings with none are refused in about 1.5 s.
+    /// </summary>
+    public const int DefaultAttempts = 6000;
+
+    public SolverPuzzle? Next(int maxAttempts = DefaultAttempts)
     {
         var batch = new (SolverPuzzle? Puzzle, int Seed)[BatchSize];
         var passed = new Verdict[BatchSize];
