@@ -180,6 +180,7 @@ public static class DesktopProgram
             host.FrameFinished += stats.Record;
         }
         var startup = new StartupTimer(runtime);
+        host.BackgroundShown += startup.FrameDone;
         host.FrameFinished += (_, _) => startup.FrameDone();
         if (entry?.Name == "bench")
         {

@@ -23,7 +23,7 @@ public sealed class StartupTimer
 
     public double SinceStartMilliseconds => (DateTime.UtcNow - _processStart).TotalMilliseconds;
 
-    /// <summary>Called after each frame has been drawn (in a window, after the swap).</summary>
+    /// <summary>Called after each frame has been drawn (in a window, after the swap; the first is the window's background).</summary>
     public void FrameDone()
     {
         if (_logged)

@@ -12,7 +12,8 @@ namespace Quorvel.Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class FrameDrawer : IDisposable
 {
-    private static readonly Raylib_cs.Color _bars = new(24, 20, 32, 255);
+    /// <summary>The colour of the bars beside the game's picture in a window of another shape.</summary>
+    public static readonly Raylib_cs.Color Bars = new(24, 20, 32, 255);
 
     private readonly LitShader _shader;
     private readonly TextureCache _textures;
@@ -98,7 +99,7 @@ internal sealed class FrameDrawer : IDisposable
             _states,
             RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth())
         );
-        RL.ClearBackground(_bars);
+        RL.ClearBackground(Bars);
         SetGameArea(box, 0, 0, box.Width, box.Height);
         RL.DrawRectangleGradientV(
             0,

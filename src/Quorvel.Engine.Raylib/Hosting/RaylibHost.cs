@@ -67,6 +67,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Raised once a frame right after the swap, with the CPU frame and the full frame.</summary>
     public event Action<TimeSpan, TimeSpan>? FrameFinished;
 
+    /// <summary>Raised once, when the window first shows the game's background, before the first frame is run.</summary>
+    public event Action? BackgroundShown;
+
     /// <summary>Saves the next drawn frame as a PNG.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
@@ -130,7 +133,6 @@ public sealed class RaylibHost : IDisposable
             throw new DisplayUnavailableException(message);
         }
         _runtime = runtime;
-        MallocTuning.Apply();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.Antialias)
@@ -167,6 +169,8 @@ public sealed class RaylibHost : IDisposable
         {
             Log.Info($"Quick clicks are read by frame polling ({reason}).");
         }
+        UpdateLetterbox();
+        ShowBackground();
         _drawer = new FrameDrawer(font.GetAwaiter().GetResult(), fontPath);
         Views ??= new CameraViewSource(runtime, new FixedViewSource());
         Audio ??= runtime.Audio.Render;
@@ -174,6 +178,24 @@ public sealed class RaylibHost : IDisposable
         runtime.Drawing += Draw;
         UpdateLetterbox();
         _clock.Start();
+    }
+
+    // The window shows the game's own background at once, rather than an unpainted window while
+    // the drawer, the sound and the first frame are made (about 45 ms more here).
+    private void ShowBackground()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(FrameDrawer.Bars);
+        RL.DrawRectangleGradientV(
+            _letterbox.X,
+            _letterbox.Y,
+            _letterbox.Width,
+            _letterbox.Height,
+            Background.Top.ToRaylib(),
+            Background.Bottom.ToRaylib()
+        );
+        RL.EndDrawing();
+        BackgroundShown?.Invoke();
     }
 
     /// <summary>Runs one frame: input, the engine's tick (which draws), sound.</summary>
