@@ -131,8 +131,13 @@ public static class Soak
         var (first, last) = Tenths(log.Levels.Select(l => l.LiveHeap).ToList());
         checks.Add(
             (
-                "live heap flat (last tenth's peak within 5 % of the first's)",
-                last <= first * (1 + SoakOptions.FlatTolerance)
+                "live heap flat (last tenth's peak within 5 % or 1 MB of the first's)",
+                last
+                <= first
+                    + Math.Max(
+                        first * SoakOptions.FlatTolerance,
+                        SoakOptions.FlatToleranceMegabytes
+                    )
                     ? null
                     : string.Create(
                         CultureInfo.InvariantCulture,

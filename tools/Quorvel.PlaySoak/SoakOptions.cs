@@ -20,6 +20,13 @@ public sealed record SoakOptions
     /// <summary>The live heap's peak over the last tenth of the levels may exceed the first tenth's by this much.</summary>
     public const double FlatTolerance = 0.05;
 
+    /// <summary>
+    /// Or by this many megabytes, whichever is more: the heap is small (about 7 MB, one music
+    /// loop of 4 MB made and let go as the music moves on), so 5 % of it is less than what one
+    /// level's board and screens hold at its end.
+    /// </summary>
+    public const double FlatToleranceMegabytes = 1.0;
+
     public static bool TryParse(
         IReadOnlyList<string> args,
         out SoakOptions options,
