@@ -13,7 +13,10 @@ public sealed class AudioClip
     private const float FromPcm16Scale = 1f / 32767f;
 
     private readonly float[]? _data;
-    private volatile short[]? _pcm16;
+    private readonly short[]? _pcm16;
+
+    // A deferred clip's 16-bit samples, in native memory (see Load); zero when not made.
+    private nint _made;
     private readonly Action<Span<float>>? _render;
     private readonly object _gate = new();
     private bool _loading;
@@ -26,6 +29,8 @@ public sealed class AudioClip
         Channels = channels;
         Frequency = frequency;
         Samples = (data?.Length ?? pcm16!.Length) / channels;
+        // Only deferred clips hold native memory.
+        GC.SuppressFinalize(this);
     }
 
     private AudioClip(
@@ -150,7 +155,8 @@ public sealed class AudioClip
     }
 
     /// <summary>False only for a deferred clip whose samples are not made (yet, or any more).</summary>
-    public bool IsLoaded => _data is not null || _pcm16 is not null;
+    public bool IsLoaded =>
+        _data is not null || _pcm16 is not null || Volatile.Read(ref _made) != 0;
 
     /// <summary>True while a deferred clip's samples are being made.</summary>
     public bool IsLoading
@@ -172,7 +178,7 @@ public sealed class AudioClip
     {
         lock (_gate)
         {
-            if (_render is null || _loading || _pcm16 is not null)
+            if (_render is null || _loading || _made != 0)
             {
                 return;
             }
@@ -187,46 +193,59 @@ public sealed class AudioClip
         thread.Start();
     }
 
-    /// <summary>Lets a deferred clip's samples go (it can be loaded again); nothing for other clips.</summary>
+    /// <summary>
+    /// Lets a deferred clip's samples go (it can be loaded again); nothing for other clips. Call
+    /// it on the thread that mixes, when nothing is playing the clip.
+    /// </summary>
     public void Unload()
     {
         lock (_gate)
         {
             if (_render is not null && !_loading)
             {
-                _pcm16 = null;
+                Release();
             }
+        }
+    }
+
+    ~AudioClip() => Release();
+
+    private unsafe void Release()
+    {
+        var made = Interlocked.Exchange(ref _made, 0);
+        if (made != 0)
+        {
+            NativeMemory.Free((void*)made);
         }
     }
 
     private unsafe void Load()
     {
-        short[]? pcm = null;
         var count = Samples * Channels;
-        // The float working buffer lives outside the collected heap and goes back at once: a
-        // large array would stay resident as garbage until a full collection.
-        var work = (float*)NativeMemory.AllocZeroed((nuint)Math.Max(1, count), sizeof(float));
+        // Rendered as floats into native memory, then turned into 16 bits in place (each sample
+        // is written no later in the block than it was read from) and the block shrunk to them:
+        // a loop needs its float buffer while it is made, never that and a copy besides.
+        var work = NativeMemory.AllocZeroed((nuint)Math.Max(1, count), sizeof(float));
         try
         {
             var samples = new Span<float>(work, count);
             _render!(samples);
-            pcm = new short[count];
+            var pcm = (short*)work;
             for (var i = 0; i < count; i++)
             {
                 pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f);
             }
+            work = NativeMemory.Realloc(work, (nuint)Math.Max(1, count) * sizeof(short));
         }
         catch (Exception e)
         {
             Log.Exception(e, $"making the clip {Name}");
-        }
-        finally
-        {
             NativeMemory.Free(work);
+            work = null;
         }
         lock (_gate)
         {
-            _pcm16 = pcm;
+            Volatile.Write(ref _made, (nint)work);
             _loading = false;
         }
     }
@@ -239,7 +258,18 @@ public sealed class AudioClip
         {
             return data[at];
         }
-        return _pcm16 is { } pcm ? pcm[at] * FromPcm16Scale : 0f;
+        if (_pcm16 is { } pcm)
+        {
+            return pcm[at] * FromPcm16Scale;
+        }
+        return Made(at, 1) is { Length: > 0 } made ? made[0] * FromPcm16Scale : 0f;
+    }
+
+    // The made samples from at, count long; empty when the clip is not made.
+    private unsafe ReadOnlySpan<short> Made(int at, int count)
+    {
+        var made = Volatile.Read(ref _made);
+        return made == 0 ? default : new ReadOnlySpan<short>((short*)made + at, count);
     }
 
     /// <summary>Copies interleaved samples from <paramref name="offsetFrames"/> on; returns the frames copied.</summary>
@@ -256,9 +286,11 @@ public sealed class AudioClip
         {
             data.AsSpan(start, count).CopyTo(destination);
         }
-        else if (_pcm16 is { } samples)
+        else if (
+            (_pcm16 is { } samples ? samples.AsSpan(start, count) : Made(start, count)) is
+            { Length: > 0 } pcm
+        )
         {
-            var pcm = samples.AsSpan(start, count);
             for (var i = 0; i < count; i++)
             {
                 destination[i] = pcm[i] * FromPcm16Scale;

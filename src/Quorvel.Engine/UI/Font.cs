@@ -64,16 +64,26 @@ public sealed class Font
     private static int _rasterSize = DefaultRasterSize;
 
     /// <summary>
-    /// The characters the desktop backend loads from a font: the printable Latin-1 range and the
-    /// few symbols the screens use.
+    /// The characters the desktop backend loads from a font: printable ASCII, the symbols the
+    /// screens use and the common typographic marks. The game's texts are English; leaving out
+    /// the rest of Latin-1 keeps the font's atlas at 1024 × 1024 instead of 2048 × 1024 (about
+    /// 3.5 MiB less in a window run).
     /// </summary>
     public static readonly IReadOnlyList<int> DefaultDrawnCodepoints =
     [
-        .. Enumerable.Range(32, 224),
-        0x2022,
-        0x2026,
-        0x2190,
-        0x2192,
+        .. Enumerable.Range(32, 95),
+        0x00B7, // ·
+        0x00D7, // ×
+        0x2013, // –
+        0x2014, // —
+        0x2018, // ‘
+        0x2019, // ’
+        0x201C, // “
+        0x201D, // ”
+        0x2022, // •
+        0x2026, // …
+        0x2190, // ←
+        0x2192, // →
     ];
 
     private static HashSet<int>? _drawn = [.. DefaultDrawnCodepoints];

@@ -16,7 +16,7 @@ public class FontTests
     [InlineData("Complete level 5 to unlock Daily Challenges", 24f, 397.75f, null)]
     [InlineData("", 48f, 0f, 0f)]
     [InlineData("a\u4E2Db", 48f, 67f, null)] // not loaded by the backend: drawn as "?"
-    [InlineData("\u2013", 48f, 20f, null)] // in the font but not loaded: "?" too
+    [InlineData("\u00E9", 48f, 20f, null)] // in the font but not loaded: "?" too
     [InlineData("\u2190", 48f, 0f, null)] // loaded but not in the font: an empty glyph
     public void Default_font_measures_as_raylib_does(
         string text,
@@ -78,7 +78,7 @@ public class FontTests
         {
             Assert.False(font.HasGlyph(0x4E2D));
             Assert.Equal(font.Advance('?', 40f), font.Advance(0x4E2D, 40f));
-            Assert.Equal(font.Advance('?', 40f), font.Advance(0x2013, 40f));
+            Assert.Equal(font.Advance('?', 40f), font.Advance(0xE9, 40f));
 
             Font.DrawnCodepoints = [.. Enumerable.Range(32, 95), 0x2013];
             Assert.Equal(19.5f, font.Advance(0x2013, 48f));
