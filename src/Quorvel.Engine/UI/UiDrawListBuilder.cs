@@ -12,7 +12,10 @@ internal sealed class UiDrawListBuilder
 {
     private readonly EngineRuntime _runtime;
     private readonly List<Canvas> _sortingRoots = [];
-    private string? _lastError;
+
+    // Errors already logged, by element and message; bounded, since names and messages are few.
+    private readonly HashSet<string> _reported = [];
+    private const int MaxReported = 256;
 
     public UiDrawListBuilder(EngineRuntime runtime, UiDrawList drawList)
     {
@@ -344,15 +347,22 @@ internal sealed class UiDrawListBuilder
         );
     }
 
-    /// <summary>One broken element would fail every frame: its error is logged once, not sixty times a second.</summary>
+    /// <summary>
+    /// A broken element would fail every frame: each element's error is logged once, not sixty
+    /// times a second, even when several fail in turn (a missing font fails every label).
+    /// </summary>
     private void ReportOnce(Exception e, Graphic graphic)
     {
-        var key = graphic.Name + e.Message;
-        if (key == _lastError)
+        var key = graphic.Name + "\n" + e.Message;
+        if (_reported.Count > MaxReported || !_reported.Add(key))
         {
             return;
         }
-        _lastError = key;
+        if (_reported.Count > MaxReported)
+        {
+            Log.Warning("More drawing errors than are worth listing: the rest are not logged.");
+            return;
+        }
         Log.Exception(e, $"{graphic.Name} ({graphic.GetType().Name} draw)");
     }
 }

@@ -222,7 +222,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void An_element_that_fails_to_draw_is_logged_once_and_the_rest_is_still_drawn()
+    public void Elements_that_fail_to_draw_are_logged_once_each_and_the_rest_is_still_drawn()
     {
         using var host = new HeadlessHost();
         var canvas = UiBuilder.Canvas();
@@ -230,6 +230,11 @@ public class CanvasTests
         UiBuilder.Rect("no font", canvas, Vector2.Zero, new Vector2(10, 10)).With<Label>().Text =
             "x";
         UiBuilder.Image("after", canvas, Vector2.Zero, new Vector2(10, 10));
+        // A second failing label in turn with the first, every frame.
+        UiBuilder
+            .Rect("no font either", canvas, Vector2.Zero, new Vector2(10, 10))
+            .With<Label>()
+            .Text = "y";
         var savedRoot = ContentPaths.Root;
         var errors = new List<string>();
         void Listen(LogLine line)
@@ -251,8 +256,8 @@ public class CanvasTests
             ContentPaths.Root = savedRoot;
         }
 
-        Assert.Single(errors);
-        Assert.Contains(Font.DefaultFileName, errors[0]);
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, e => Assert.Contains(Font.DefaultFileName, e));
         Assert.Equal(
             ["before", "after"],
             UiSystem.Current.DrawList.Items.Select(i => i.Graphic.Name)
