@@ -68,6 +68,21 @@ public static class DesktopProgram
             return UsageExitCode;
         }
         StartupFailure.Reset();
+        try
+        {
+            return options.Headless
+                ? RunHeadless(options, dataDir, entry)
+                : RunWindow(options, dataDir, entry);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    /// <summary>The game's platform and launch options, set before the game is built.</summary>
+    private static void Prepare(DesktopOptions options)
+    {
         // The game talks to its SDKs through interfaces; on the desktop they are the stand-ins.
         DesktopPlatform.Install();
         GameLaunchOptions.Current = new GameLaunchOptions
@@ -82,16 +97,6 @@ public static class DesktopProgram
             Seed = options.Seed,
             Debug = options.Debug,
         };
-        try
-        {
-            return options.Headless
-                ? RunHeadless(options, dataDir, entry)
-                : RunWindow(options, dataDir, entry);
-        }
-        finally
-        {
-            Log.CloseFile();
-        }
     }
 
     private static void Populate(EngineRuntime runtime, GalleryEntry? entry)
@@ -123,6 +128,7 @@ public static class DesktopProgram
 
     private static int RunHeadless(DesktopOptions options, string dataDir, GalleryEntry? entry)
     {
+        Prepare(options);
         using var host = new HeadlessHost(
             // The day starts now, as in a window run: daily dates saved by a headless run are real.
             new HeadlessHostOptions
@@ -160,7 +166,6 @@ public static class DesktopProgram
 
     private static int RunWindow(DesktopOptions options, string dataDir, GalleryEntry? entry)
     {
-        var runtime = new EngineRuntime(dataDir, seed: options.Seed);
         var (width, height) = options.Size ?? (540, 960);
         using var host = new RaylibHost(
             new RaylibHostOptions
@@ -171,6 +176,22 @@ public static class DesktopProgram
                 ScreenshotPath = options.Screenshot,
             }
         );
+        var startup = new StartupTimer();
+        host.BackgroundShown += startup.FrameDone;
+        // The window opens first, showing the game's background, and the game is built while
+        // the player already sees it.
+        try
+        {
+            host.OpenWindow();
+        }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return RaylibHost.NoDisplayExitCode;
+        }
+        Prepare(options);
+        var runtime = new EngineRuntime(dataDir, seed: options.Seed);
+        startup.Watch(runtime);
         var stats =
             options.FrameStats || entry?.Name == "bench"
                 ? new FrameStats(quitting: () => runtime.App.IsQuitRequested)
@@ -179,8 +200,6 @@ public static class DesktopProgram
         {
             host.FrameFinished += stats.Record;
         }
-        var startup = new StartupTimer(runtime);
-        host.BackgroundShown += startup.FrameDone;
         host.FrameFinished += (_, _) => startup.FrameDone();
         if (entry?.Name == "bench")
         {

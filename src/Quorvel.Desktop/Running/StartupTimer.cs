@@ -14,12 +14,18 @@ public sealed class StartupTimer
     private bool _interactive;
     private bool _logged;
 
-    public StartupTimer(EngineRuntime runtime)
+    public StartupTimer()
     {
         using var process = Process.GetCurrentProcess();
         _processStart = process.StartTime.ToUniversalTime();
-        runtime.App.BecameInteractive += () => _interactive = true;
     }
+
+    public StartupTimer(EngineRuntime runtime)
+        : this() => Watch(runtime);
+
+    /// <summary>Takes the game's first interactive frame from <paramref name="runtime"/>.</summary>
+    public void Watch(EngineRuntime runtime) =>
+        runtime.App.BecameInteractive += () => _interactive = true;
 
     public double SinceStartMilliseconds => (DateTime.UtcNow - _processStart).TotalMilliseconds;
 

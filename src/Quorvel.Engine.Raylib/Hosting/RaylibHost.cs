@@ -30,6 +30,9 @@ public sealed class RaylibHost : IDisposable
     private TimeSpan _frameStart;
     private bool _minimized;
     private bool _open;
+    private bool _windowOpen;
+    private string? _fontPath;
+    private Task<FontImage?>? _font;
     private string _title = RaylibHostOptions.WindowTitle;
 
     public RaylibHost(RaylibHostOptions? options = null) =>
@@ -77,7 +80,7 @@ public sealed class RaylibHost : IDisposable
     /// <returns>The game's exit code (0 unless it quit with another), or <see cref="NoDisplayExitCode"/> when no window can be opened.</returns>
     public int Run(EngineRuntime runtime)
     {
-        if (!DisplayCheck.CanOpen(out var message))
+        if (!_windowOpen && !DisplayCheck.CanOpen(out var message))
         {
             Console.Error.WriteLine(message);
             return NoDisplayExitCode;
@@ -121,10 +124,14 @@ public sealed class RaylibHost : IDisposable
         return runtime.App.ExitCode;
     }
 
-    /// <summary>Opens the window for <paramref name="runtime"/>; <see cref="Step"/> then runs frames one at a time.</summary>
-    public void Open(EngineRuntime runtime)
+    /// <summary>
+    /// Opens the window and shows the game's background in it, before there is a runtime to run:
+    /// a host can open the window first and build its game while the player already sees it.
+    /// </summary>
+    /// <exception cref="DisplayUnavailableException">No window can be opened here.</exception>
+    public void OpenWindow()
     {
-        if (_open)
+        if (_windowOpen)
         {
             throw new InvalidOperationException("The window is already open.");
         }
@@ -132,7 +139,6 @@ public sealed class RaylibHost : IDisposable
         {
             throw new DisplayUnavailableException(message);
         }
-        _runtime = runtime;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.Antialias)
@@ -141,8 +147,8 @@ public sealed class RaylibHost : IDisposable
         }
         RL.SetConfigFlags(flags);
         // The font needs no window: it is rasterised while GLFW and Mesa start.
-        var fontPath = FontCache.FindFontFile();
-        var font = FontImage.StartLoading(fontPath);
+        _fontPath = FontCache.FindFontFile();
+        _font = FontImage.StartLoading(_fontPath);
         try
         {
             RL.InitWindow(_options.Width, _options.Height, RaylibHostOptions.WindowTitle);
@@ -158,20 +164,38 @@ public sealed class RaylibHost : IDisposable
                 "Cannot open a window: the display has no usable OpenGL (install libgl1-mesa-dri and libglx-mesa0), or use --headless."
             );
         }
+        _windowOpen = true;
         _title = RaylibHostOptions.WindowTitle;
         RL.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
         // Esc belongs to the game (it closes popups), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);
         // The host paces frames itself, so the swap can be timed apart from the wait.
         RL.SetTargetFPS(0);
-        _open = true;
         if (!MouseButtonHook.TryInstall(OnMouseButton, out var reason))
         {
             Log.Info($"Quick clicks are read by frame polling ({reason}).");
         }
-        UpdateLetterbox();
+        _letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
         ShowBackground();
-        _drawer = new FrameDrawer(font.GetAwaiter().GetResult(), fontPath);
+    }
+
+    /// <summary>
+    /// Opens the window for <paramref name="runtime"/> (or takes the one <see cref="OpenWindow"/>
+    /// opened); <see cref="Step"/> then runs frames one at a time.
+    /// </summary>
+    public void Open(EngineRuntime runtime)
+    {
+        if (_open)
+        {
+            throw new InvalidOperationException("The window is already open.");
+        }
+        if (!_windowOpen)
+        {
+            OpenWindow();
+        }
+        _open = true;
+        _runtime = runtime;
+        _drawer = new FrameDrawer(_font!.GetAwaiter().GetResult(), _fontPath);
         Views ??= new CameraViewSource(runtime, new FixedViewSource());
         Audio ??= runtime.Audio.Render;
         _audio = AudioOutput.Open(RenderAudio);
@@ -378,10 +402,11 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
-        if (!_open)
+        if (!_windowOpen)
         {
             return;
         }
+        _windowOpen = false;
         _open = false;
         if (_runtime is not null)
         {
