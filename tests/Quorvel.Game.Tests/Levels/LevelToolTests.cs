@@ -285,6 +285,28 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
+    public void Generate_gives_up_after_the_attempts_asked_for()
+    {
+        var (code, output, error) = RunTool([
+            "generate",
+            "--size",
+            "3x3",
+            "--tray",
+            "3",
+            "--target",
+            "16",
+            "--band",
+            "0.0-0.001",
+            "--attempts",
+            "48",
+        ]);
+
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.Contains("no puzzle found in the band after 48 attempts", error);
+    }
+
+    [Fact]
     public void Stats_draws_the_chart_as_a_png_that_decodes_and_as_an_svg()
     {
         WriteContent("""{ "number": 1, "traySize": 3, "target": 16, "board": ["8 2", "2 4"] }""");
@@ -362,6 +384,18 @@ public sealed class LevelToolTests : IDisposable
     [InlineData("--size expects WxH, not \"4\"", "generate", "--size", "4")]
     [InlineData("--band expects LO-HI", "generate", "--size", "3x3", "--band", "0.5")]
     [InlineData("--careful expects a share", "generate", "--size", "3x3", "--careful", "most")]
+    [InlineData(
+        "--attempts needs at least 1",
+        "generate",
+        "--size",
+        "3x3",
+        "--tray",
+        "3",
+        "--target",
+        "16",
+        "--attempts",
+        "0"
+    )]
     [InlineData(
         "--tray needs at least 2",
         "generate",
