@@ -108,8 +108,8 @@ public static class DesktopProgram
         }
         else
         {
-            // The music and the art drawn in code are made on worker threads while the window
-            // opens and the game loads.
+            // The art drawn in code is painted on a worker thread while the game loads; the
+            // music is made loop by loop when it is about to play.
             GameAudio.Register();
             GameArt.PaintInBackground();
             GameEntry.Register(runtime);

@@ -4,15 +4,15 @@ namespace Quorvel.Assets;
 
 /// <summary>
 /// The art drawn in code (the icons, the tutorial hand and bubble tail), painted on a worker
-/// thread while the window opens: building the main scene then finds it ready instead of
-/// painting about 60 ms of pixels on the main thread.
+/// thread while the loading screen shows: building the main scene then finds it ready instead
+/// of painting about 60 ms of pixels on the main thread.
 /// </summary>
 public static class GameArt
 {
     public static void PaintInBackground()
     {
-        // One low-priority thread is enough (the window takes longer to open) and leaves the
-        // other cores to GLFW, Mesa and the music.
+        // One low-priority thread is enough (the loading takes longer) and leaves the other
+        // cores to Mesa and the music.
         var thread = new Thread(Paint)
         {
             IsBackground = true,
