@@ -64,6 +64,7 @@ public static class DesktopProgram
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            DisplayCheck.Release();
             stderr.WriteLine($"Quorvel: the data folder \"{dataDir}\" cannot be used: {e.Message}");
             return UsageExitCode;
         }
@@ -72,7 +73,7 @@ public static class DesktopProgram
         {
             return options.Headless
                 ? RunHeadless(options, dataDir, entry)
-                : RunWindow(options, dataDir, entry);
+                : RunWindow(options, dataDir, entry, stderr);
         }
         finally
         {
@@ -164,7 +165,12 @@ public static class DesktopProgram
         return StartupFailure.Current is null ? host.Runtime.App.ExitCode : StartupError.ExitCode;
     }
 
-    private static int RunWindow(DesktopOptions options, string dataDir, GalleryEntry? entry)
+    private static int RunWindow(
+        DesktopOptions options,
+        string dataDir,
+        GalleryEntry? entry,
+        TextWriter stderr
+    )
     {
         var (width, height) = options.Size ?? (540, 960);
         using var host = new RaylibHost(
@@ -186,7 +192,7 @@ public static class DesktopProgram
         }
         catch (DisplayUnavailableException e)
         {
-            Console.Error.WriteLine(e.Message);
+            stderr.WriteLine(e.Message);
             return RaylibHost.NoDisplayExitCode;
         }
         Prepare(options);

@@ -5,15 +5,14 @@ namespace Quorvel.Engine;
 /// <summary>
 /// A sound: interleaved float PCM (−1 to 1) with a channel count and a sample rate. Clips made
 /// from a generator are rendered once when created, so mixing never calls game code. Long clips
-/// (music) can be kept as 16-bit samples instead, in half the memory, and can be made only when
-/// they are about to play (<see cref="Deferred16Bit"/>).
+/// (music) can be made only when they are about to play and kept as 16-bit samples, in half the
+/// memory (<see cref="Deferred16Bit"/>).
 /// </summary>
 public sealed class AudioClip
 {
     private const float FromPcm16Scale = 1f / 32767f;
 
     private readonly float[]? _data;
-    private readonly short[]? _pcm16;
 
     // A deferred clip's 16-bit samples, in native memory (see Load); zero when not made.
     private nint _made;
@@ -21,14 +20,13 @@ public sealed class AudioClip
     private readonly object _gate = new();
     private bool _loading;
 
-    private AudioClip(string name, float[]? data, short[]? pcm16, int channels, int frequency)
+    private AudioClip(string name, float[] data, int channels, int frequency)
     {
         Name = name;
         _data = data;
-        _pcm16 = pcm16;
         Channels = channels;
         Frequency = frequency;
-        Samples = (data?.Length ?? pcm16!.Length) / channels;
+        Samples = data.Length / channels;
         // Only deferred clips hold native memory.
         GC.SuppressFinalize(this);
     }
@@ -47,9 +45,6 @@ public sealed class AudioClip
         Frequency = frequency;
         Samples = frames;
     }
-
-    private AudioClip(string name, float[] data, int channels, int frequency)
-        : this(name, data, null, channels, frequency) { }
 
     public string Name { get; }
 
@@ -82,33 +77,6 @@ public sealed class AudioClip
             );
         }
         return new AudioClip(name, interleaved.ToArray(), channels, frequency);
-    }
-
-    /// <summary>
-    /// A clip kept as 16-bit samples: each float (−1 to 1) is rounded to the nearest of 65,535
-    /// steps. For long sounds such as music loops, in half the memory of float samples.
-    /// </summary>
-    public static AudioClip FromSamplesAs16Bit(
-        string name,
-        ReadOnlySpan<float> interleaved,
-        int channels,
-        int frequency
-    )
-    {
-        Validate(channels, frequency);
-        if (interleaved.Length % channels != 0)
-        {
-            throw new ArgumentException(
-                $"Clip '{name}': {interleaved.Length} samples do not divide into {channels} channels.",
-                nameof(interleaved)
-            );
-        }
-        var pcm = new short[interleaved.Length];
-        for (var i = 0; i < pcm.Length; i++)
-        {
-            pcm[i] = (short)MathF.Round(Math.Clamp(interleaved[i], -1f, 1f) * 32767f);
-        }
-        return new AudioClip(name, null, pcm, channels, frequency);
     }
 
     /// <summary>A clip of <paramref name="frames"/> frames whose samples come from <c>sample(frame, channel)</c>.</summary>
@@ -155,8 +123,7 @@ public sealed class AudioClip
     }
 
     /// <summary>False only for a deferred clip whose samples are not made (yet, or any more).</summary>
-    public bool IsLoaded =>
-        _data is not null || _pcm16 is not null || Volatile.Read(ref _made) != 0;
+    public bool IsLoaded => _data is not null || Volatile.Read(ref _made) != 0;
 
     /// <summary>True while a deferred clip's samples are being made.</summary>
     public bool IsLoading
@@ -258,10 +225,6 @@ public sealed class AudioClip
         {
             return data[at];
         }
-        if (_pcm16 is { } pcm)
-        {
-            return pcm[at] * FromPcm16Scale;
-        }
         return Made(at, 1) is { Length: > 0 } made ? made[0] * FromPcm16Scale : 0f;
     }
 
@@ -286,10 +249,7 @@ public sealed class AudioClip
         {
             data.AsSpan(start, count).CopyTo(destination);
         }
-        else if (
-            (_pcm16 is { } samples ? samples.AsSpan(start, count) : Made(start, count)) is
-            { Length: > 0 } pcm
-        )
+        else if (Made(start, count) is { Length: > 0 } pcm)
         {
             for (var i = 0; i < count; i++)
             {

@@ -25,7 +25,8 @@ public sealed class TutorialScreen(PlayerContext context) : IPlayerScreen
         InputWrapper.Enabled
         && context.Controller.CurrentConfig is not null
         && (
-            TutorialsService.Instance is { PointsStrictly: true, PointedCell: not null } || IsHeld()
+            TutorialsService.Instance is { PointsStrictly: true, PointedCell: not null }
+            || context.Controller.Creator.IsHeldByTutorial()
         );
 
     public PlayerPress? NextPress()
@@ -44,24 +45,5 @@ public sealed class TutorialScreen(PlayerContext context) : IPlayerScreen
             ),
             () => cell.IsAlive ? ScreenPoints.OfSlot(cell, context.Raycaster) : null
         );
-    }
-
-    /// <summary>Every block on the board is held by the tutorial.</summary>
-    private bool IsHeld()
-    {
-        var any = false;
-        foreach (var cell in context.Controller.Creator.InteractablePlaceholderts)
-        {
-            if (cell.NumberCube is null)
-            {
-                continue;
-            }
-            if (!cell.IsBlockedByTutorial)
-            {
-                return false;
-            }
-            any = true;
-        }
-        return any;
     }
 }

@@ -164,6 +164,30 @@ public static class DebugPanelBuilder
         return popup;
     }
 
+    /// <summary>A row of the popup's body at <paramref name="y"/> with its caption at the left.</summary>
+    private static RectTransform CaptionedRow(
+        RectTransform body,
+        string name,
+        string caption,
+        float captionSize,
+        float y
+    )
+    {
+        var row = UiFactory.Rect(body, name, Vector2.Zero, new Vector2(RowWidth, 120));
+        PopupShell.Anchor(row, 1f, y);
+        UiFactory.Text(
+            row,
+            "Caption",
+            new Vector2(-RowWidth / 2 + 80, 0),
+            new Vector2(160, 80),
+            caption,
+            captionSize,
+            UiStyle.Ink,
+            TextAlignment.Left
+        );
+        return row;
+    }
+
     /// <summary>A caption, a drop-down of the line's level numbers and a button that plays the one chosen.</summary>
     private static (Dropdown, Button) LevelRow(
         RectTransform body,
@@ -172,18 +196,7 @@ public static class DebugPanelBuilder
         Color color
     )
     {
-        var row = UiFactory.Rect(body, caption + "Row", Vector2.Zero, new Vector2(RowWidth, 120));
-        PopupShell.Anchor(row, 1f, y);
-        UiFactory.Text(
-            row,
-            "Caption",
-            new Vector2(-RowWidth / 2 + 80, 0),
-            new Vector2(160, 80),
-            caption,
-            UiStyle.BodySize,
-            UiStyle.Ink,
-            TextAlignment.Left
-        );
+        var row = CaptionedRow(body, caption + "Row", caption, UiStyle.BodySize, y);
         var face = UiFactory.Panel(
             row,
             "DropDown",
@@ -247,18 +260,7 @@ public static class DebugPanelBuilder
     /// <summary>One button for each kind of unlockable content: the daily line and the two boosters.</summary>
     private static void UnlockRow(RectTransform body, float y)
     {
-        var row = UiFactory.Rect(body, "UnlockRow", Vector2.Zero, new Vector2(RowWidth, 120));
-        PopupShell.Anchor(row, 1f, y);
-        UiFactory.Text(
-            row,
-            "Caption",
-            new Vector2(-RowWidth / 2 + 80, 0),
-            new Vector2(160, 80),
-            "Unlock",
-            UiStyle.SmallSize,
-            UiStyle.Ink,
-            TextAlignment.Left
-        );
+        var row = CaptionedRow(body, "UnlockRow", "Unlock", UiStyle.SmallSize, y);
         (string Caption, Type Kind)[] kinds =
         [
             ("Daily", typeof(DaylyLevelUnlocked)),

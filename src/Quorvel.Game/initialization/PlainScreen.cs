@@ -2,10 +2,14 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
+using Quorvel.UI;
 
 namespace Quorvel.Initialization;
 
-/// <summary>The few UI pieces the start-up screens are built from, at the 1080×1920 reference size.</summary>
+/// <summary>
+/// The few UI pieces the start-up screens add to <see cref="UiFactory"/>'s, at the 1080×1920
+/// reference size: a canvas over the game's, a panel on a given rectangle and plain text.
+/// </summary>
 internal static class PlainScreen
 {
     public static readonly Color Ink = Color.FromHex("#2B2140");
@@ -19,30 +23,6 @@ internal static class PlainScreen
         canvas.SortingOrder = sortingOrder;
         SceneObject.DontDestroyOnLoad(obj);
         return canvas;
-    }
-
-    public static RectTransform Rect(
-        Component parent,
-        string name,
-        Vector2 position,
-        Vector2 size,
-        Vector2 anchor
-    )
-    {
-        var rect = parent.Transform.CreateChild(name).AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    /// <summary>A rectangle stretched over the whole of its parent.</summary>
-    public static RectTransform Stretch(Component parent, string name)
-    {
-        var rect = Rect(parent, name, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        rect.AnchorMax = Vector2.One;
-        return rect;
     }
 
     public static Image Panel(RectTransform rect, Color color, float radius)
@@ -65,7 +45,7 @@ internal static class PlainScreen
         Color color
     )
     {
-        var rect = Rect(parent, name, position, size, new Vector2(0.5f, 0.5f));
+        var rect = UiFactory.Rect(parent, name, position, size);
         var label = rect.SceneObject.AddComponent<Label>();
         label.RichText = false;
         label.WordWrap = true;

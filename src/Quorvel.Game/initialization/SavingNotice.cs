@@ -3,6 +3,7 @@ using Quorvel.DAL;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
+using Quorvel.UI;
 
 namespace Quorvel.Initialization;
 
@@ -61,12 +62,13 @@ public sealed class SavingNotice : Component
         var canvas = PlainScreen.Canvas(ObjectName, 900);
         var notice = canvas.SceneObject.AddComponent<SavingNotice>();
         // Just above the band kept for the banner, clear of the top bar and the board.
-        var pill = PlainScreen.Rect(
+        var pill = UiFactory.Rect(
             canvas,
             "Pill",
             new Vector2(0, BannerBand + 52),
             new Vector2(1000, 64),
-            new Vector2(0.5f, 0f)
+            new Vector2(0.5f, 0f),
+            UiFactory.Centre
         );
         var image = PlainScreen.Panel(pill, _pill, 32);
         // A notice, not a button: taps go through to the game.

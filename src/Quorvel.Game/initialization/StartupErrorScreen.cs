@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
+using Quorvel.UI;
 
 namespace Quorvel.Initialization;
 
@@ -27,26 +28,14 @@ public sealed class StartupErrorScreen : Component
         screen.Error = error;
 
         // Takes every pointer event, so nothing under it can be tapped.
-        PlainScreen.Panel(PlainScreen.Stretch(canvas, "Backdrop"), _backdrop, 0);
+        PlainScreen.Panel(UiFactory.Stretch(canvas, "Backdrop"), _backdrop, 0);
 
-        var panel = PlainScreen.Rect(
-            canvas,
-            "Panel",
-            new Vector2(0, 40),
-            new Vector2(940, 1000),
-            new Vector2(0.5f, 0.5f)
-        );
+        var panel = UiFactory.Rect(canvas, "Panel", new Vector2(0, 40), new Vector2(940, 1000));
         var panelImage = PlainScreen.Panel(panel, _panel, 56);
         panelImage.ShadowColor = PlainScreen.Ink.WithAlpha(0.14f);
         panelImage.ShadowOffset = new Vector2(0, -10);
 
-        var header = PlainScreen.Rect(
-            panel,
-            "Header",
-            new Vector2(0, 410),
-            new Vector2(940, 180),
-            new Vector2(0.5f, 0.5f)
-        );
+        var header = UiFactory.Rect(panel, "Header", new Vector2(0, 410), new Vector2(940, 180));
         PlainScreen.Panel(header, _header, 56);
         PlainScreen.Text(
             header,

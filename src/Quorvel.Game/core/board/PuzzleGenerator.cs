@@ -41,6 +41,25 @@ public sealed class PuzzleGenerator : Component
     public List<Placeholder> BorderBlockersPlaceholders { get; } = [];
     public List<Placeholder> BlockersPlaceholders { get; } = [];
 
+    /// <summary>True when there are blocks on the board and a tutorial holds every one of them.</summary>
+    public bool IsHeldByTutorial()
+    {
+        var any = false;
+        foreach (var cell in InteractablePlaceholderts)
+        {
+            if (cell.NumberCube is null)
+            {
+                continue;
+            }
+            if (!cell.IsBlockedByTutorial)
+            {
+                return false;
+            }
+            any = true;
+        }
+        return any;
+    }
+
     public float Offset => _offset;
 
     internal void Configure(

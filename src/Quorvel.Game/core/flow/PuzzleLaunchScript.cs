@@ -159,7 +159,7 @@ public sealed class PuzzleLaunchScript : Component
             }
             // Between a tutorial's steps every block is held; the tap waits for the next step.
             wait.Restart();
-            while (IsHeldByTutorial(controller) && !wait.IsOver)
+            while (controller.Creator.IsHeldByTutorial() && !wait.IsOver)
             {
                 yield return null;
             }
@@ -227,24 +227,6 @@ public sealed class PuzzleLaunchScript : Component
         public void Restart() => _until = Time.TimeSinceStart + PopupWaitSeconds;
 
         public bool IsOver => Time.TimeSinceStart >= _until;
-    }
-
-    private static bool IsHeldByTutorial(GameController controller)
-    {
-        var any = false;
-        foreach (var cell in controller.Creator.InteractablePlaceholderts)
-        {
-            if (cell.NumberCube is null)
-            {
-                continue;
-            }
-            if (!cell.IsBlockedByTutorial)
-            {
-                return false;
-            }
-            any = true;
-        }
-        return any;
     }
 
     private static bool IsBusy(GameController controller) =>
