@@ -79,6 +79,15 @@ public abstract class Tutorial
         }
     }
 
+    /// <summary>
+    /// The last normal level this tutorial teaches: a player sent past it (a tester's jump) has
+    /// nothing left to learn from it. Unbounded unless a tutorial says otherwise.
+    /// </summary>
+    public virtual int LastTaughtLevel => int.MaxValue;
+
+    /// <summary>Ends the tutorial as if it had been played through: it lets go and is saved as done.</summary>
+    internal void CompleteAsPassed() => Complete();
+
     /// <summary>Removes every subscription the tutorial made and gives back what it switched off.</summary>
     protected abstract void Unsubscribe();
 
