@@ -147,7 +147,8 @@ public abstract class Tutorial
 
     /// <summary>
     /// The soft hint: while the board has blocks, the finger taps the smallest free one whenever
-    /// the player has been still for a while; a press hides it until the release.
+    /// the player has been still for a while; a press (of the pointer or a key) hides it until
+    /// the release, and every take starts a new round that picks the block again.
     /// </summary>
     protected IEnumerator SoftTutorialRoutine(
         PuzzleGenerator cretor,
@@ -172,9 +173,12 @@ public abstract class Tutorial
             var target = FindSmollestNumberPlaceholder(candidates);
             var pos = TutorialUIHelper.WorldToAnchored(target.Transform.Position, mainCamera);
             _fingerRoutine = Behaviour!.StartRoutine(FingerRoutine(pos, popupManager, target));
-            yield return new global::WaitForMouseDown();
+            var round = new SoftHintWait(cretor, target);
+            yield return round;
             StopSoftFinger();
-            yield return new Quorvel.Utils.WaitForMouseUp();
+            // A key or a take ends the round at once; the next starts a frame later, once this
+            // frame's key is no longer new.
+            yield return round.ByPointer ? new Quorvel.Utils.WaitForMouseUp() : null;
         }
     }
 
