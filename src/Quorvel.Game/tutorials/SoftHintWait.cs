@@ -1,19 +1,21 @@
 using Quorvel.Core;
 using Quorvel.Engine;
+using Quorvel.Meta;
 using Quorvel.Utils;
 
 namespace Quorvel.Tutorials;
 
 /// <summary>
 /// What ends one round of the soft hint: a press of the pointer or of a key while input is on
-/// (the player is not idle), or a block gone from the board or changed under the pointed cell,
-/// whatever took or changed it, so the next round points at the board as it is now.
+/// (the player is not idle), or a block gone from the board or the pointed one changed (a
+/// shuffle), whatever took or changed it, so the next round points at the board as it is now.
 /// </summary>
 internal sealed class SoftHintWait : CustomWait
 {
     private readonly PuzzleGenerator _board;
     private readonly Placeholder _target;
     private readonly NumberCube? _targetCube;
+    private readonly BlockId? _targetId;
     private readonly int _blocks;
 
     public SoftHintWait(PuzzleGenerator board, Placeholder target)
@@ -21,6 +23,7 @@ internal sealed class SoftHintWait : CustomWait
         _board = board;
         _target = target;
         _targetCube = target.NumberCube;
+        _targetId = _targetCube?.Id;
         _blocks = CountBlocks(board);
     }
 
@@ -43,6 +46,7 @@ internal sealed class SoftHintWait : CustomWait
             return !_board.IsDestroyed
                 && _target.IsAlive
                 && _target.NumberCube == _targetCube
+                && _targetCube?.Id == _targetId
                 && CountBlocks(_board) == _blocks;
         }
     }

@@ -2,16 +2,6 @@ using Quorvel.Engine;
 
 namespace Quorvel.Utils;
 
-/// <summary>A screen over the game that takes the keyboard while it is up.</summary>
-public interface IKeyboardLayer
-{
-    /// <summary>Higher is on top: the screen's canvas sorting order.</summary>
-    int KeyOrder { get; }
-
-    /// <summary>The screen is up and wants the keys.</summary>
-    bool TakesKeys { get; }
-}
-
 /// <summary>
 /// Who reads the keyboard: the topmost screen that is up (a popup, the video break, a tester's
 /// screen), and nothing under it. A key one screen acted on is not seen again by another in the
