@@ -45,6 +45,9 @@ public sealed class InputState
 
     public bool GetKeyUp(KeyCode key) => _keysUp.Contains(key);
 
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyDown => _keysDown.Count > 0;
+
     public bool AnyPointerEventThisFrame => _down[0] || _up[0];
 
     /// <summary>The queued events this frame took, in order (what a recording of the run keeps).</summary>
@@ -195,6 +198,9 @@ public static class Input
     public static bool GetKey(KeyCode key) => State.GetKey(key);
 
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+
+    /// <summary>Some key went down this frame.</summary>
+    public static bool AnyKeyDown => State.AnyKeyDown;
 
     /// <summary>Characters typed this frame.</summary>
     public static string InputString => State.TypedText;

@@ -161,6 +161,14 @@ public static class DebugPanelBuilder
             dailyDrop,
             SceneObject.FindObjectOfType<GameController>(includeInactive: true)?.AvailableConfigs
         );
+        // The game's popup rules: Esc closes, Tab rings the rows, Enter presses the ringed one.
+        canvasObject
+            .AddComponent<LayerKeys>()
+            .Configure(
+                () => popup.IsOpen ? popup.SceneObject : null,
+                () => popup.MainButton,
+                () => popup.CloseButton
+            );
         return popup;
     }
 

@@ -35,7 +35,6 @@ public static class PopupsBuilder
 
         var manager = canvasObject.AddComponent<PopupManager>();
         manager.Configure(settings, win, lose, booster, dailyUnlocked, dailyUnenable);
-        canvasObject.AddComponent<PopupKeys>().Configure(manager);
         canvasObject.AddComponent<PopupFocus>().Configure(manager);
         return manager;
     }

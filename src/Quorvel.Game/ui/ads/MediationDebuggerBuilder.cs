@@ -72,6 +72,9 @@ public static class MediationDebuggerBuilder
             IconId.Check
         );
         view.Configure(content.SceneObject, state, settings, callbacks, close);
+        canvasObject
+            .AddComponent<LayerKeys>()
+            .Configure(() => view.IsShowing ? content.SceneObject : null, () => close, () => close);
         return view;
     }
 

@@ -141,6 +141,12 @@ public static class VideoBreakBuilder
             ButtonSoundVibro.AttachTo(button);
         }
         view.Configure(content.SceneObject, countdown, fill, skip, close, cross);
+        // Before the reward Enter presses nothing unringed and Esc nothing: giving the reward up
+        // takes a ringed skip. Once closing is allowed both close the video.
+        Button? Closing() => close.SceneObject.ActiveSelf ? close : null;
+        canvasObject
+            .AddComponent<LayerKeys>()
+            .Configure(() => view.IsShowing ? content.SceneObject : null, Closing, Closing);
         return view;
     }
 
