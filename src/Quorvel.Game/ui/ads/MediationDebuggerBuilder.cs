@@ -68,7 +68,7 @@ public static class MediationDebuggerBuilder
             "Close",
             new Vector2(0, -680),
             new Vector2(560, UiStyle.ButtonHeight),
-            UiStyle.Green,
+            UiStyle.GreenDeep,
             IconId.Check
         );
         view.Configure(content.SceneObject, state, settings, callbacks, close);
