@@ -161,7 +161,7 @@ public abstract class Tutorial
                 yield break;
             }
             var target = FindSmollestNumberPlaceholder(candidates);
-            var pos = TutorialUIHelper.WorldToAnchored(target.Transform.Position, mainCamera);
+            var pos = TutorialUIHelper.BlockToAnchored(target, mainCamera);
             _fingerRoutine = Behaviour!.StartRoutine(FingerRoutine(pos, popupManager, target));
             yield return new global::WaitForMouseDown();
             StopSoftFinger();
