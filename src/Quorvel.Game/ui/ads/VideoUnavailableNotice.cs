@@ -16,7 +16,7 @@ public sealed class VideoUnavailableNotice : Component
     /// <summary>How long the line stays, in seconds of real time (a paused game still shows it).</summary>
     public const float ShownSeconds = 2f;
 
-    /// <summary>Over the game, its popups and the testers' popup; under the video break.</summary>
+    /// <summary>Over the game, its popups and the banner; under the testers' popup and the video break.</summary>
     public const int SortingOrder = 920;
 
     [Authored]
