@@ -47,12 +47,12 @@ public static class PuzzleEndPopupBuilder
             UiStyle.SoftInk
         );
         PopupShell.Anchor(note.RectTransform, 1f, -370f);
-        var quit = shell.BottomButton("Quit", "Quit", 110f, UiStyle.Rose, IconId.Close);
+        var quit = shell.BottomButton("Quit", "Quit", 110f, UiStyle.RoseDeep, IconId.Close);
         var again = shell.BottomButton(
             "PlayAgain",
             "Play again",
             290f,
-            UiStyle.Green,
+            UiStyle.GreenDeep,
             IconId.Restart
         );
         var popup = shell.Root.AddComponent<PuzzleEndPopup>();
