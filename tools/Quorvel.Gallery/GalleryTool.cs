@@ -196,7 +196,7 @@ internal static class GalleryTool
             ? $"on DISPLAY {Environment.GetEnvironmentVariable("DISPLAY")}, one at a time"
             : $"on {displays.Count} virtual displays from :{displays[0]}";
         output.WriteLine(
-            $"Taking {chosen.Count} pictures into {outDir} ({Repository.Configuration} build, {where})."
+            $"Taking {PictureCount(chosen.Count)} into {outDir} ({Repository.Configuration} build, {where})."
         );
         var clock = Stopwatch.StartNew();
         var queue = new Queue<Recipe>(chosen);
@@ -267,8 +267,8 @@ internal static class GalleryTool
         }
         output.WriteLine(
             failed.Count == 0
-                ? $"Took {chosen.Count} pictures in {clock.Elapsed.TotalSeconds:0} s."
-                : $"Took {chosen.Count - failed.Count} of {chosen.Count} pictures in {clock.Elapsed.TotalSeconds:0} s; failed: {string.Join(", ", failed)}."
+                ? $"Took {PictureCount(chosen.Count)} in {clock.Elapsed.TotalSeconds:0} s."
+                : $"Took {chosen.Count - failed.Count} of {PictureCount(chosen.Count)} in {clock.Elapsed.TotalSeconds:0} s; failed: {string.Join(", ", failed)}."
         );
         return failed.Count == 0 && orphans.Count == 0 ? 0 : 1;
     }
@@ -334,11 +334,11 @@ internal static class GalleryTool
         var parts = new List<string>(recipe.Args.Select(a => a.Contains(' ') ? $"\"{a}\"" : a));
         if (recipe.Player is { } p)
         {
-            parts.Add($"[saves: {p}]");
+            parts.Add($"(saves: {p.Describe()})");
         }
         if (recipe.Steps is { Count: > 0 } steps)
         {
-            parts.Add($"[then: {string.Join(", ", steps)}]");
+            parts.Add($"(then: {string.Join(", ", steps.Select(Describe))})");
         }
         else
         {
@@ -346,6 +346,19 @@ internal static class GalleryTool
         }
         return string.Join(' ', parts);
     }
+
+    private static string Describe(Step step) =>
+        step switch
+        {
+            Step.Click c => $"click {c.X},{c.Y}",
+            Step.Hover h => $"rest the pointer at {h.X},{h.Y}",
+            Step.Key k => $"key {k.Name}",
+            Step.Wait w => $"wait {w.Seconds.ToString(CultureInfo.InvariantCulture)} s",
+            _ => step.ToString(),
+        };
+
+    private static string PictureCount(int count) =>
+        count == 1 ? "1 picture" : $"{count.ToString(CultureInfo.InvariantCulture)} pictures";
 
     private static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "")

@@ -54,4 +54,37 @@ internal sealed record Player(
     bool TakeAnyBlock = true,
     bool Shuffle = true,
     int Boosters = 2
-);
+)
+{
+    /// <summary>The saves in a few words, for the recipe list.</summary>
+    public string Describe()
+    {
+        var parts = new List<string> { $"level {Level}" };
+        if (DailyLevel > 1)
+        {
+            parts.Add($"daily {DailyLevel}");
+        }
+        parts.Add(TutorialsDone ? "tutorials done" : "tutorials to do");
+        parts.Add(
+            !DailyOpen ? "daily line not yet opened"
+            : DailyPlayedToday ? "daily played today"
+            : "daily line open"
+        );
+        var unlocked = new List<string>();
+        if (TakeAnyBlock)
+        {
+            unlocked.Add("take any block");
+        }
+        if (Shuffle)
+        {
+            unlocked.Add("shuffle");
+        }
+        parts.Add(
+            unlocked.Count == 0
+                ? "no booster unlock shown yet"
+                : string.Join(" and ", unlocked) + " unlock shown"
+        );
+        parts.Add($"{Boosters} of each booster");
+        return string.Join(", ", parts);
+    }
+}

@@ -133,7 +133,7 @@ internal static class Recipes
         ),
         Game(
             "popup-lose.png",
-            "a full tray with nothing to merge: undo for a video, restart, back",
+            "a full tray with nothing to merge: undo for a video, or restart",
             new Player(Level: 7, Shuffle: false),
             ["--taps", "{lose normal 7 1}"],
             expect: "Popup opened: LosePopup",
@@ -157,7 +157,7 @@ internal static class Recipes
         ),
         Game(
             "popup-daily-unavailable.png",
-            "today's daily played: come back tomorrow, or open it now for a video",
+            "today's daily played: come back tomorrow (a countdown and a video to open it now in the last half hour before midnight)",
             new Player(Level: 8, DailyPlayedToday: true, DailyLevel: 2, Shuffle: false),
             [],
             steps: [new Step.Wait(1.0), CalendarButton, new Step.Wait(1.0)],
