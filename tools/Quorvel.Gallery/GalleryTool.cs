@@ -192,9 +192,13 @@ internal static class GalleryTool
         TextWriter output
     )
     {
+        // Each picture's game runs Mesa's software renderer on several threads: about two cores each.
+        var used = (displays?.Select(d => (int?)d) ?? [null])
+            .Take(Math.Max(1, Math.Min(chosen.Count, Environment.ProcessorCount / 2)))
+            .ToList();
         var where = displays is null
             ? $"on DISPLAY {Environment.GetEnvironmentVariable("DISPLAY")}, one at a time"
-            : $"on {displays.Count} virtual displays from :{displays[0]}";
+            : $"on {used.Count} virtual displays from :{used[0]}";
         output.WriteLine(
             $"Taking {PictureCount(chosen.Count)} into {outDir} ({Repository.Configuration} build, {where})."
         );
@@ -243,10 +247,7 @@ internal static class GalleryTool
                 }
             }
         }
-        var workers = (displays?.Select(d => (int?)d) ?? [null])
-            .Take(Math.Max(1, Math.Min(chosen.Count, Environment.ProcessorCount / 2)))
-            .Select(d => new Thread(() => Worker(d)))
-            .ToList();
+        var workers = used.Select(d => new Thread(() => Worker(d))).ToList();
         workers.ForEach(t => t.Start());
         workers.ForEach(t => t.Join());
 
