@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
+using Quorvel.Gallery;
 
-namespace Quorvel.Game.Tests.Docs;
+namespace Quorvel.Desktop.Tests.Docs;
 
 /// <summary>
 /// The architecture notes list the names kept with their odd spellings. Every name they list, and
@@ -9,7 +10,7 @@ namespace Quorvel.Game.Tests.Docs;
 /// </summary>
 public sealed partial class SpellingGlossaryTests
 {
-    private static readonly string Root = FindRoot();
+    private static readonly string Root = Repository.Root;
 
     private static readonly Lazy<string[]> Sources = new(() =>
         [
@@ -99,20 +100,4 @@ public sealed partial class SpellingGlossaryTests
 
     [GeneratedRegex("`[^`]+`|\"[^\"]+\"")]
     private static partial Regex Token();
-
-    private static string FindRoot()
-    {
-        for (
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            dir is not null;
-            dir = dir.Parent
-        )
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Quorvel.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("Quorvel.sln was not found above the tests.");
-    }
 }
