@@ -53,7 +53,8 @@ internal sealed record Player(
     bool DailyPlayedToday = false,
     bool TakeAnyBlock = true,
     bool Shuffle = true,
-    int Boosters = 2
+    int Boosters = 2,
+    int TextSize = 100
 )
 {
     /// <summary>The saves in a few words, for the recipe list.</summary>
@@ -85,6 +86,10 @@ internal sealed record Player(
                 : string.Join(" and ", unlocked) + " unlock shown"
         );
         parts.Add($"{Boosters} of each booster");
+        if (TextSize != 100)
+        {
+            parts.Add($"text size {TextSize} %");
+        }
         return string.Join(", ", parts);
     }
 }

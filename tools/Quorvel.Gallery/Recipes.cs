@@ -139,6 +139,44 @@ internal static class Recipes
             expect: "Popup opened: LosePopup",
             frames: 600
         ),
+        // The largest text size: every label that has room grows, nothing overlaps.
+        Game(
+            "game-text-150.png",
+            "level 7 in play at the largest text size",
+            new Player(Level: 7, Shuffle: false, TextSize: 150),
+            ["--taps", "{win normal 7 1 2}"],
+            frames: 240
+        ),
+        Game(
+            "popup-win-text-150.png",
+            "the win popup at the largest text size",
+            new Player(TextSize: 150),
+            ["--taps", "{win normal 1 1} {win normal 1 2}"],
+            expect: "Popup opened: WinPopup",
+            frames: 600
+        ),
+        Game(
+            "popup-lose-text-150.png",
+            "the lose popup at the largest text size",
+            new Player(Level: 7, Shuffle: false, TextSize: 150),
+            ["--taps", "{lose normal 7 1}"],
+            expect: "Popup opened: LosePopup",
+            frames: 600
+        ),
+        Game(
+            "popup-settings-text-150.png",
+            "the settings popup at the largest text size",
+            new Player(
+                Level: 2,
+                DailyOpen: false,
+                TakeAnyBlock: false,
+                Shuffle: false,
+                TextSize: 150
+            ),
+            [],
+            steps: [new Step.Wait(1.0), SettingsButton, new Step.Wait(1.0)],
+            expect: "Popup opened: SettingsPopup"
+        ),
         Game(
             "popup-lose-daily.png",
             "the same on the daily line",

@@ -66,6 +66,10 @@ internal static class SaveFolder
             "wallet",
             boosters.Select(id => new { ResourceId = id, Amount = player.Boosters })
         );
+        if (player.TextSize != 100)
+        {
+            Save(saves, "usersettings", new { player.TextSize });
+        }
     }
 
     private static void Save(string dir, string name, object data) =>

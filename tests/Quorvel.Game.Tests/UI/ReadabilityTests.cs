@@ -134,11 +134,21 @@ public sealed class ReadabilityTests
                 scene,
                 window =>
                 {
-                    var overlaps = ReadableScreens.Overlapping(ReadableScreens.Runs()).ToList();
+                    var runs = ReadableScreens.Runs();
+                    var overlaps = ReadableScreens
+                        .Overlapping(runs)
+                        .Select(o => $"{o.Item1} over {o.Item2}")
+                        .Concat(
+                            ReadableScreens
+                                .OverIcons(runs)
+                                .Select(o =>
+                                    $"{o.Item1} over the icon of {o.Item2.Transform.Parent?.SceneObject.Name}"
+                                )
+                        )
+                        .ToList();
                     Assert.True(
                         overlaps.Count == 0,
-                        $"{screen} at {size} % in {window}: "
-                            + string.Join("; ", overlaps.Select(o => $"{o.Item1} over {o.Item2}"))
+                        $"{screen} at {size} % in {window}: " + string.Join("; ", overlaps)
                     );
                 }
             );

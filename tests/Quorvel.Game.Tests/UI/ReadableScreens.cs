@@ -100,6 +100,80 @@ internal static class ReadableScreens
         }
     }
 
+    /// <summary>Icons (and the badges that hold them) drawn this frame, not under a later layer.</summary>
+    public static List<(Graphic Icon, Rect Box)> Icons()
+    {
+        var list = UiSystem.Current.DrawList;
+        var items = list.Items;
+        var icons = new List<(Graphic, Rect)>();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (
+                item.Kind == UiDrawKind.Image
+                && item.Color.A >= 0.5f
+                && item.Sprite?.Texture is not null
+                && item.Graphic.SceneObject.Name == "Icon"
+                && !CoveredAt(items, list, i, item.ScreenRect.Center)
+            )
+            {
+                // The icon's picture leaves a margin inside its square; an icon on a badge (the
+                // video mark) takes the badge's disc.
+                var r = item.ScreenRect;
+                var holder = item.Graphic.Transform.Parent?.SceneObject;
+                var disc = holder?.GetComponent<Button>() is null
+                    ? holder?.GetComponent<Image>()
+                    : null;
+                var badge = disc is null ? default : items.LastOrDefault(d => d.Graphic == disc);
+                icons.Add(
+                    badge.ScreenRect.Width > 0
+                        ? (item.Graphic, badge.ScreenRect)
+                        : (
+                            item.Graphic,
+                            new Rect(
+                                r.X + r.Width * 0.15f,
+                                r.Y + r.Height * 0.15f,
+                                r.Width * 0.7f,
+                                r.Height * 0.7f
+                            )
+                        )
+                );
+            }
+        }
+        return icons;
+    }
+
+    /// <summary>Text drawn over an icon that is not its own (a badge's number sits on its badge).</summary>
+    public static IEnumerable<(Run, Graphic)> OverIcons(List<Run> all)
+    {
+        var icons = Icons();
+        foreach (var run in all.Where(r => !r.Covered))
+        {
+            foreach (var (icon, box) in icons)
+            {
+                if (
+                    !IsWithin(run.Label.Transform, icon.Transform.Parent)
+                    && Overlaps(Inset(run.Box), box)
+                )
+                {
+                    yield return (run, icon);
+                }
+            }
+        }
+    }
+
+    private static bool IsWithin(Transform child, Transform? ancestor)
+    {
+        for (var t = child; t is not null; t = t.Parent)
+        {
+            if (ancestor is not null && t == ancestor && ancestor.GetComponent<Button>() is null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static Rect Inset(Rect box) =>
         new(
             box.X + 1f,

@@ -125,14 +125,22 @@ public static class UiFactory
         var face = Panel(parent, name, position, size, color, size.Y / 2f);
         face.RaycastTarget = true;
         var button = MakeButton(face);
-        var label = Text(face, "Caption", Vector2.Zero, size, caption, fontSize, UiStyle.White);
-        if (icon is { } id)
+        if (icon is not { } id)
         {
-            var iconSize = size.Y * 0.5f;
-            var width = label.PreferredWidth + iconSize + 20f;
-            Icon(face, "Icon", id, new Vector2(-width / 2f + iconSize / 2f, 0), iconSize);
-            label.RectTransform.AnchoredPosition = new Vector2((iconSize + 20f) / 2f, 0);
+            Text(face, "Caption", Vector2.Zero, size, caption, fontSize, UiStyle.White);
+            return button;
         }
+        // The caption may grow with the player's text size, but only between the room the icon
+        // takes at the left and the same room at the right (where a video badge may sit).
+        var iconSize = size.Y * 0.5f;
+        // The caption's rectangle sits shifted right by half the icon's room, hence the third term.
+        var reserve = iconSize + 2f * CaptionWithIcon.Gap;
+        var room = new Vector2(size.X - 2f * reserve - (iconSize + CaptionWithIcon.Gap), size.Y);
+        var label = Text(face, "Caption", Vector2.Zero, room, caption, fontSize, UiStyle.White);
+        // One line beside its icon: a larger text size shrinks back to fit rather than wraps.
+        label.WordWrap = false;
+        var image = Icon(face, "Icon", id, Vector2.Zero, iconSize);
+        face.SceneObject.AddComponent<CaptionWithIcon>().Configure(label, image.RectTransform);
         return button;
     }
 
