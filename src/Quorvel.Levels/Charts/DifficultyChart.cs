@@ -54,7 +54,9 @@ internal static class DifficultyChart
         plot.DataBackground.Color = Paper;
         plot.Grid.MajorLineColor = Grid;
         plot.Axes.Color(Ink);
-        plot.Title("Difficulty by level: 1 − random win share of the hardest puzzle");
+        plot.Title(
+            "Difficulty by level: 1 − win share of a target-reading random player, hardest puzzle"
+        );
         plot.Axes.Title.Label.ForeColor = Ink;
         plot.XLabel("Level");
         plot.YLabel("Difficulty");

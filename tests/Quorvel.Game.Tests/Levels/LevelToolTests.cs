@@ -200,7 +200,7 @@ public sealed class LevelToolTests : IDisposable
     [Theory]
     [InlineData(new[] { "normal", "1" }, "solve takes LINE LEVEL PUZZLE")]
     [InlineData(new[] { "weekly", "1", "1" }, "line \"weekly\" is not one of normal, daily")]
-    [InlineData(new[] { "normal", "99", "1" }, "normal.json has no level 99")]
+    [InlineData(new[] { "normal", "999", "1" }, "normal.json has no level 999")]
     [InlineData(new[] { "normal", "1", "9" }, "normal.json: level 1 has no puzzle 9")]
     [InlineData(new[] { "normal", "1", "1", "--fast", "yes" }, "unknown option --fast")]
     public void Solve_rejects_what_it_cannot_find(string[] args, string message)
