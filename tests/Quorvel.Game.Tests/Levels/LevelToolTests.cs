@@ -252,8 +252,9 @@ public sealed class LevelToolTests : IDisposable
         Assert.Empty(ContentValidator.Validate([line, daily]));
         foreach (var p in line.Levels[0].Puzzles)
         {
+            // The band is the target-reading player's, on the games that accepted the puzzle.
             var share = Playouts
-                .Random(new BoardModel(p.ToSolverPuzzle()), PuzzleStats.PlayoutCount, 1)
+                .Reading(new BoardModel(p.ToSolverPuzzle()), PuzzleStats.PlayoutCount, 1)
                 .WinShare;
             Assert.InRange(share, 0.2, 0.6);
             Assert.Equal(1, p.Blockers.Count(b => b.IsSoft));
@@ -422,7 +423,7 @@ public sealed class LevelToolTests : IDisposable
     {
         var (code, root, _) = RunTool(["--help"]);
         Assert.Equal(0, code);
-        foreach (var command in new[] { "validate", "solve", "stats", "generate" })
+        foreach (var command in new[] { "validate", "solve", "stats", "generate", "build" })
         {
             Assert.Contains(command, root, StringComparison.Ordinal);
             var (helpCode, help, _) = RunTool([command, "--help"]);
