@@ -18,6 +18,13 @@ public sealed class GeneratorTests : IDisposable
         return (code, output.ToString(), error.ToString());
     }
 
+    private static (int Code, string Output, string Error) Generate(
+        string size,
+        string tray,
+        string target,
+        params string[] more
+    ) => Tool(["generate", "--size", size, "--tray", tray, "--target", target, .. more]);
+
     private static string Figure(string comment, string name) =>
         comment.Split(", ").Single(p => p.StartsWith(name + " ", StringComparison.Ordinal))[
             (name.Length + 1)..
@@ -35,19 +42,7 @@ public sealed class GeneratorTests : IDisposable
         string seed
     )
     {
-        var (code, output, error) = Tool(
-            "generate",
-            "--size",
-            size,
-            "--tray",
-            tray,
-            "--target",
-            target,
-            "--band",
-            band,
-            "--seed",
-            seed
-        );
+        var (code, output, error) = Generate(size, tray, target, "--band", band, "--seed", seed);
         Assert.True(code == 0, error);
         var lines = output.Split('\n');
         var comment = lines[0];
@@ -90,18 +85,7 @@ public sealed class GeneratorTests : IDisposable
         string option
     )
     {
-        var (code, output, error) = Tool(
-            "generate",
-            "--size",
-            size,
-            "--tray",
-            tray,
-            "--target",
-            target,
-            "--seed",
-            seed,
-            option
-        );
+        var (code, output, error) = Generate(size, tray, target, "--seed", seed, option);
         Assert.True(code == 0, error);
         Assert.StartsWith("// candidate ", output, StringComparison.Ordinal);
     }
@@ -126,19 +110,7 @@ public sealed class GeneratorTests : IDisposable
         string change
     )
     {
-        var (code, _, error) = Tool(
-            "generate",
-            "--size",
-            size,
-            "--tray",
-            tray,
-            "--target",
-            target,
-            "--band",
-            band,
-            "--attempts",
-            "300"
-        );
+        var (code, _, error) = Generate(size, tray, target, "--band", band, "--attempts", "300");
         Assert.Equal(1, code);
         Assert.Contains(
             "no puzzle found in the band after 300 attempts; ",
