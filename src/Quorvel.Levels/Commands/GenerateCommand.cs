@@ -74,7 +74,7 @@ internal static class GenerateCommand
 
     private static readonly Option<bool> DailyOption = ToolOptions.Flag(
         "--daily",
-        "daily puzzles, with hidden blocks"
+        "daily puzzles, with hidden blocks: at least two blocks in five start hidden"
     );
 
     private static readonly Option<int?> CountOption = ToolOptions.Whole(

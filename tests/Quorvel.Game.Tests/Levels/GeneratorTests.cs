@@ -1,4 +1,6 @@
 using System.Globalization;
+using Quorvel.Core.Solver;
+using Quorvel.Levels.Analysis;
 using Quorvel.Levels.Commands;
 
 namespace Quorvel.Game.Tests.Levels;
@@ -88,6 +90,52 @@ public sealed class GeneratorTests : IDisposable
         var (code, output, error) = Generate(size, tray, target, "--seed", seed, option);
         Assert.True(code == 0, error);
         Assert.StartsWith("// candidate ", output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // Row 0 is open; the far row is closed in by the blocks below it and the board's sides.
+    [InlineData(new[] { "4 4", "2 2" }, 0.5)]
+    // An empty cell beside a far block frees it.
+    [InlineData(new[] { ". 4", "2 2" }, 0.0)]
+    [InlineData(new[] { "2 4 2", "4 8 4", "2 2 4" }, 2.0 / 3)]
+    public void The_hidden_share_counts_the_blocks_that_start_blocked(string[] rows, double share)
+    {
+        Assert.Equal(
+            share,
+            HiddenBlocks.Share(SolverPuzzle.FromRows(rows, 4, 16, isDaily: true)),
+            6
+        );
+    }
+
+    [Fact]
+    public void Daily_candidates_keep_two_blocks_in_five_hidden()
+    {
+        var (code, output, error) = Generate(
+            "5x5",
+            "5",
+            "256",
+            "--daily",
+            "--count",
+            "3",
+            "--seed",
+            "4"
+        );
+        Assert.True(code == 0, error);
+        var boards = output.Split('\n').Where(l => l.StartsWith('{')).ToList();
+        Assert.Equal(3, boards.Count);
+        foreach (var board in boards)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(board);
+            var rows = json
+                .RootElement.GetProperty("board")
+                .EnumerateArray()
+                .Select(r => r.GetString()!)
+                .ToList();
+            Assert.True(
+                HiddenBlocks.Share(SolverPuzzle.FromRows(rows, 5, 256, isDaily: true)) >= 0.4,
+                board
+            );
+        }
     }
 
     [Theory]
