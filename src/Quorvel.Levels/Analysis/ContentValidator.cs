@@ -5,7 +5,12 @@ namespace Quorvel.Levels.Analysis;
 
 /// <summary>
 /// Checks what the game relies on in a level line (a level 1, unique numbers, coordinates in the
-/// grid, one thing per cell, daily flags) and proves every puzzle winnable without boosters.
+/// grid, one thing per cell, daily flags), proves every puzzle winnable without boosters and
+/// proves that no play gets stuck (no block left to take, tray neither won nor full): when every
+/// block can be freed by taking the blocks around it, a position with blocks left always has one
+/// free (the untaken block closest to the open edge in taps has a taken or open neighbour), so
+/// play can stop short of a win or a full tray only once every block is taken, and the blocks
+/// together must then make the target or overflow the tray.
 /// </summary>
 internal static class ContentValidator
 {

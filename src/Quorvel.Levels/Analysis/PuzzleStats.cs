@@ -10,6 +10,7 @@ internal sealed record PuzzleStats(
     int TraySize,
     int Target,
     int? FewestTaps,
+    double ReadingWinShare,
     double RandomWinShare,
     double CarefulWinShare,
     double StuckShare,
@@ -26,8 +27,14 @@ internal sealed record PuzzleStats(
     /// <summary>The search stopped at its limit: <see cref="FewestTaps"/> is the fewest it found, not proved fewest.</summary>
     public bool TapsBounded { get; init; }
 
-    /// <summary>How hard the puzzle is for a player who taps without thinking (0 easy, 1 hard).</summary>
-    public double Difficulty => 1 - RandomWinShare;
+    /// <summary>
+    /// How hard the puzzle feels (0 easy, 1 hard): how often a player who reads the target, and
+    /// never takes a block that would push the tray past it, still loses.
+    /// </summary>
+    public double Difficulty => 1 - ReadingWinShare;
+
+    /// <summary>How hard the puzzle is for a player who taps without reading anything.</summary>
+    public double AnyTapDifficulty => 1 - RandomWinShare;
 
     /// <param name="stateLimit">
     /// Positions each search may visit; past it the fewest taps is the best found so far (see
@@ -41,6 +48,7 @@ internal sealed record PuzzleStats(
     {
         var model = new BoardModel(puzzle);
         var shortest = PuzzleSolver.FindShortest(model, stateLimit: stateLimit);
+        var reading = Core.Solver.Playouts.Reading(model, PlayoutCount, seed);
         var random = Core.Solver.Playouts.Random(model, PlayoutCount, seed, RescueSamples);
         var careful = Core.Solver.Playouts.Careful(model, CarefulPlayouts, seed);
         var slot = 0;
@@ -68,6 +76,7 @@ internal sealed record PuzzleStats(
             puzzle.TraySize,
             puzzle.Target,
             shortest?.TapCount,
+            reading.WinShare,
             random.WinShare,
             careful.WinShare,
             (double)random.Stuck / random.Count,

@@ -54,9 +54,11 @@ internal static class DifficultyChart
         plot.DataBackground.Color = Paper;
         plot.Grid.MajorLineColor = Grid;
         plot.Axes.Color(Ink);
-        plot.Title("Difficulty by level: 1 − random win share of the hardest puzzle");
+        plot.Title(
+            "Difficulty by level: 1 − win share of a target-reading random player, hardest puzzle"
+        );
         plot.Axes.Title.Label.ForeColor = Ink;
-        plot.XLabel("Level");
+        plot.XLabel("Level (normal line) or day (daily line)");
         plot.YLabel("Difficulty");
 
         var levels = Math.Max(2, series.Max(s => s.Values.Count));
@@ -67,13 +69,18 @@ internal static class DifficultyChart
             var line = plot.Add.Scatter(xs, values.ToArray());
             line.LegendText = series[s].Name;
             line.Color = Colours[s % Colours.Length];
-            line.LineWidth = 3;
+            // Hundreds of levels: a thinner line and small marks keep the teeth apart.
+            line.LineWidth = levels <= 60 ? 3 : 1.5f;
             line.MarkerShape = MarkerShape.FilledSquare;
-            line.MarkerSize = 7;
+            line.MarkerSize = levels <= 60 ? 7 : 3;
         }
         plot.Axes.SetLimits(0.5, levels + 0.5, 0, 1.02);
-        // Whole levels only, every fifth one labelled as before.
-        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(5);
+        // Whole levels only: every fifth one labelled on a short line, fewer on a long one.
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(
+            levels <= 60 ? 5
+            : levels <= 200 ? 10
+            : 25
+        );
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic
         {
             LabelFormatter = v => v.ToString("0.0", CultureInfo.InvariantCulture),

@@ -29,7 +29,7 @@ internal static class GenerateCommand
     )?>(
         "--band",
         "LO-HI",
-        "random-playout win shares a puzzle must lie within (default 0.05-0.6)",
+        "win shares of the target-reading random player a puzzle must lie within (default 0.05-0.6)",
         Band
     );
 
@@ -48,7 +48,7 @@ internal static class GenerateCommand
     private static readonly Option<int?> BlocksOption = ToolOptions.Whole(
         "--blocks",
         "N",
-        "blocks on the board (default four fifths of the free cells)"
+        "blocks on the board (default: each candidate draws from a third of the free cells to four fifths, three fifths with --exact)"
     );
 
     private static readonly Option<int?> MinTapsOption = ToolOptions.Whole(
@@ -74,7 +74,7 @@ internal static class GenerateCommand
 
     private static readonly Option<bool> DailyOption = ToolOptions.Flag(
         "--daily",
-        "daily puzzles, with hidden blocks"
+        "daily puzzles, with hidden blocks: at least two blocks in five start hidden"
     );
 
     private static readonly Option<int?> CountOption = ToolOptions.Whole(
@@ -141,8 +141,11 @@ internal static class GenerateCommand
         var (lo, hi) = parse.GetValue(BandOption) ?? (0.05, 0.6);
         var soft = parse.GetValue(SoftOption) ?? 0;
         var hard = parse.GetValue(HardOption) ?? 0;
-        var blocks =
-            parse.GetValue(BlocksOption) ?? Math.Max(2, (width * height - soft - hard) * 4 / 5);
+        var daily = parse.GetValue(DailyOption);
+        var exact = parse.GetValue(ExactOption);
+        var (fewest, blocks) = parse.GetValue(BlocksOption) is { } given
+            ? (0, given)
+            : LevelGenerator.DefaultBlocks(width, height, soft, hard, target, exact, daily);
         var count = parse.GetValue(CountOption) ?? 1;
         var seed = parse.GetValue(SeedOption) ?? 1;
         var attempts = parse.GetValue(AttemptsOption) ?? LevelGenerator.DefaultAttempts;
@@ -150,8 +153,6 @@ internal static class GenerateCommand
         {
             throw new UsageException("--attempts needs at least 1");
         }
-        var daily = parse.GetValue(DailyOption);
-        var exact = parse.GetValue(ExactOption);
         var minTaps = parse.GetValue(MinTapsOption) ?? 0;
         var careful = parse.GetValue(CarefulOption) ?? 0.75;
 
@@ -168,7 +169,8 @@ internal static class GenerateCommand
             daily,
             minTaps,
             careful,
-            exact
+            exact,
+            fewest
         );
         var generator = new LevelGenerator(settings, seed);
         var found = 0;
@@ -178,16 +180,20 @@ internal static class GenerateCommand
             if (puzzle is null)
             {
                 output.Error.WriteLine(
-                    $"no puzzle found in the band after {generator.Attempts} attempts; try a wider band or other sizes"
+                    $"no puzzle found in the band after {generator.Attempts} attempts; {generator.Advice()}"
                 );
                 break;
             }
             found++;
-            var stats = PuzzleStats.Measure(puzzle, seed, LevelGenerator.SearchLimit);
+            var stats = PuzzleStats.Measure(
+                puzzle,
+                LevelGenerator.PlayoutSeed,
+                LevelGenerator.SearchLimit
+            );
             output.Out.WriteLine(
                 string.Create(
                     CultureInfo.InvariantCulture,
-                    $"// taps {(stats.TapsBounded ? "<=" : "")}{stats.FewestTaps}, random {stats.RandomWinShare:0.000}, careful {stats.CarefulWinShare:0.000}, +slot {stats.SlotRescueShare:0.00}, storage {stats.StorageRescueShare:0.00}"
+                    $"// candidate {generator.Found} (found={generator.Found} in a recipe row), taps {(stats.TapsBounded ? "<=" : "")}{stats.FewestTaps}, reading {stats.ReadingWinShare:0.000}, any-tap {stats.RandomWinShare:0.000}, careful {stats.CarefulWinShare:0.000}, +slot {stats.SlotRescueShare:0.00}, storage {stats.StorageRescueShare:0.00}"
                 )
             );
             output.Out.WriteLine(ToJson(puzzle, n));
@@ -230,7 +236,7 @@ internal static class GenerateCommand
             return (lo, hi);
         }
         throw new UsageException(
-            $"--band expects LO-HI random-playout win shares, such as 0.1-0.4, not \"{text}\""
+            $"--band expects LO-HI win shares, such as 0.1-0.4, not \"{text}\""
         );
     }
 }

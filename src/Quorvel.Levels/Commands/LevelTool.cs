@@ -21,6 +21,7 @@ internal static class LevelTool
         (SolveCommand.Definition, SolveCommand.Run),
         (StatsCommand.Definition, StatsCommand.Run),
         (GenerateCommand.Definition, GenerateCommand.Run),
+        (BuildCommand.Definition, BuildCommand.Run),
     ];
 
     // No bundled short flags and no @response files: every argument means what it says.
@@ -60,7 +61,9 @@ internal static class LevelTool
             }
             var run =
                 Commands.FirstOrDefault(c => c.Command == command).Run
-                ?? throw new UsageException("which command? validate, solve, stats or generate");
+                ?? throw new UsageException(
+                    "which command? validate, solve, stats, generate or build"
+                );
             return run(parse, output);
         }
         catch (UsageException e)
@@ -89,7 +92,7 @@ internal static class LevelTool
     {
         if (command == Root)
         {
-            return $"usage: {Name} validate|solve|stats|generate [options] ({Name} --help says more)";
+            return $"usage: {Name} validate|solve|stats|generate|build [options] ({Name} --help says more)";
         }
         var parts = new List<string> { $"usage: {Name} {command.Name}" };
         parts.AddRange(command.Arguments.Select(a => a.HelpName ?? a.Name));

@@ -77,7 +77,7 @@ internal static class ValidateCommand
         }
         output.WriteLine(
             problems.Count == 0
-                ? $"ok: {summary}, {puzzles} puzzles, all winnable"
+                ? $"ok: {summary}, {puzzles} puzzles, all winnable, none with a way to get stuck"
                 : $"{problems.Count} problem(s) in {summary}, {puzzles} puzzles"
         );
         return problems.Count == 0 ? 0 : 1;

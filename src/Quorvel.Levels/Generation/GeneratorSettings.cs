@@ -1,6 +1,9 @@
 namespace Quorvel.Levels.Generation;
 
-/// <summary>What the authors ask of generated puzzles.</summary>
+/// <summary>
+/// What the authors ask of generated puzzles. Each candidate has <see cref="Blocks"/> blocks, or
+/// a count drawn from <see cref="FewestBlocks"/> to <see cref="Blocks"/> when that is lower.
+/// </summary>
 internal sealed record GeneratorSettings(
     int Width,
     int Height,
@@ -14,5 +17,6 @@ internal sealed record GeneratorSettings(
     bool IsDaily,
     int MinTaps = 0,
     double MinCareful = 0.75,
-    bool Exact = false
+    bool Exact = false,
+    int FewestBlocks = 0
 );

@@ -4,8 +4,8 @@ using Spectre.Console;
 namespace Quorvel.Levels.Report;
 
 /// <summary>
-/// The stats report: fixed-width plain lines for scripts and pipes (their layout is what scripts
-/// read, so it does not change), or a table for a person at a terminal.
+/// The stats report: fixed-width plain lines for scripts and pipes (one column per figure, in the
+/// table's order), or a table for a person at a terminal.
 /// </summary>
 internal static class StatsReport
 {
@@ -19,6 +19,7 @@ internal static class StatsReport
         "tray",
         "target",
         "taps",
+        "reading",
         "random",
         "careful",
         "stuck",
@@ -30,14 +31,14 @@ internal static class StatsReport
     public static void WritePlain(TextWriter output, IReadOnlyList<StatsRow> rows)
     {
         output.WriteLine(
-            "line   level puzzle  size  blocks tray target taps  random careful stuck  +slot  storage  shuffle"
+            "line   level puzzle  size  blocks tray target taps reading  random careful stuck  +slot  storage  shuffle"
         );
         foreach (var (line, level, puzzle, s) in rows)
         {
             output.WriteLine(
                 string.Create(
                     CultureInfo.InvariantCulture,
-                    $"{line, -6} {level, 5} {puzzle, 6} {s.Width + "x" + s.Height, 5} {s.Blocks, 7} {s.TraySize, 4} {s.Target, 6} {s.FewestTaps?.ToString(CultureInfo.InvariantCulture) ?? "-", 4} {s.RandomWinShare, 7:0.000} {s.CarefulWinShare, 7:0.000} {s.StuckShare, 5:0.00} {s.SlotRescueShare, 6:0.00} {s.StorageRescueShare, 8:0.00} {s.ShuffleRescueShare?.ToString("0.00", CultureInfo.InvariantCulture) ?? "-", 8}"
+                    $"{line, -6} {level, 5} {puzzle, 6} {s.Width + "x" + s.Height, 5} {s.Blocks, 7} {s.TraySize, 4} {s.Target, 6} {s.FewestTaps?.ToString(CultureInfo.InvariantCulture) ?? "-", 4} {s.ReadingWinShare, 7:0.000} {s.RandomWinShare, 7:0.000} {s.CarefulWinShare, 7:0.000} {s.StuckShare, 5:0.00} {s.SlotRescueShare, 6:0.00} {s.StorageRescueShare, 8:0.00} {s.ShuffleRescueShare?.ToString("0.00", CultureInfo.InvariantCulture) ?? "-", 8}"
                 )
             );
         }
@@ -73,6 +74,7 @@ internal static class StatsReport
             s.TraySize.ToString(c),
             s.Target.ToString(c),
             s.FewestTaps?.ToString(c) ?? "-",
+            s.ReadingWinShare.ToString("0.000", c),
             s.RandomWinShare.ToString("0.000", c),
             s.CarefulWinShare.ToString("0.000", c),
             s.StuckShare.ToString("0.00", c),

@@ -200,7 +200,7 @@ public sealed class LevelToolTests : IDisposable
     [Theory]
     [InlineData(new[] { "normal", "1" }, "solve takes LINE LEVEL PUZZLE")]
     [InlineData(new[] { "weekly", "1", "1" }, "line \"weekly\" is not one of normal, daily")]
-    [InlineData(new[] { "normal", "99", "1" }, "normal.json has no level 99")]
+    [InlineData(new[] { "normal", "999", "1" }, "normal.json has no level 999")]
     [InlineData(new[] { "normal", "1", "9" }, "normal.json: level 1 has no puzzle 9")]
     [InlineData(new[] { "normal", "1", "1", "--fast", "yes" }, "unknown option --fast")]
     public void Solve_rejects_what_it_cannot_find(string[] args, string message)
@@ -252,8 +252,9 @@ public sealed class LevelToolTests : IDisposable
         Assert.Empty(ContentValidator.Validate([line, daily]));
         foreach (var p in line.Levels[0].Puzzles)
         {
+            // The band is the target-reading player's, on the games that accepted the puzzle.
             var share = Playouts
-                .Random(new BoardModel(p.ToSolverPuzzle()), PuzzleStats.PlayoutCount, 1)
+                .Reading(new BoardModel(p.ToSolverPuzzle()), PuzzleStats.PlayoutCount, 1)
                 .WinShare;
             Assert.InRange(share, 0.2, 0.6);
             Assert.Equal(1, p.Blockers.Count(b => b.IsSoft));
@@ -422,7 +423,7 @@ public sealed class LevelToolTests : IDisposable
     {
         var (code, root, _) = RunTool(["--help"]);
         Assert.Equal(0, code);
-        foreach (var command in new[] { "validate", "solve", "stats", "generate" })
+        foreach (var command in new[] { "validate", "solve", "stats", "generate", "build" })
         {
             Assert.Contains(command, root, StringComparison.Ordinal);
             var (helpCode, help, _) = RunTool([command, "--help"]);

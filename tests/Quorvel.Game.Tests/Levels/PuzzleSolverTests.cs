@@ -100,6 +100,29 @@ public sealed class PuzzleSolverTests
         Assert.Equal(0, Playouts.Careful(impossible, 100, 1).Wins);
     }
 
+    [Theory]
+    // The 16 overshoots the target 8 at once: the reader never takes it, the any-tap player
+    // often does.
+    [InlineData(new[] { "4 4 16" }, 3, 8, 1.0)]
+    // Once the tray holds 4, the 8 would overshoot and the reader takes the other 4 instead.
+    [InlineData(new[] { "4 8 4" }, 3, 8, 1.0)]
+    // Every free block overshoots from the start: the reader must take one anyway and loses.
+    [InlineData(new[] { "16 16" }, 2, 8, 0.0)]
+    public void The_reading_player_taps_only_blocks_that_keep_the_tray_within_the_target(
+        string[] rows,
+        int tray,
+        int target,
+        double share
+    )
+    {
+        var model = Model(tray, target, rows);
+        var reading = Playouts.Reading(model, 400, 5);
+        Assert.Equal(share, reading.WinShare);
+        Assert.Equal(400, reading.Wins + reading.Losses + reading.Stuck);
+        Assert.True(Playouts.Random(model, 400, 5).WinShare <= share);
+        Assert.Equal(reading.Wins, Playouts.Reading(model, 400, 5).Wins);
+    }
+
     private static void AssertWins(BoardModel model, Solution solution)
     {
         var state = model.Start;

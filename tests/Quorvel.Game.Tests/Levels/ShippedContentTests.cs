@@ -1,44 +1,65 @@
 using Quorvel.Core.Solver;
 using Quorvel.Levels.Analysis;
 using Quorvel.Levels.Content;
+using Quorvel.Levels.Recipes;
 
 namespace Quorvel.Game.Tests.Levels;
 
-/// <summary>Reads the shipped level files once and keeps the random-playout shares of every puzzle.</summary>
+/// <summary>
+/// Reads the shipped level files and their recipe once and keeps the playout shares of every
+/// puzzle: the any-tap player, the target-reading player and the careful player.
+/// </summary>
 public sealed class ShippedContent
 {
     public ShippedContent()
     {
-        var lines = ContentReader.ReadBoth(ContentLocator.LevelsDir(null));
+        var dir = ContentLocator.LevelsDir(null);
+        var lines = ContentReader.ReadBoth(dir);
         Normal = lines[0];
         Daily = lines[1];
-        foreach (var line in lines)
-        {
-            foreach (var level in line.Levels)
+        Recipe = RecipeReader.Read(Path.Combine(dir, RecipeReader.FileName));
+        var puzzles = lines.SelectMany(l => l.Levels).SelectMany(l => l.Puzzles).ToList();
+        var shares = new (double Random, double Reading, double Careful)[puzzles.Count];
+        Parallel.For(
+            0,
+            puzzles.Count,
+            i =>
             {
-                foreach (var puzzle in level.Puzzles)
-                {
-                    var model = new BoardModel(puzzle.ToSolverPuzzle());
-                    RandomShare[puzzle] = Playouts
-                        .Random(model, PuzzleStats.PlayoutCount, 1)
-                        .WinShare;
-                    CarefulShare[puzzle] = Playouts
-                        .Careful(model, PuzzleStats.CarefulPlayouts, 1)
-                        .WinShare;
-                }
+                var model = new BoardModel(puzzles[i].ToSolverPuzzle());
+                shares[i] = (
+                    Playouts.Random(model, PuzzleStats.PlayoutCount, 1).WinShare,
+                    Playouts.Reading(model, PuzzleStats.PlayoutCount, 1).WinShare,
+                    Playouts.Careful(model, PuzzleStats.CarefulPlayouts, 1).WinShare
+                );
             }
+        );
+        for (var i = 0; i < puzzles.Count; i++)
+        {
+            RandomShare[puzzles[i]] = shares[i].Random;
+            ReadingShare[puzzles[i]] = shares[i].Reading;
+            CarefulShare[puzzles[i]] = shares[i].Careful;
         }
     }
 
     internal ContentLine Normal { get; }
     internal ContentLine Daily { get; }
+    internal IReadOnlyList<RecipeRow> Recipe { get; }
     internal Dictionary<ContentPuzzle, double> RandomShare { get; } =
+        new(ReferenceEqualityComparer.Instance);
+    internal Dictionary<ContentPuzzle, double> ReadingShare { get; } =
         new(ReferenceEqualityComparer.Instance);
     internal Dictionary<ContentPuzzle, double> CarefulShare { get; } =
         new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The level's difficulty: how often random play loses its hardest puzzle.</summary>
-    internal double Difficulty(ContentLevel level) => 1 - level.Puzzles.Min(p => RandomShare[p]);
+    /// <summary>
+    /// The level's difficulty as the level tool measures it: how often the target-reading player
+    /// loses its hardest puzzle.
+    /// </summary>
+    internal double Difficulty(ContentLevel level) => 1 - level.Puzzles.Min(p => ReadingShare[p]);
+
+    /// <summary>The normal levels the recipe marks as relief.</summary>
+    internal HashSet<int> Relief =>
+        [.. Recipe.Where(r => r.Line == "normal" && r.Relief).Select(r => r.Level)];
 }
 
 public sealed class ShippedContentTests(ShippedContent content) : IClassFixture<ShippedContent>
@@ -49,8 +70,9 @@ public sealed class ShippedContentTests(ShippedContent content) : IClassFixture<
         Assert.Empty(
             ContentValidator.Validate([content.Normal, content.Daily]).Select(p => p.ToString())
         );
-        Assert.True(content.Normal.Levels.Count >= 40);
-        Assert.True(content.Daily.Levels.Count >= 14);
+        Assert.True(content.Normal.Levels.Count >= 200);
+        // A daily player meets no repeat within a year.
+        Assert.True(content.Daily.Levels.Count >= 366);
         Assert.Equal(
             Enumerable.Range(1, content.Normal.Levels.Count),
             content.Normal.Levels.Select(l => l.Number)
@@ -158,17 +180,115 @@ public sealed class ShippedContentTests(ShippedContent content) : IClassFixture<
         // A saw-tooth, not a ramp: past the tutorials, easier levels keep following harder ones.
         var drops = Enumerable.Range(4, d.Count - 4).Count(i => d[i] < d[i - 1] - 0.1);
         Assert.True(drops >= d.Count / 6, $"{drops} relief levels");
+        // Each planned relief eases the curve; between reliefs (and past the tutorials of levels
+        // 1 to 3) no level is more than 0.3 harder or easier than the one before.
+        var relief = content.Relief;
+        var faults = new List<string>();
+        for (var n = 4; n <= d.Count; n++)
+        {
+            var (before, now) = (d[n - 2], d[n - 1]);
+            if (relief.Contains(n) && now >= before)
+            {
+                faults.Add(
+                    $"relief level {n} ({now:0.00}) is no easier than {n - 1} ({before:0.00})"
+                );
+            }
+            if (
+                n > 4
+                && !relief.Contains(n)
+                && !relief.Contains(n - 1)
+                && Math.Abs(now - before) > 0.3
+            )
+            {
+                faults.Add($"level {n - 1} {before:0.00} to {n} {now:0.00}");
+            }
+        }
+        Assert.Empty(faults);
+        Assert.True(relief.Count >= d.Count / 8, $"{relief.Count} relief levels");
+        // Every wave past level 40 ends harder than it began.
+        var waves = relief.Where(n => n > 40).Order().ToList();
+        for (var w = 0; w + 1 < waves.Count; w++)
+        {
+            Assert.True(
+                d[waves[w + 1] - 2] > d[waves[w]],
+                $"the wave from level {waves[w] + 1} to {waves[w + 1] - 1} does not rise"
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData(10, 0.9)]
+    public void Past_the_first_levels_no_puzzle_is_a_free_win_for_a_player_who_reads_the_target(
+        int after,
+        double most
+    )
+    {
+        var free = content
+            .Normal.Levels.Where(l => l.Number > after)
+            .Concat(content.Daily.Levels)
+            .SelectMany(l => l.Puzzles.Select(p => (l.Number, p)))
+            .Where(x => content.ReadingShare[x.p] >= most)
+            .Select(x => $"level {x.Number} puzzle {x.p.Number}: {content.ReadingShare[x.p]}")
+            .ToList();
+        Assert.Empty(free);
     }
 
     [Fact]
-    public void Daily_levels_are_harder_than_the_normal_line_at_the_same_point()
+    public void Daily_levels_follow_a_weekly_rhythm_from_an_easy_first_week()
     {
-        var daily = content.Daily.Levels.Select(content.Difficulty).Average();
+        var d = content.Daily.Levels.Select(content.Difficulty).ToList();
+        // Within each week the days climb to the seventh, the hardest.
+        for (var week = 0; week + 7 <= d.Count; week += 7)
+        {
+            var days = d.Skip(week).Take(7).ToList();
+            Assert.True(
+                days[6] >= days.Max() && days[0] < days[6],
+                $"week from day {week + 1}: {string.Join(" ", days.Select(x => x.ToString("0.00")))}"
+            );
+        }
+        // The first week is no harder than normal levels 10 to 20.
         var normal = content
-            .Normal.Levels.Take(content.Daily.Levels.Count)
+            .Normal.Levels.Where(l => l.Number is >= 10 and <= 20)
             .Select(content.Difficulty)
-            .Average();
-        Assert.True(daily > normal, $"daily {daily}, normal {normal}");
+            .ToList();
+        Assert.True(d.Take(7).Max() <= normal.Max() && d.Take(7).Average() <= normal.Average());
+        // Over the year the daily line climbs to where the normal line ends.
+        var lastMonth = d.Skip(d.Count - 28).Average();
+        var lastNormal = content.Normal.Levels.TakeLast(20).Select(content.Difficulty).Average();
+        Assert.True(lastMonth >= lastNormal, $"daily last month {lastMonth}, normal {lastNormal}");
+    }
+
+    [Fact]
+    public void Daily_puzzles_keep_much_of_the_board_hidden()
+    {
+        Assert.All(
+            content.Daily.Levels.SelectMany(l => l.Puzzles),
+            p =>
+                Assert.True(
+                    HiddenBlocks.Share(p.ToSolverPuzzle()) >= HiddenBlocks.LeastShare,
+                    $"{HiddenBlocks.Share(p.ToSolverPuzzle())} hidden"
+                )
+        );
+    }
+
+    [Fact]
+    public void The_shipped_lines_are_what_the_recipe_gives()
+    {
+        var dir = ContentLocator.LevelsDir(null);
+        var built = RecipeBuilder.Build(
+            content.Recipe,
+            [content.Normal, content.Daily],
+            search: false
+        );
+        Assert.Empty(built.Problems);
+        foreach (var (file, text) in built.Files)
+        {
+            Assert.True(
+                text == File.ReadAllText(Path.Combine(dir, file)),
+                $"{file} differs from what the recipe gives"
+            );
+        }
+        Assert.Equal(2, built.Files.Count);
     }
 
     [Fact]
@@ -209,6 +329,38 @@ public sealed class ShippedContentTests(ShippedContent content) : IClassFixture<
         Assert.True(firsts["soft"] < firsts["hard"]);
     }
 
+    [Theory]
+    [InlineData("soft blockers")]
+    [InlineData("walls")]
+    [InlineData("a tray of seven")]
+    [InlineData("a tray of eight")]
+    [InlineData("target 4096")]
+    [InlineData("seven rows")]
+    public void Each_mechanic_is_shown_on_a_small_board_before_it_is_used_in_earnest(
+        string mechanic
+    )
+    {
+        Func<ContentPuzzle, bool> uses = mechanic switch
+        {
+            "soft blockers" => p => p.Blockers.Any(b => b.IsSoft),
+            "walls" => p => p.Blockers.Any(b => !b.IsSoft),
+            "a tray of seven" => p => p.TraySize == 7,
+            "a tray of eight" => p => p.TraySize == 8,
+            "target 4096" => p => p.Target == 4096,
+            _ => p => p.Height >= 7,
+        };
+        var levels = content.Normal.Levels.Where(l => l.Puzzles.Any(uses)).ToList();
+        Assert.True(levels.Count >= 2, $"the normal line uses {mechanic} {levels.Count} times");
+        var first = levels[0].Puzzles.Where(uses).ToList();
+        // Seven rows cannot be shown on fewer cells than a 5 x 7 board.
+        var small = mechanic == "seven rows" ? 35 : 24;
+        Assert.All(first, p => Assert.True(p.Width * p.Height <= small, $"{p.Width} x {p.Height}"));
+        Assert.Contains(
+            levels.Skip(1).SelectMany(l => l.Puzzles).Where(uses),
+            p => p.Width * p.Height > first.Max(f => f.Width * f.Height)
+        );
+    }
+
     [Fact]
     public void Boards_fit_the_portrait_screen()
     {
@@ -233,7 +385,7 @@ public sealed class ShippedContentTests(ShippedContent content) : IClassFixture<
         // The shuffle unlock at 14 comes with a level harder than both its neighbours, where a
         // shuffle mostly saves a game about to be lost.
         var d = content.Normal.Levels.Select(content.Difficulty).ToList();
-        Assert.True(d[13] > d[12] && d[13] > d[14]);
+        Assert.True(d[13] > d[12] && d[13] > d[14], $"{d[12]} {d[13]} {d[14]}");
         var shuffle = ShuffleRescue.Share(content.Normal.Find(14)!.Puzzles[0].ToSolverPuzzle(), 1);
         Assert.True(shuffle >= 0.5, $"shuffle rescues {shuffle}");
     }

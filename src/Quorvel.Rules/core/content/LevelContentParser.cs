@@ -157,7 +157,10 @@ public static class LevelContentParser
         {
             throw new ContentException($"{where}: expected a non-empty \"board\" array of rows.");
         }
-        var lines = new List<string[]>();
+        // Each row keeps its text and where its tokens lie in it: a line of hundreds of puzzles
+        // is read without a string for every cell.
+        var lines = new List<(string Text, Range[] Tokens)>();
+        var found = new List<Range>();
         foreach (var row in board.EnumerateArray())
         {
             if (row.ValueKind != JsonValueKind.String)
@@ -166,16 +169,23 @@ public static class LevelContentParser
                     $"{where}: every board row must be a string, not {ContentJson.Kind(row)}."
                 );
             }
-            lines.Add(
-                row.GetString()!
-                    .Split(
-                        ' ',
-                        StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries
-                    )
-            );
+            var text = row.GetString()!;
+            found.Clear();
+            foreach (var range in text.AsSpan().Split(' '))
+            {
+                var (start, length) = range.GetOffsetAndLength(text.Length);
+                var token = text.AsSpan(start, length);
+                var trimmed = token.Trim();
+                if (trimmed.Length > 0)
+                {
+                    var from = start + (length - token.TrimStart().Length);
+                    found.Add(new Range(from, from + trimmed.Length));
+                }
+            }
+            lines.Add((text, [.. found]));
         }
         var height = lines.Count;
-        var width = lines[0].Length;
+        var width = lines[0].Tokens.Length;
         var problems = new ContentProblems();
         if (width > ContentLimits.MaxBoardWidth || height > ContentLimits.MaxBoardHeight)
         {
@@ -189,7 +199,7 @@ public static class LevelContentParser
         // Row 0 is the last line; walk it first so the data lists run from the open edge up.
         for (var y = 0; y < height; y++)
         {
-            var tokens = lines[height - 1 - y];
+            var (text, tokens) = lines[height - 1 - y];
             if (tokens.Length != width || width == 0)
             {
                 problems.Add(
@@ -199,7 +209,7 @@ public static class LevelContentParser
             }
             for (var x = 0; x < width; x++)
             {
-                var token = tokens[x];
+                var token = text.AsSpan(tokens[x]);
                 var coord = new Vector2Int(x, y);
                 switch (token)
                 {
@@ -212,14 +222,25 @@ public static class LevelContentParser
                         blockers.Add(new BlockerData(coord, true));
                         break;
                     default:
+                        // The place is named only for a bad token: a line of hundreds of
+                        // puzzles would otherwise build a message for every block it reads.
                         if (
-                            problems.TryValue(() =>
-                                ParseValue(token, $"{where}, row {y}, column {x}")
-                            ) is
-                            { } id
+                            int.TryParse(
+                                token,
+                                NumberStyles.None,
+                                CultureInfo.InvariantCulture,
+                                out var value
+                            ) && BlockIds.TryFromValue(value, out var id)
                         )
                         {
                             blocks.Add(new BlockData(id, coord));
+                        }
+                        else
+                        {
+                            var bad = token.ToString();
+                            problems.TryValue(() =>
+                                ParseValue(bad, $"{where}, row {y}, column {x}")
+                            );
                         }
                         break;
                 }

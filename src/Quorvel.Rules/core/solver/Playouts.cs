@@ -47,15 +47,24 @@ public readonly record struct PlayoutBounds(
     }
 }
 
-/// <summary>Seeded playouts: a player who taps any free block, and a careful one.</summary>
+/// <summary>
+/// Seeded playouts: a player who taps any free block, one who reads the target, and a careful one.
+/// </summary>
 public static class Playouts
 {
+    private enum Player
+    {
+        AnyTap,
+        Reading,
+        Careful,
+    }
+
     /// <summary>
     /// Plays <paramref name="count"/> games tapping a uniformly random free block each time.
     /// Keeps up to <paramref name="keepLost"/> of the lost positions for rescue checks.
     /// </summary>
     public static PlayoutSummary Random(BoardModel model, int count, int seed, int keepLost = 0) =>
-        Run(model, count, seed, keepLost, careful: false, PlayoutBounds.None);
+        Run(model, count, seed, keepLost, Player.AnyTap, PlayoutBounds.None);
 
     /// <summary>The same, stopping as soon as a bound is passed.</summary>
     public static PlayoutSummary Random(
@@ -63,14 +72,31 @@ public static class Playouts
         int count,
         int seed,
         PlayoutBounds bounds
-    ) => Run(model, count, seed, 0, careful: false, bounds);
+    ) => Run(model, count, seed, 0, Player.AnyTap, bounds);
+
+    /// <summary>
+    /// Plays games as a player who reads the target and nothing more: a uniformly random tap among
+    /// the free blocks that keep the tray's settled sum at or below the target (any free block when
+    /// every one would overshoot). The difficulty a person feels: nobody takes a block that plainly
+    /// goes past the target, but this player does not plan ahead or mind the tray filling.
+    /// </summary>
+    public static PlayoutSummary Reading(BoardModel model, int count, int seed, int keepLost = 0) =>
+        Run(model, count, seed, keepLost, Player.Reading, PlayoutBounds.None);
+
+    /// <summary>The same, stopping as soon as a bound is passed.</summary>
+    public static PlayoutSummary Reading(
+        BoardModel model,
+        int count,
+        int seed,
+        PlayoutBounds bounds
+    ) => Run(model, count, seed, 0, Player.Reading, bounds);
 
     /// <summary>
     /// Plays games as a careful player who sees only the free blocks: never a tap that overshoots
     /// the target or fills the tray, a merging tap when there is one, otherwise a random one.
     /// </summary>
     public static PlayoutSummary Careful(BoardModel model, int count, int seed) =>
-        Run(model, count, seed, 0, careful: true, PlayoutBounds.None);
+        Run(model, count, seed, 0, Player.Careful, PlayoutBounds.None);
 
     /// <summary>The same, stopping as soon as a bound is passed.</summary>
     public static PlayoutSummary Careful(
@@ -78,14 +104,14 @@ public static class Playouts
         int count,
         int seed,
         PlayoutBounds bounds
-    ) => Run(model, count, seed, 0, careful: true, bounds);
+    ) => Run(model, count, seed, 0, Player.Careful, bounds);
 
     private static PlayoutSummary Run(
         BoardModel model,
         int count,
         int seed,
         int keepLost,
-        bool careful,
+        Player player,
         PlayoutBounds bounds
     )
     {
@@ -108,10 +134,27 @@ public static class Playouts
                 {
                     choices[n++] = b;
                 }
-                var pick = choices[random.Next(n)];
-                if (careful)
+                int pick;
+                if (player == Player.Reading)
                 {
-                    pick = PickCarefully(model, state, choices.AsSpan(0, n), good, random) ?? pick;
+                    var within = 0;
+                    for (var i = 0; i < n; i++)
+                    {
+                        if (state.TraySum + model.ValueOf(choices[i]) <= model.Target)
+                        {
+                            good[within++] = choices[i];
+                        }
+                    }
+                    pick = within > 0 ? good[random.Next(within)] : choices[random.Next(n)];
+                }
+                else
+                {
+                    pick = choices[random.Next(n)];
+                    if (player == Player.Careful)
+                    {
+                        pick =
+                            PickCarefully(model, state, choices.AsSpan(0, n), good, random) ?? pick;
+                    }
                 }
                 state = model.Take(state, pick);
             }
