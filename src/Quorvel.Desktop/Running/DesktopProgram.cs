@@ -57,17 +57,28 @@ public static class DesktopProgram
         }
 
         var dataDir = options.ResolvedDataDir;
+        DataFolderLock? folderLock = null;
         try
         {
             Directory.CreateDirectory(dataDir);
-            Log.OpenFileIn(dataDir);
+            folderLock = DataFolderLock.TryAcquire(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            folderLock?.Dispose();
             DisplayCheck.Release();
-            stderr.WriteLine($"Quorvel: the data folder \"{dataDir}\" cannot be used: {e.Message}");
+            var why =
+                e is UnauthorizedAccessException
+                    ? $"it cannot be written to ({e.Message})"
+                    : e.Message;
+            stderr.WriteLine($"Quorvel: the data folder \"{dataDir}\" cannot be used: {why}");
             return UsageExitCode;
         }
+        if (folderLock is null)
+        {
+            return AlreadyRunning.Report(options, dataDir, stderr);
+        }
+        OpenLog(dataDir);
         StartupFailure.Reset();
         try
         {
@@ -78,6 +89,21 @@ public static class DesktopProgram
         finally
         {
             Log.CloseFile();
+            folderLock.Dispose();
+        }
+    }
+
+    // A log file that cannot be opened (a link in its place, a full disk) costs the file only:
+    // stderr still has every line, and the game runs.
+    private static void OpenLog(string dataDir)
+    {
+        try
+        {
+            Log.OpenFileIn(dataDir);
+        }
+        catch (Exception e) when (DataFiles.IsFailure(e))
+        {
+            Log.Warning($"The log file cannot be used: {e.Message} This run logs to stderr only.");
         }
     }
 

@@ -26,7 +26,9 @@ public static class Log
 
     private static readonly object _gate = new();
     private static readonly Queue<LogLine> _ring = new();
-    private static StreamWriter? _file;
+    private static readonly System.Text.UTF8Encoding _utf8 = new(false);
+    private static FileStream? _file;
+    private static bool _fileFailing;
 
     /// <summary>Raised on the writing thread for every line.</summary>
     public static event Action<LogLine>? LineWritten;
@@ -70,20 +72,19 @@ public static class Log
         }
     }
 
-    /// <summary>Opens (appending) the log file; the folder is created when missing.</summary>
+    /// <summary>
+    /// Opens (appending) the log file; the folder is created when missing. Lines are written
+    /// unbuffered, so a write that fails (a full disk) leaves nothing to fail again at close.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (_gate)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(
-                new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite),
-                new System.Text.UTF8Encoding(false)
-            )
-            {
-                AutoFlush = true,
-            };
+            _file = null;
+            DataFiles.EnsureFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = DataFiles.OpenAppend(path);
+            _fileFailing = false;
         }
     }
 
@@ -99,8 +100,44 @@ public static class Log
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (Exception e) when (DataFiles.IsFailure(e))
+            {
+                // Nothing is buffered; the file is closed whatever the disk says.
+            }
             _file = null;
+        }
+    }
+
+    // Under the gate. A full disk must not take the game down with it: stderr still has every
+    // line, and says once that the file has stopped and once that it goes on.
+    private static void WriteToFile(string text)
+    {
+        if (_file is null)
+        {
+            return;
+        }
+        try
+        {
+            _file.Write(_utf8.GetBytes(text + Environment.NewLine));
+            if (_fileFailing)
+            {
+                _fileFailing = false;
+                Console.Error.WriteLine($"The log file {_file.Name} is written again.");
+            }
+        }
+        catch (Exception e) when (DataFiles.IsFailure(e))
+        {
+            if (!_fileFailing)
+            {
+                _fileFailing = true;
+                Console.Error.WriteLine(
+                    $"The log file {_file.Name} cannot be written ({e.Message}); lines go to stderr only while it lasts."
+                );
+            }
         }
     }
 
@@ -120,14 +157,7 @@ public static class Log
             {
                 Console.Error.WriteLine(text);
             }
-            try
-            {
-                _file?.WriteLine(text);
-            }
-            catch (IOException)
-            {
-                // A full disk must not take the game down with it; stderr still has the line.
-            }
+            WriteToFile(text);
             listeners = LineWritten;
         }
         foreach (var listener in Delegate.EnumerateInvocationList(listeners))
