@@ -14,6 +14,9 @@ public static class DesktopProgram
 {
     public const int UsageExitCode = 2;
 
+    /// <summary>The exit code of a run whose --screenshot could not be written.</summary>
+    public const int ScreenshotFailedExitCode = 1;
+
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         if (!OptionParser.TryParse(args, out var options, out var error))
@@ -252,6 +255,11 @@ public static class DesktopProgram
             Log.Info(stats.Summary());
         }
         // The error screen stayed up until the window closed or the frames ran out.
-        return code == 0 && StartupFailure.Current is not null ? StartupError.ExitCode : code;
+        if (code == 0 && StartupFailure.Current is not null)
+        {
+            return StartupError.ExitCode;
+        }
+        // A screenshot asked for and not written fails the run, as a script needs to know.
+        return code == 0 && host.ScreenshotError is not null ? ScreenshotFailedExitCode : code;
     }
 }

@@ -127,15 +127,25 @@ public static class DataFiles
                 mode = File.GetUnixFileMode(source);
             }
         }
-        using (var stream = CreateNew(temporary))
+        var stream = CreateNew(temporary);
+        try
         {
-            if (mode is { } kept && !OperatingSystem.IsWindows())
+            using (stream)
             {
-                File.SetUnixFileMode(stream.SafeFileHandle, kept);
+                if (mode is { } kept && !OperatingSystem.IsWindows())
+                {
+                    File.SetUnixFileMode(stream.SafeFileHandle, kept);
+                }
+                stream.Write(bytes);
+                // On disk before the rename, or a power cut could leave the new name on empty blocks.
+                stream.Flush(flushToDisk: true);
             }
-            stream.Write(bytes);
-            // On disk before the rename, or a power cut could leave the new name on empty blocks.
-            stream.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (IsFailure(e))
+        {
+            // A full disk leaves a part of a file that nothing will read: it goes at once.
+            TryDelete(temporary);
+            throw;
         }
         (rename ?? MoveOver)(temporary, path);
     }
@@ -195,6 +205,18 @@ public static class DataFiles
                 or UnauthorizedAccessException
                 or NotSupportedException
                 or System.Security.SecurityException;
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (IsFailure(e))
+        {
+            // The next write clears it.
+        }
+    }
 
     private static void MoveOver(string from, string to) => File.Move(from, to, overwrite: true);
 

@@ -144,6 +144,10 @@ internal static class GenerateCommand
         var blocks =
             parse.GetValue(BlocksOption) ?? Math.Max(2, (width * height - soft - hard) * 4 / 5);
         var count = parse.GetValue(CountOption) ?? 1;
+        if (count < 1)
+        {
+            throw new UsageException("--count needs at least 1");
+        }
         var seed = parse.GetValue(SeedOption) ?? 1;
         var attempts = parse.GetValue(AttemptsOption) ?? LevelGenerator.DefaultAttempts;
         if (attempts < 1)
