@@ -72,6 +72,32 @@ public sealed class DataFolderRunTests : IDisposable
         Assert.True(third.ExitCode == 0, third.Stderr);
     }
 
+    [WindowFact]
+    public void In_a_window_the_second_game_shows_why_it_stops_and_exits_2()
+    {
+        using var held = Quorvel.Engine.DataFolderLock.TryAcquire(_dir);
+        Assert.NotNull(held);
+        var png = Path.Combine(_outside, "refused.png");
+
+        var run = ProgramProcess.RunOnDisplay(
+            "--frames",
+            "30",
+            "--screenshot",
+            png,
+            "--data-dir",
+            _dir
+        );
+
+        Assert.Equal(2, run.ExitCode);
+        // The window's own lines (no sound device) may follow the one line that says why.
+        Assert.Equal(
+            $"Quorvel is already running with the data folder {_dir}",
+            run.Stderr.Split('\n')[0]
+        );
+        Assert.True(new FileInfo(png).Length > 0);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "JsonSaves")));
+    }
+
     [Fact]
     public void Links_and_fifos_in_the_folder_are_left_alone_and_a_save_keeps_its_mode()
     {
