@@ -81,7 +81,7 @@ public static class DesktopProgram
         {
             return AlreadyRunning.Report(options, dataDir, stderr);
         }
-        OpenLog(dataDir);
+        Log.TryOpenFileIn(dataDir);
         StartupFailure.Reset();
         try
         {
@@ -93,20 +93,6 @@ public static class DesktopProgram
         {
             Log.CloseFile();
             folderLock.Dispose();
-        }
-    }
-
-    // A log file that cannot be opened (a link in its place, a full disk) costs the file only:
-    // stderr still has every line, and the game runs.
-    private static void OpenLog(string dataDir)
-    {
-        try
-        {
-            Log.OpenFileIn(dataDir);
-        }
-        catch (Exception e) when (DataFiles.IsFailure(e))
-        {
-            Log.Warning($"The log file cannot be used: {e.Message} This run logs to stderr only.");
         }
     }
 

@@ -96,6 +96,24 @@ public static class Log
         return path;
     }
 
+    /// <summary>
+    /// As <see cref="OpenFileIn"/>, but a log file that cannot be opened (a link in its place, a
+    /// full disk) costs the file only: one warning, and stderr keeps every line. False then.
+    /// </summary>
+    public static bool TryOpenFileIn(string dataDir)
+    {
+        try
+        {
+            OpenFileIn(dataDir);
+            return true;
+        }
+        catch (Exception e) when (DataFiles.IsFailure(e))
+        {
+            Warning($"The log file cannot be used: {e.Message} This run logs to stderr only.");
+            return false;
+        }
+    }
+
     public static void CloseFile()
     {
         lock (_gate)
@@ -112,13 +130,13 @@ public static class Log
         }
     }
 
-    // Under the gate. A full disk must not take the game down with it: stderr still has every
-    // line, and says once that the file has stopped and once that it goes on.
-    private static void WriteToFile(string text)
+    // Under the gate. A full disk must not take the game down with it: stderr and the ring still
+    // have every line. Returns a line to log once when the file stops or goes on again.
+    private static string? WriteToFile(string text)
     {
         if (_file is null)
         {
-            return;
+            return null;
         }
         try
         {
@@ -126,7 +144,7 @@ public static class Log
             if (_fileFailing)
             {
                 _fileFailing = false;
-                Console.Error.WriteLine($"The log file {_file.Name} is written again.");
+                return $"The log file {_file.Name} is written again.";
             }
         }
         catch (Exception e) when (DataFiles.IsFailure(e))
@@ -134,11 +152,10 @@ public static class Log
             if (!_fileFailing)
             {
                 _fileFailing = true;
-                Console.Error.WriteLine(
-                    $"The log file {_file.Name} cannot be written ({e.Message}); lines go to stderr only while it lasts."
-                );
+                return $"The log file {_file.Name} cannot be written ({e.Message}); lines are kept out of it while that lasts.";
             }
         }
+        return null;
     }
 
     private static void Write(LogLevel level, string message)
@@ -146,6 +163,7 @@ public static class Log
         var line = new LogLine(Clock(), level, message);
         var text = line.ToString();
         Action<LogLine>? listeners;
+        string? notice;
         lock (_gate)
         {
             if (_ring.Count == RingCapacity)
@@ -157,7 +175,7 @@ public static class Log
             {
                 Console.Error.WriteLine(text);
             }
-            WriteToFile(text);
+            notice = WriteToFile(text);
             listeners = LineWritten;
         }
         foreach (var listener in Delegate.EnumerateInvocationList(listeners))
@@ -171,6 +189,11 @@ public static class Log
                 // Logging this would call the same listener again; stderr is the one safe place.
                 Console.Error.WriteLine($"Log listener failed: {e.Message}");
             }
+        }
+        if (notice is not null)
+        {
+            // The file failed (or recovered) on this line; the notice itself is not retried there.
+            Write(LogLevel.Warning, notice);
         }
     }
 }

@@ -93,7 +93,8 @@ public static class GameContent
         var path = Path.Combine(root, "fonts", Font.DefaultFileName);
         try
         {
-            return Font.Load(path);
+            // Read afresh, not from the cache of loaded fonts: the check is of the file as it is.
+            return Font.FromBytes(File.ReadAllBytes(path), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
