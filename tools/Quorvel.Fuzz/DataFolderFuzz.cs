@@ -69,6 +69,10 @@ internal static class DataFolderFuzz
                     }
                 }
             }
+            foreach (var folder in new[] { "JsonSaves", "Logs", "Analytics" })
+            {
+                LinkedFolder(root, index++, folder, report);
+            }
             FullDisk(root, index++, report);
             TwoGames(root, index, report);
         }
@@ -219,6 +223,52 @@ internal static class DataFolderFuzz
                     stream.SetLength(17L * 1024 * 1024);
                 }
                 return FileKind.Regular;
+        }
+    }
+
+    /// <summary>
+    /// One of the game's folders is a link out of the data folder: nothing is written through it,
+    /// each file that would have been says so once, and start-up goes on.
+    /// </summary>
+    private static void LinkedFolder(string root, int index, string folder, FuzzReport report)
+    {
+        report.Cases++;
+        var dir = Path.Combine(root, "linked-folder");
+        var outside = Path.Combine(root, "linked-outside");
+        Fresh(dir);
+        Fresh(outside);
+        File.WriteAllText(Path.Combine(outside, ".profile"), Outside);
+        File.CreateSymbolicLink(Path.Combine(dir, folder), outside);
+        Log.ClearRecent();
+        Log.TryOpenFileIn(dir);
+        var outcome = HeadlessStart.Run(dir);
+        Log.CloseFile();
+        if (outcome != HeadlessStart.Outcome.MainScene)
+        {
+            report.Crash(index, $"start-up with {folder} linked out ended {outcome}");
+        }
+        var naming = Log.Recent()
+            .Where(l =>
+                l.Level != LogLevel.Info && l.Message.Contains(folder, StringComparison.Ordinal)
+            )
+            .Select(l => l.Message.Split('\n')[0])
+            .ToList();
+        // One line for each file that would have gone there, never one per attempt.
+        if (naming.Count == 0 || naming.Count != naming.Distinct().Count())
+        {
+            report.ExtraLog(
+                index,
+                $"{folder} linked out: {naming.Count} lines: {string.Join(" | ", naming.Take(3))}"
+            );
+        }
+        else
+        {
+            report.Refused++;
+        }
+        var left = Directory.GetFileSystemEntries(outside);
+        if (left.Length != 1 || File.ReadAllText(Path.Combine(outside, ".profile")) != Outside)
+        {
+            report.Lost(index, $"{folder} linked out: the folder behind it was written to");
         }
     }
 

@@ -72,6 +72,56 @@ public sealed class DataFolderRunTests : IDisposable
         Assert.True(third.ExitCode == 0, third.Stderr);
     }
 
+    [Fact]
+    public void A_read_only_data_folder_exits_2_with_one_line()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var folder = Path.Combine(_outside, "read-only");
+        Directory.CreateDirectory(folder);
+        // Root writes through a folder's mode, so there the folder is a read-only mount.
+        var mounted = Syscall.getuid() == 0;
+        if (mounted)
+        {
+            var mount = ProgramProcess.Run(
+                "mount",
+                ["-t", "tmpfs", "-o", "ro,size=64k", "tmpfs", folder]
+            );
+            Assert.True(mount.ExitCode == 0, mount.Stderr);
+        }
+        else
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        try
+        {
+            var run = ProgramProcess.Run(
+                "dotnet",
+                [ProgramProcess.ProgramDll, "--headless", "--frames", "10", "--data-dir", folder]
+            );
+
+            Assert.Equal(2, run.ExitCode);
+            var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"Quorvel: the data folder \"{folder}\" cannot be ", line);
+        }
+        finally
+        {
+            if (mounted)
+            {
+                ProgramProcess.Run("umount", [folder]);
+            }
+            else
+            {
+                File.SetUnixFileMode(
+                    folder,
+                    UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+                );
+            }
+        }
+    }
+
     [WindowFact]
     public void In_a_window_the_second_game_shows_why_it_stops_and_exits_2()
     {
