@@ -65,9 +65,11 @@ public sealed class InputTests : IDisposable
         Assert.True(Input.GetKeyDown(KeyCode.Escape));
         Assert.True(Input.GetKey(KeyCode.Escape));
         Assert.False(Input.GetKeyDown(KeyCode.Space));
+        Assert.True(Input.AnyKeyDown);
         _host.Tick();
         Assert.True(Input.GetKeyUp(KeyCode.Escape));
         Assert.False(Input.GetKey(KeyCode.Escape));
+        Assert.False(Input.AnyKeyDown);
     }
 
     [Fact]
@@ -78,6 +80,7 @@ public sealed class InputTests : IDisposable
         _host.RunFrames(3);
         Assert.True(Input.GetKey(KeyCode.A));
         Assert.False(Input.GetKeyDown(KeyCode.A));
+        Assert.False(Input.AnyKeyDown);
         Assert.Equal("", Input.InputString);
         _host.KeyUp(KeyCode.A);
         _host.TypeText("c");

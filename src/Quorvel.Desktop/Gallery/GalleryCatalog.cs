@@ -41,7 +41,7 @@ public static class GalleryCatalog
         ),
         new(
             "settings-switches",
-            "music, sounds, vibration: click a switch",
+            "music, sounds, vibration, text size, motion, contrast: click a switch",
             ScreensGallery.BuildSettingsSwitches
         ),
         new(

@@ -27,14 +27,14 @@ public static class ScreensGallery
         var panel = UiFactory.Panel(
             canvas,
             "Panel",
-            new Vector2(0, -20),
-            new Vector2(940, 780),
+            new Vector2(0, 40),
+            new Vector2(940, SettingsSwitches.Height + 270),
             UiStyle.Cream
         );
         UiFactory.Text(
             panel,
             "Title",
-            new Vector2(0, 290),
+            new Vector2(0, SettingsSwitches.Height / 2 + 60),
             new Vector2(800, 100),
             "Settings",
             UiStyle.TitleSize
@@ -50,7 +50,7 @@ public static class ScreensGallery
         var status = UiFactory.Text(
             canvas,
             "Saved",
-            new Vector2(0, -640),
+            new Vector2(0, -SettingsSwitches.Height / 2 - 220),
             new Vector2(1000, 140),
             "",
             UiStyle.SmallSize,

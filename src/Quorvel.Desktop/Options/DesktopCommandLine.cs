@@ -117,6 +117,20 @@ internal static class DesktopCommandLine
         "the testers' tools (a Debug build always has them)"
     );
 
+    public static readonly Option<string?> Record = Value(
+        "--record",
+        "FILE",
+        "record the run (seed, content, window size, every input by frame) into FILE; without it the last three runs are kept in the data folder's \"Recordings\"",
+        OptionParser.NonEmpty
+    );
+
+    public static readonly Option<string?> Replay = Value(
+        "--replay",
+        "FILE",
+        "play a recorded run back (in a fresh temporary data folder) and compare its end with the recording's: exit 0 when equal, 5 otherwise",
+        OptionParser.NonEmpty
+    );
+
     public static readonly Option<bool> Help = Flag("--help", "print this help and quit", "-h");
 
     private static readonly Command Root = new(
@@ -139,6 +153,8 @@ internal static class DesktopCommandLine
         DumpState,
         FrameStats,
         Debug,
+        Record,
+        Replay,
         Help,
     };
 
@@ -223,6 +239,8 @@ internal static class DesktopCommandLine
             DumpState = parse.GetValue(DumpState),
             FrameStats = parse.GetValue(FrameStats),
             Debug = parse.GetValue(Debug),
+            Record = parse.GetValue(Record),
+            Replay = parse.GetValue(Replay),
             Help = parse.GetValue(Help),
         };
         return parse.GetValue(Ads) is { } ads ? options with { AdsMode = ads } : options;

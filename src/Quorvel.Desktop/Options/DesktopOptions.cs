@@ -23,6 +23,12 @@ public sealed record DesktopOptions
     /// <summary>Log one line of frame times and allocations when the run ends.</summary>
     public bool FrameStats { get; init; }
     public bool Debug { get; init; }
+
+    /// <summary>Where to record the run; null records into the data folder's recent runs.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A recording to play back instead of a new run.</summary>
+    public string? Replay { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The data folder: the one given, else the user's data folder.</summary>

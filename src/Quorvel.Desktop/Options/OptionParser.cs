@@ -61,6 +61,16 @@ public static class OptionParser
         {
             throw new OptionException("--autoplay plays the game, not a gallery --scene");
         }
+        if (o.Replay is not null)
+        {
+            RefuseWithReplay(o);
+        }
+        if (o.Record is not null && (o.Scene is not null || o.Taps is not null))
+        {
+            throw new OptionException(
+                "--record records the game played by hand or by --autoplay, not a --scene or --taps"
+            );
+        }
         if (o.Headless && o.Screenshot is not null)
         {
             throw new OptionException("--screenshot needs a window, not --headless");
@@ -70,6 +80,33 @@ public static class OptionParser
             throw new OptionException("--size sets the window, which --headless does not open");
         }
         return o;
+    }
+
+    /// <summary>A replay starts what the recording started; options that would change it are refused.</summary>
+    private static void RefuseWithReplay(DesktopOptions o)
+    {
+        (bool Given, string Name)[] conflicting =
+        [
+            (o.Autoplay, "--autoplay"),
+            (o.Puzzle is not null, "--puzzle"),
+            (o.Taps is not null, "--taps"),
+            (o.Scene is not null, "--scene"),
+            (o.Seed is not null, "--seed"),
+            (o.Record is not null, "--record"),
+            (o.DataDir is not null, "--data-dir"),
+            (o.DumpState is not null, "--dump-state"),
+            (o.AdsMode != "ok", "--ads"),
+            (o.Size is not null, "--size"),
+        ];
+        foreach (var (given, name) in conflicting)
+        {
+            if (given)
+            {
+                throw new OptionException(
+                    $"--replay plays the recorded run as it was and cannot take {name}"
+                );
+            }
+        }
     }
 
     internal static string NonEmpty(string option, string value) =>

@@ -1,6 +1,7 @@
 using Quorvel.Assets;
 using Quorvel.Desktop.Gallery;
 using Quorvel.Desktop.Options;
+using Quorvel.Desktop.Replay;
 using Quorvel.Engine;
 using Quorvel.Engine.Raylib.Hosting;
 using Quorvel.Engine.Raylib.Platform;
@@ -47,6 +48,18 @@ public static class DesktopProgram
                     stdout.WriteLine($"{e.Name, -10} {e.Description}");
                 }
             }
+        }
+        if (options.Replay is { } replay)
+        {
+            return ReplayRun.Run(replay, options, stderr);
+        }
+        if (RecordingSetup.Applies(options) && options.Seed is null)
+        {
+            // A recorded run needs its seed; an unseeded run is as random with one drawn here.
+            options = options with
+            {
+                Seed = Random.Shared.Next(),
+            };
         }
         if (options.Puzzle is { } puzzle && PuzzleCheck.Problem(puzzle) is { } missing)
         {
@@ -97,7 +110,7 @@ public static class DesktopProgram
     }
 
     /// <summary>The game's platform and launch options, set before the game is built.</summary>
-    private static void Prepare(DesktopOptions options)
+    internal static void Prepare(DesktopOptions options)
     {
         // The game talks to its SDKs through interfaces; on the desktop they are the stand-ins.
         DesktopPlatform.Install();
@@ -115,7 +128,7 @@ public static class DesktopProgram
         };
     }
 
-    private static void Populate(EngineRuntime runtime, GalleryEntry? entry)
+    internal static void Populate(EngineRuntime runtime, GalleryEntry? entry)
     {
         if (entry is not null)
         {
@@ -159,6 +172,9 @@ public static class DesktopProgram
             ? new FrameStats(quitting: () => host.Runtime.App.IsQuitRequested)
             : null;
         var clock = new System.Diagnostics.Stopwatch();
+        using var recorder = RecordingSetup.Applies(options)
+            ? RecordingSetup.Start(options, host.Runtime, dataDir)
+            : null;
         Populate(host.Runtime, entry);
         while (
             !host.Runtime.App.IsQuitRequested
@@ -172,6 +188,7 @@ public static class DesktopProgram
             stats?.Record(clock.Elapsed, clock.Elapsed);
             startup.FrameDone();
         }
+        recorder?.Finish();
         if (stats is not null)
         {
             Log.Info(stats.Summary());
@@ -211,7 +228,13 @@ public static class DesktopProgram
             return RaylibHost.NoDisplayExitCode;
         }
         Prepare(options);
-        var runtime = new EngineRuntime(dataDir, seed: options.Seed);
+        var recorded = RecordingSetup.Applies(options);
+        // A recorded run reads the wall clock once a frame, so the recording can give it back.
+        var frameClock = recorded ? new FrameClock(SystemClock.Instance) : null;
+        var runtime = new EngineRuntime(dataDir, frameClock, options.Seed);
+        using var recorder = recorded
+            ? RecordingSetup.Start(options, runtime, dataDir, frameClock!.Sample)
+            : null;
         startup.Watch(runtime);
         var stats =
             options.FrameStats || entry?.Name == "bench"
@@ -236,6 +259,7 @@ public static class DesktopProgram
         }
         Populate(runtime, entry);
         var code = host.Run(runtime);
+        recorder?.Finish();
         if (stats is not null)
         {
             Log.Info(stats.Summary());

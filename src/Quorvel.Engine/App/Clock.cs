@@ -20,3 +20,14 @@ public sealed class ManualClock(DateTime start) : IClock
 
     public void Advance(TimeSpan span) => Now += span;
 }
+
+/// <summary>
+/// The wall clock read once a frame: every reading in a frame agrees, and a recording of the run
+/// can keep one value per frame and give the same readings back.
+/// </summary>
+public sealed class FrameClock(IClock source) : IClock
+{
+    public DateTime Now { get; private set; } = source.Now;
+
+    public void Sample() => Now = source.Now;
+}

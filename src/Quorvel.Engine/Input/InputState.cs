@@ -12,6 +12,7 @@ public sealed class InputState
     public const int ButtonCount = 3;
 
     private readonly Queue<InputEvent> _queue = new();
+    private readonly List<InputEvent> _applied = new(16);
     private readonly bool[] _held = new bool[ButtonCount];
     private readonly bool[] _down = new bool[ButtonCount];
     private readonly bool[] _up = new bool[ButtonCount];
@@ -44,7 +45,13 @@ public sealed class InputState
 
     public bool GetKeyUp(KeyCode key) => _keysUp.Contains(key);
 
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyDown => _keysDown.Count > 0;
+
     public bool AnyPointerEventThisFrame => _down[0] || _up[0];
+
+    /// <summary>The queued events this frame took, in order (what a recording of the run keeps).</summary>
+    public IReadOnlyList<InputEvent> AppliedThisFrame => _applied;
 
     // --- fed by the host (any thread) ----------------------------------------------------------
 
@@ -75,6 +82,9 @@ public sealed class InputState
     public void QueueText(string text) =>
         Enqueue(new InputEvent(InputEventKind.Text, 0, default, KeyCode.None, text));
 
+    /// <summary>Queues an event as it was recorded, for a replay.</summary>
+    public void Queue(InputEvent e) => Enqueue(e);
+
     private void Enqueue(InputEvent e)
     {
         lock (_gate)
@@ -92,6 +102,7 @@ public sealed class InputState
         _keysUp.Clear();
         TypedText = "";
         ScrollDelta = Vector2.Zero;
+        _applied.Clear();
         lock (_gate)
         {
             while (_queue.TryPeek(out var e))
@@ -100,7 +111,7 @@ public sealed class InputState
                 {
                     break;
                 }
-                _queue.Dequeue();
+                _applied.Add(_queue.Dequeue());
             }
         }
     }
@@ -166,25 +177,6 @@ public sealed class InputState
                 return true;
         }
     }
-
-    private enum InputEventKind
-    {
-        Move,
-        ButtonDown,
-        ButtonUp,
-        KeyDown,
-        KeyUp,
-        Text,
-        Scroll,
-    }
-
-    private readonly record struct InputEvent(
-        InputEventKind Kind,
-        int Button,
-        Vector2 Position,
-        KeyCode Key,
-        string? Text = null
-    );
 }
 
 /// <summary>Static view of the current runtime's input, for game code.</summary>
@@ -206,6 +198,9 @@ public static class Input
     public static bool GetKey(KeyCode key) => State.GetKey(key);
 
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+
+    /// <summary>Some key went down this frame.</summary>
+    public static bool AnyKeyDown => State.AnyKeyDown;
 
     /// <summary>Characters typed this frame.</summary>
     public static string InputString => State.TypedText;

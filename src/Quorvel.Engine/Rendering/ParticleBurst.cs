@@ -168,6 +168,11 @@ public sealed class ParticleBurst : Renderer, ISimulatedRenderer
     public void Play()
     {
         EnsureCapacity();
+        // With reduced motion the burst still takes its seed, so the generator moves on as always.
+        if (SceneObject.Runtime.RenderWorld.ReducedMotion)
+        {
+            return;
+        }
         _elapsed = 0f;
         _emitted = 0f;
         _playing = true;

@@ -25,6 +25,12 @@ public sealed class RenderWorld
 
     public List<MeshRenderer> Meshes { get; } = new(Room);
 
+    /// <summary>
+    /// The player asked for less motion: bursts show no particles and game code calms its own
+    /// effects. Nothing about timing changes, only what is drawn.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     public List<SpriteRenderer> Sprites { get; } = new(Room);
 
     public List<WorldText> Texts { get; } = new(Room);

@@ -36,6 +36,9 @@ public class Label : Graphic, ITextDisplay
     private List<TextSpan>? _spans;
     private List<TextLine>? _lines;
     private float _laidWidth = float.NaN;
+    private float _laidHeight = float.NaN;
+    private int _laidScale = -1;
+    private float _drawnSize;
 
     public virtual string Text
     {
@@ -150,25 +153,96 @@ public class Label : Graphic, ITextDisplay
     /// <summary>The height the text needs at the rectangle's current width.</summary>
     public float PreferredHeight => Lines.Count * _fontSize * _lineSpacing;
 
-    /// <summary>The lines as laid out for the rectangle's current width.</summary>
+    /// <summary>The lines as laid out for the rectangle's current width, at <see cref="DrawnFontSize"/>.</summary>
     public IReadOnlyList<TextLine> Lines
     {
         get
         {
-            var width = RectTransform.Rect.Width;
-            if (_lines is null || (_wordWrap && width != _laidWidth))
+            var rect = RectTransform.Rect;
+            var scale = TextScale(out var version);
+            if (
+                _lines is null
+                || version != _laidScale
+                || (_wordWrap && rect.Width != _laidWidth)
+                || (scale > 1f && (rect.Width != _laidWidth || rect.Height != _laidHeight))
+            )
             {
-                _lines = TextLayout.Lay(
-                    Spans,
-                    Font,
-                    _fontSize,
-                    _characterSpacing,
-                    _wordWrap ? MathF.Max(0f, width) : null
-                );
-                _laidWidth = width;
+                _lines = Lay(_fontSize, rect.Width);
+                _drawnSize = _fontSize;
+                if (scale > 1f)
+                {
+                    GrowToFit(scale, rect);
+                }
+                _laidWidth = rect.Width;
+                _laidHeight = rect.Height;
+                _laidScale = version;
             }
             return _lines;
         }
+    }
+
+    /// <summary>The size the text is drawn at: its own size, grown by the player's text size as far as its rectangle allows.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            _ = Lines;
+            return _drawnSize;
+        }
+    }
+
+    private List<TextLine> Lay(float size, float width) =>
+        TextLayout.Lay(
+            Spans,
+            Font,
+            size,
+            _characterSpacing,
+            _wordWrap ? MathF.Max(0f, width) : null
+        );
+
+    /// <summary>
+    /// Tries the scaled size, then smaller steps down to the label's own size, keeping the
+    /// largest that spills no more than the own size does: no wider line, no more height.
+    /// </summary>
+    private void GrowToFit(float scale, Rect rect)
+    {
+        var ownWidth = Widest(_lines!);
+        var ownHeight = _lines!.Count * _fontSize * _lineSpacing;
+        var roomWidth = MathF.Max(rect.Width, ownWidth) + 0.5f;
+        var roomHeight = MathF.Max(rect.Height, ownHeight) + 0.5f;
+        const int steps = 6;
+        for (var i = 0; i < steps; i++)
+        {
+            var size = _fontSize * (scale - (scale - 1f) * i / steps);
+            var lines = Lay(size, rect.Width);
+            if (Widest(lines) <= roomWidth && lines.Count * size * _lineSpacing <= roomHeight)
+            {
+                _lines = lines;
+                _drawnSize = size;
+                return;
+            }
+        }
+    }
+
+    private static float Widest(List<TextLine> lines)
+    {
+        var widest = 0f;
+        foreach (var line in lines)
+        {
+            widest = MathF.Max(widest, line.Width);
+        }
+        return widest;
+    }
+
+    private float TextScale(out int version)
+    {
+        if (SceneObject.Runtime is { } runtime)
+        {
+            version = runtime.UI.TextScaleVersion;
+            return runtime.UI.TextScale;
+        }
+        version = 0;
+        return 1f;
     }
 
     /// <summary>The colour of a span as drawn: its tag's colour, else the label's.</summary>

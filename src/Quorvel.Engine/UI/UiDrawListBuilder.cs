@@ -280,7 +280,7 @@ internal sealed class UiDrawListBuilder
     {
         var lines = label.Lines;
         var r = rect.Rect;
-        var size = label.FontSize;
+        var size = label.DrawnFontSize;
         var step = size * label.LineSpacing;
         var total = (lines.Count - 1) * step + size;
         var alignment = label.Alignment;

@@ -36,6 +36,29 @@ public sealed class UiSystem
     /// <summary>What to draw, rebuilt every frame after LateUpdate.</summary>
     public UiDrawList DrawList { get; } = new();
 
+    private float _textScale = 1f;
+
+    /// <summary>
+    /// The player's text size as a factor of every label's own size (1 to 2). A label grows as
+    /// far as its rectangle allows and never below its own size, so larger text never spills.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set
+        {
+            var scale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+            if (scale != _textScale)
+            {
+                _textScale = scale;
+                TextScaleVersion++;
+            }
+        }
+    }
+
+    /// <summary>Counts changes of <see cref="TextScale"/>, so labels know to lay out again.</summary>
+    public int TextScaleVersion { get; private set; }
+
     /// <summary>
     /// Finds the scene object under a screen point for presses no UI element took; by default a
     /// ray from the topmost camera over the point against the colliders it sees. None when nothing is hit.

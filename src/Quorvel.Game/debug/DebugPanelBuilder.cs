@@ -33,7 +33,7 @@ public static class DebugPanelBuilder
     /// <summary>The clear-data button's centre below the top edge of the popup's body.</summary>
     public const float ClearDataY = -1220f;
 
-    public static readonly Color ButtonColor = UiStyle.Ink.WithAlpha(0.45f);
+    public static readonly Color ButtonColor = UiStyle.Ink.WithAlpha(0.85f);
 
     private const float RowWidth = ScreenLayout.PopupWidth - 120;
 
@@ -120,8 +120,8 @@ public static class DebugPanelBuilder
         );
         var body = shell.Body;
 
-        var (normalDrop, startNormal) = LevelRow(body, "Level", -320f, UiStyle.Green);
-        var (dailyDrop, startDaily) = LevelRow(body, "Daily", -470f, UiStyle.Orange);
+        var (normalDrop, startNormal) = LevelRow(body, "Level", -320f, UiStyle.GreenDeep);
+        var (dailyDrop, startDaily) = LevelRow(body, "Daily", -470f, UiStyle.OrangeDeep);
         var resetDaily = RowButton(
             body,
             "ResetDailyDate",
@@ -147,7 +147,13 @@ public static class DebugPanelBuilder
             IconId.Video
         );
         ads.SceneObject.AddComponent<DebugSdkMediation>();
-        var clear = RowButton(body, "ClearData", "Clear data and quit", ClearDataY, UiStyle.Rose);
+        var clear = RowButton(
+            body,
+            "ClearData",
+            "Clear data and quit",
+            ClearDataY,
+            UiStyle.RoseDeep
+        );
 
         var popup = shell.Root.AddComponent<DebugPopup>();
         popup.ConfigureBase(shell.Close, shell.Transition);
@@ -161,6 +167,14 @@ public static class DebugPanelBuilder
             dailyDrop,
             SceneObject.FindObjectOfType<GameController>(includeInactive: true)?.AvailableConfigs
         );
+        // The game's popup rules: Esc closes, Tab rings the rows, Enter presses the ringed one.
+        canvasObject
+            .AddComponent<LayerKeys>()
+            .Configure(
+                () => popup.IsOpen ? popup.SceneObject : null,
+                () => popup.MainButton,
+                () => popup.CloseButton
+            );
         return popup;
     }
 

@@ -7,6 +7,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Meta;
 using Quorvel.Services;
+using Quorvel.Tutorials;
 using Quorvel.UI;
 
 namespace Quorvel.Debugg;
@@ -191,6 +192,11 @@ public sealed class DebugPopup : ClosablePopup
         if (_progressWrapper is ILevelJumps jumps)
         {
             jumps.JumpToLevel(level, isDaily);
+        }
+        if (!isDaily)
+        {
+            // Before the level starts, so a tutorial the jump unblocks sees its first puzzle.
+            TutorialsService.Instance?.CompletePassed(level);
         }
         if (isDaily)
         {

@@ -63,6 +63,10 @@ public sealed class LogConsole : Component, IScrollHandler
 
     public IReadOnlyList<Label> RowLabels => _rowLabels;
 
+    public SceneObject? Window => _window;
+
+    public Button? CloseButton => _closeBtn;
+
     internal void Configure(
         SceneObject window,
         List<Label> rowLabels,

@@ -154,6 +154,9 @@ public static class LogConsoleBuilder
             rowWidth
         );
         windowRect.SceneObject.SetActive(false);
+        canvasObject
+            .AddComponent<LayerKeys>()
+            .Configure(() => console.IsShown ? console.Window : null, () => null, () => close);
         return console;
     }
 

@@ -79,6 +79,15 @@ public abstract class Tutorial
         }
     }
 
+    /// <summary>
+    /// The last normal level this tutorial teaches: a player sent past it (a tester's jump) has
+    /// nothing left to learn from it. Unbounded unless a tutorial says otherwise.
+    /// </summary>
+    public virtual int LastTaughtLevel => int.MaxValue;
+
+    /// <summary>Ends the tutorial as if it had been played through: it lets go and is saved as done.</summary>
+    internal void CompleteAsPassed() => Complete();
+
     /// <summary>Removes every subscription the tutorial made and gives back what it switched off.</summary>
     protected abstract void Unsubscribe();
 
@@ -138,7 +147,8 @@ public abstract class Tutorial
 
     /// <summary>
     /// The soft hint: while the board has blocks, the finger taps the smallest free one whenever
-    /// the player has been still for a while; a press hides it until the release.
+    /// the player has been still for a while; a press (of the pointer or a key) hides it until
+    /// the release, and every take starts a new round that picks the block again.
     /// </summary>
     protected IEnumerator SoftTutorialRoutine(
         PuzzleGenerator cretor,
@@ -163,9 +173,12 @@ public abstract class Tutorial
             var target = FindSmollestNumberPlaceholder(candidates);
             var pos = TutorialUIHelper.WorldToAnchored(target.Transform.Position, mainCamera);
             _fingerRoutine = Behaviour!.StartRoutine(FingerRoutine(pos, popupManager, target));
-            yield return new global::WaitForMouseDown();
+            var round = new SoftHintWait(cretor, target);
+            yield return round;
             StopSoftFinger();
-            yield return new Quorvel.Utils.WaitForMouseUp();
+            // A key or a take ends the round at once; the next starts a frame later, once this
+            // frame's key is no longer new.
+            yield return round.ByPointer ? new Quorvel.Utils.WaitForMouseUp() : null;
         }
     }
 

@@ -50,6 +50,8 @@ public sealed class TutorialOne : Tutorial
 
     public int Level => _level;
 
+    public override int LastTaughtLevel => _level;
+
     /// <summary>The bubble texts of the first puzzle's steps, in order.</summary>
     public IReadOnlyList<string> Messages => _messages;
 
@@ -79,23 +81,14 @@ public sealed class TutorialOne : Tutorial
 
     protected override void Unsubscribe()
     {
-        StopScript();
-        StopSoftHint();
+        StopTeaching();
         if (_gameController is { IsAlive: true })
         {
             _gameController.Started -= OnLevelStarted;
-            _gameController.Completed -= ComplepeTutorial;
         }
         if (_tray?.AddSlotPlaceholder is { IsAlive: true } slot)
         {
             ExtraSlotLock.Release(slot, this);
-        }
-        foreach (var area in _uiAreas)
-        {
-            if (area.IsAlive)
-            {
-                area.Interactable = true;
-            }
         }
     }
 
@@ -103,12 +96,18 @@ public sealed class TutorialOne : Tutorial
     {
         // A puzzle played outside the player's progress (a test launch) is not taught.
         if (
-            _gameController is not { ReportsProgress: true }
+            _gameController is not { ReportsProgress: true } controller
             || _progressWrapper is null
-            || _progressWrapper.Level != _level
             || Behaviour is not { IsAlive: true } behaviour
         )
         {
+            return;
+        }
+        // Only the normal line's tutorial level is taught. Any other puzzle (a tester's jump, the
+        // daily line) is played free: what was on screen goes and the screen areas come back.
+        if (_progressWrapper.Level != _level || controller.CurrentConfig is { IsDayly: true })
+        {
+            StopTeaching();
             return;
         }
         _uiAreas = SceneObject.FindObjectsOfType<UIArea>(false);
@@ -238,6 +237,25 @@ public sealed class TutorialOne : Tutorial
     }
 
     private void ComplepeTutorial(LevelConfig cfg) => Complete();
+
+    /// <summary>Stops the script and the soft hint, and gives back the screen areas it switched off.</summary>
+    private void StopTeaching()
+    {
+        StopScript();
+        StopSoftHint();
+        if (_gameController is { IsAlive: true })
+        {
+            _gameController.Completed -= ComplepeTutorial;
+        }
+        foreach (var area in _uiAreas)
+        {
+            if (area.IsAlive)
+            {
+                area.Interactable = true;
+            }
+        }
+        _uiAreas = [];
+    }
 
     /// <summary>Stops the script wherever it is and clears what it had on screen.</summary>
     private void StopScript()

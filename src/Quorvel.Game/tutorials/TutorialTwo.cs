@@ -27,6 +27,8 @@ public sealed class TutorialTwo : Tutorial
     /// <summary>The last level with the soft hint.</summary>
     public int MaxLevel => _maxLevel;
 
+    public override int LastTaughtLevel => _maxLevel;
+
     protected override void SetUpAndRun()
     {
         _mainCamera = Camera.Main;

@@ -122,6 +122,32 @@ public class TutorialsService : Component
         SubscribeTutorials();
     }
 
+    /// <summary>
+    /// The player was sent to normal level <paramref name="normalLevel"/> without playing the
+    /// levels before it (a tester's jump): every unfinished tutorial that teaches only earlier
+    /// levels is completed and saved as if played, in list order, so what it held (the extra
+    /// slot) is given back and the tutorials waiting for it start as they would have.
+    /// </summary>
+    public void CompletePassed(int normalLevel)
+    {
+        foreach (var tutorial in _tutorials.ToList())
+        {
+            if (IsTutorialCompleted(tutorial) || tutorial.LastTaughtLevel >= normalLevel)
+            {
+                continue;
+            }
+            if (_started.Contains(tutorial))
+            {
+                tutorial.CompleteAsPassed();
+            }
+            else
+            {
+                // Never set up, so there is nothing to stop: saving it is all.
+                OnCompleted(tutorial.Id);
+            }
+        }
+    }
+
     internal void SetPointed(Placeholder cell, bool strict)
     {
         PointedCell = cell;

@@ -92,6 +92,33 @@ public class OptionParserTests
     )]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
     [InlineData("--size sets the window", "--headless", "--size", "540x960")]
+    [InlineData(
+        "--replay plays the recorded run as it was and cannot take --autoplay",
+        "--replay",
+        "r.qrec",
+        "--autoplay"
+    )]
+    [InlineData(
+        "--replay plays the recorded run as it was and cannot take --seed",
+        "--replay",
+        "r.qrec",
+        "--seed",
+        "3"
+    )]
+    [InlineData(
+        "--replay plays the recorded run as it was and cannot take --data-dir",
+        "--replay",
+        "r.qrec",
+        "--data-dir",
+        "d"
+    )]
+    [InlineData(
+        "--record records the game played by hand or by --autoplay",
+        "--record",
+        "r.qrec",
+        "--scene",
+        "jelly"
+    )]
     public void Bad_command_lines_are_refused_with_the_reason(string reason, params string[] args)
     {
         Assert.False(OptionParser.TryParse(args, out _, out var error));

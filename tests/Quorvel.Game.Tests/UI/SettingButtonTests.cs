@@ -53,16 +53,27 @@ public sealed class SettingButtonTests : IDisposable
             .Single(s => s.Transform.Parent!.Parent!.SceneObject.Name == row);
 
     [Fact]
-    public void The_rows_are_music_sounds_and_vibration_from_the_top_each_with_its_setting()
+    public void The_rows_are_music_sounds_vibration_then_text_size_motion_and_contrast_each_with_its_setting()
     {
         var rows = _popup.GetComponentsInChildren<SettingButton>();
         Assert.Equal(
-            [typeof(MusicButton), typeof(SoundButton), typeof(VibrationButton)],
+            [
+                typeof(MusicButton),
+                typeof(SoundButton),
+                typeof(VibrationButton),
+                typeof(ReducedMotionButton),
+                typeof(HighContrastButton),
+            ],
             rows.Select(r => r.GetType())
         );
         var tops = rows.Select(r => r.Transform.Parent!.Parent!.GetComponent<RectTransform>()!)
-            .Select(r => r.AnchoredPosition.Y);
-        Assert.Equal([0f, -SettingsSwitches.RowHeight, -2 * SettingsSwitches.RowHeight], tops);
+            .Select(r => r.AnchoredPosition.Y / -SettingsSwitches.RowHeight);
+        Assert.Equal([0f, 1f, 2f, 4f, 5f], tops);
+        var sizes = _popup.GetComponentsInChildren<TextSizeButton>().Single();
+        Assert.Equal(
+            -3 * SettingsSwitches.RowHeight,
+            sizes.Transform.Parent!.Parent!.GetComponent<RectTransform>()!.AnchoredPosition.Y
+        );
     }
 
     [Theory]

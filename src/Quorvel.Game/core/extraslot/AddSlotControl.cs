@@ -46,7 +46,7 @@ public static class AddSlotControl
         var video = Badge(unlocked, "VideoBadge", UiStyle.Violet);
         Flat("Icon", video.SceneObject, new Vector3(0, 0, -0.002f), new Vector2(0.3f), Color.White)
             .With(s => s.Sprite = GameIcons.Get(IconId.Video), 5);
-        var count = Badge(unlocked, "CountBadge", UiStyle.Rose);
+        var count = Badge(unlocked, "CountBadge", UiStyle.RoseDeep);
         var label = CountLabel(count.SceneObject);
 
         var locked = root.CreateChild("Locked");

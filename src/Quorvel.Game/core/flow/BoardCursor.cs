@@ -9,7 +9,7 @@ namespace Quorvel.Core;
 /// Keyboard play on the board: the arrow keys move a ring over the board's cells and down into
 /// the tray and the storage row, and Enter or Space taps what lies under it the way a click does.
 /// The ring hides when the mouse moves and shows again at the next arrow key; while the input
-/// gate is closed (a popup is open) the keys leave the board alone.
+/// gate is closed or a screen is up (a popup, the video break) the keys leave the board alone.
 /// </summary>
 public sealed class BoardCursor : Component
 {
@@ -74,7 +74,7 @@ public sealed class BoardCursor : Component
             return;
         }
         WatchMouse();
-        if (!InputWrapper.Enabled)
+        if (!InputWrapper.Enabled || !KeyboardLayers.GameHasKeys)
         {
             return;
         }

@@ -144,7 +144,7 @@ public sealed class BoardTemplates
 
         var label = root.CreateChild<WorldText>("Label", new Vector3(0, 0.91f, 0));
         label.FontSize = 0.56f;
-        label.OutlineWidth = 0.12f;
+        label.OutlineWidth = BoardTextLook.OutlineWidth;
         label.SortingOrder = 10;
 
         var trail = root.CreateChild<TrailRenderer>("Trail", new Vector3(0, 0.3f, 0));

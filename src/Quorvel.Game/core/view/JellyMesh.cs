@@ -165,7 +165,9 @@ public sealed class JellyMesh : Component
         var maxY = new Vector<float>(bounds.Max.Y);
         var sizeY = bounds.Size.Y;
         var invSize = new Vector<float>(sizeY > 0 ? 1f / sizeY : 0f);
-        var intensity = new Vector<float>(sizeY > 0 ? _intensity : 0f);
+        // Reduced motion keeps simulating (nothing else changes) but shows the block at rest.
+        var calm = RenderWorld.Current.ReducedMotion;
+        var intensity = new Vector<float>(sizeY > 0 && !calm ? _intensity : 0f);
         var stiffness = new Vector<float>(_stiffness);
         var damping = new Vector<float>(_damping);
         var inverseMass = new Vector<float>(1f / _mass);

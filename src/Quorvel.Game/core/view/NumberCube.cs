@@ -28,6 +28,8 @@ public class NumberCube : Component
 
     [Authored]
     private WorldText? _label;
+    private bool _shownBlocked;
+    private bool _shownHighContrast;
 
     [Authored]
     private JellyMesh? _jellyMesh;
@@ -119,7 +121,9 @@ public class NumberCube : Component
         if (_label is not null)
         {
             ShowLabel(data.Value);
-            _label.Color = isBlocked ? new Color(0.92f, 0.92f, 0.95f) : Color.White;
+            _shownBlocked = isBlocked;
+            _shownHighContrast = BoardTextLook.HighContrast;
+            BoardTextLook.Apply(_label, isBlocked, _shownHighContrast);
         }
         if (_trailFx is not null)
         {
@@ -183,6 +187,12 @@ public class NumberCube : Component
 
     protected override void LateUpdate()
     {
+        // The contrast setting can change while the board is up.
+        if (_label is not null && _shownHighContrast != BoardTextLook.HighContrast)
+        {
+            _shownHighContrast = !_shownHighContrast;
+            BoardTextLook.Apply(_label, _shownBlocked, _shownHighContrast);
+        }
         if (_jellyMesh is { JellyEnabled: true })
         {
             UpdateLabelPos();

@@ -141,7 +141,7 @@ public static class BottomBarBuilder
         locked.SceneObject.SetActive(false);
 
         var corner = new Vector2(ButtonSize / 2f - 10f, ButtonSize / 2f - 10f);
-        var count = UiFactory.Badge(face, "CountBadge", corner, BadgeSize, UiStyle.Rose);
+        var count = UiFactory.Badge(face, "CountBadge", corner, BadgeSize, UiStyle.RoseDeep);
         var countLabel = UiFactory.Text(
             count,
             "Count",

@@ -35,7 +35,6 @@ public static class PopupsBuilder
 
         var manager = canvasObject.AddComponent<PopupManager>();
         manager.Configure(settings, win, lose, booster, dailyUnlocked, dailyUnenable);
-        canvasObject.AddComponent<PopupKeys>().Configure(manager);
         canvasObject.AddComponent<PopupFocus>().Configure(manager);
         return manager;
     }
@@ -113,7 +112,7 @@ public static class PopupsBuilder
             85
         );
         var icon = UiFactory.Icon(disc, "Icon", IconId.Plus, Vector2.Zero, 100f);
-        var plus = UiFactory.Badge(disc, "Amount", new Vector2(64, -58), 70, UiStyle.Green);
+        var plus = UiFactory.Badge(disc, "Amount", new Vector2(64, -58), 70, UiStyle.GreenDeep);
         UiFactory.Text(
             plus,
             "Text",
@@ -134,7 +133,7 @@ public static class PopupsBuilder
         var rewardView = rewardRect.SceneObject.AddComponent<RewardView>();
         rewardView.Configure(icon, name, rewards);
 
-        var next = shell.BottomButton("Next", "Next", 120f, UiStyle.Green, IconId.Play);
+        var next = shell.BottomButton("Next", "Next", 120f, UiStyle.GreenDeep, IconId.Play);
         var popup = shell.Root.AddComponent<WinPopup>();
         popup.ConfigureBase(null, shell.Transition);
         popup.Configure(
@@ -177,10 +176,10 @@ public static class PopupsBuilder
             shell.BottomButton("GoToNormal", "Back to levels", 110f, UiStyle.Blue)
         );
         var restart = AdButtonOf(
-            shell.BottomButton("Restart", "Restart", 290f, UiStyle.Green, IconId.Restart)
+            shell.BottomButton("Restart", "Restart", 290f, UiStyle.GreenDeep, IconId.Restart)
         );
         var cancel = AdButtonOf(
-            shell.BottomButton("CancelMoves", "Undo moves", 470f, UiStyle.Orange, IconId.Undo)
+            shell.BottomButton("CancelMoves", "Undo moves", 470f, UiStyle.OrangeDeep, IconId.Undo)
         );
         // A normal loss has no third button: its two sit lower in the shorter body.
         var collapse = body.SceneObject.AddComponent<LoseBodyLayout>();
@@ -216,11 +215,16 @@ public static class PopupsBuilder
             "Settings",
             IconId.Settings,
             UiStyle.Violet,
-            820f,
+            SettingsSwitches.Height + 310f,
             closable: true
         );
-        var rows = UiFactory.Rect(shell.Body, "Switches", Vector2.Zero, new Vector2(720, 520));
-        PopupShell.Anchor(rows, 1f, -500f);
+        var rows = UiFactory.Rect(
+            shell.Body,
+            "Switches",
+            Vector2.Zero,
+            new Vector2(720, SettingsSwitches.Height + 10f)
+        );
+        PopupShell.Anchor(rows, 1f, -245f - SettingsSwitches.Height / 2f);
         SettingsSwitches.Build(rows, 720f);
         var popup = shell.Root.AddComponent<SettingsPopup>();
         popup.ConfigureBase(shell.Close, shell.Transition);
@@ -261,7 +265,7 @@ public static class PopupsBuilder
             UiStyle.SoftInk
         );
         PopupShell.Anchor(description.RectTransform, 1f, -600f);
-        var ok = shell.BottomButton("Ok", "Got it!", 120f, UiStyle.Green, IconId.Check);
+        var ok = shell.BottomButton("Ok", "Got it!", 120f, UiStyle.GreenDeep, IconId.Check);
         var popup = shell.Root.AddComponent<BoosterUnlockedPopup>();
         popup.ConfigureBase(null, shell.Transition);
         popup.Configure(ok, rewards, icon, name, description);
@@ -289,7 +293,7 @@ public static class PopupsBuilder
             UiStyle.SoftInk
         );
         PopupShell.Anchor(text.RectTransform, 1f, -340f);
-        var start = shell.BottomButton("Start", "Play", 120f, UiStyle.Orange, IconId.Play);
+        var start = shell.BottomButton("Start", "Play", 120f, UiStyle.OrangeDeep, IconId.Play);
         var popup = shell.Root.AddComponent<DailyUnlockedPopup>();
         popup.ConfigureBase(null, shell.Transition);
         popup.Configure(start);
@@ -330,7 +334,7 @@ public static class PopupsBuilder
             new Vector2(600, 110),
             "",
             UiStyle.TitleSize + 10,
-            UiStyle.Orange
+            UiStyle.OrangeDeep
         );
         UiFactory.Text(
             enabled,
@@ -349,7 +353,7 @@ public static class PopupsBuilder
             "Play now",
             Vector2.Zero,
             new Vector2(ScreenLayout.PopupWidth - 200, UiStyle.ButtonHeight),
-            UiStyle.Orange,
+            UiStyle.OrangeDeep,
             IconId.Play
         );
         var watchRect = watch.SceneObject.GetComponent<RectTransform>()!;

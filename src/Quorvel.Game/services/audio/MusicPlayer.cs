@@ -20,6 +20,13 @@ public sealed class MusicPlayer : Component
     private List<AudioClipWithSettings>? _clips;
     private AudioClipWithSettings? _currentClip;
 
+    // The music picks its clips from its own generator: a clip is picked once the last one is
+    // made and has played, moments that follow the sound card and the worker threads, and they
+    // must not move the numbers the board draws (a recorded run replays the same board).
+    private RandomSource? _order;
+
+    protected override void Awake() => _order = new RandomSource(Rand.Range(0, int.MaxValue));
+
     public float SmoothChangeTime
     {
         get => _smoothChangeTime;
@@ -82,7 +89,8 @@ public sealed class MusicPlayer : Component
     private IEnumerator PlayRandomClip(List<AudioClipWithSettings> clips)
     {
         var source = RequireSource();
-        var clip = clips[Rand.Range(0, clips.Count)];
+        _order ??= new RandomSource(Rand.Range(0, int.MaxValue));
+        var clip = clips[_order.Range(0, clips.Count)];
         if (source.IsPlaying)
         {
             yield return Fade(source.Volume, 0f, null);

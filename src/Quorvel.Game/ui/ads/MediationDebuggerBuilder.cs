@@ -68,10 +68,13 @@ public static class MediationDebuggerBuilder
             "Close",
             new Vector2(0, -680),
             new Vector2(560, UiStyle.ButtonHeight),
-            UiStyle.Green,
+            UiStyle.GreenDeep,
             IconId.Check
         );
         view.Configure(content.SceneObject, state, settings, callbacks, close);
+        canvasObject
+            .AddComponent<LayerKeys>()
+            .Configure(() => view.IsShowing ? content.SceneObject : null, () => close, () => close);
         return view;
     }
 

@@ -13,10 +13,10 @@ public static class VideoBreakBuilder
 
     private static readonly (string Label, string Colour)[] _blocks =
     [
-        ("2", "#FF8787"),
-        ("4", "#FFC078"),
-        ("8", "#69DB7C"),
-        ("16", "#74C0FC"),
+        ("2", "#D6336C"),
+        ("4", "#B04F00"),
+        ("8", "#2C853C"),
+        ("16", "#1971C2"),
     ];
 
     public static VideoBreakView Build()
@@ -119,7 +119,7 @@ public static class VideoBreakBuilder
             "Close",
             new Vector2(0, -740),
             new Vector2(620, UiStyle.ButtonHeight),
-            UiStyle.Green,
+            UiStyle.GreenDeep,
             IconId.Check
         );
         close.SceneObject.SetActive(false);
@@ -141,6 +141,12 @@ public static class VideoBreakBuilder
             ButtonSoundVibro.AttachTo(button);
         }
         view.Configure(content.SceneObject, countdown, fill, skip, close, cross);
+        // Before the reward Enter presses nothing unringed and Esc nothing: giving the reward up
+        // takes a ringed skip. Once closing is allowed both close the video.
+        Button? Closing() => close.SceneObject.ActiveSelf ? close : null;
+        canvasObject
+            .AddComponent<LayerKeys>()
+            .Configure(() => view.IsShowing ? content.SceneObject : null, Closing, Closing);
         return view;
     }
 
@@ -227,7 +233,7 @@ public static class VideoBreakBuilder
             new Vector2(800, 60),
             "A little puzzle every day",
             UiStyle.SmallSize,
-            UiStyle.SoftInk
+            UiStyle.Ink
         );
     }
 

@@ -27,7 +27,12 @@ public sealed class BoosterKeys : Component
     protected override void Update()
     {
         // A tutorial that switches the bar off switches its keys off too.
-        if (!InputWrapper.Enabled || _area is null || !_area.Interactable)
+        if (
+            !InputWrapper.Enabled
+            || !KeyboardLayers.GameHasKeys
+            || _area is null
+            || !_area.Interactable
+        )
         {
             return;
         }

@@ -25,18 +25,24 @@ public static class UiStyle
     public const float PopupStartScale = 0.9f;
 
     public static readonly Color Ink = Color.FromHex("#4A3B66");
-    public static readonly Color SoftInk = Color.FromHex("#7C6E96");
+    public static readonly Color SoftInk = Color.FromHex("#6F6189");
     public static readonly Color Cream = Color.FromHex("#FFF8EE");
     public static readonly Color CreamDeep = Color.FromHex("#F6E7D3");
     public static readonly Color Backdrop = new(0.13f, 0.09f, 0.2f, 0.6f);
     public static readonly Color Shadow = new(0.17f, 0.13f, 0.25f, 0.16f);
 
     public static readonly Color Green = Color.FromHex("#40C057");
-    public static readonly Color Blue = Color.FromHex("#4C6EF5");
+    public static readonly Color Blue = Color.FromHex("#4568F5");
     public static readonly Color Rose = Color.FromHex("#F06595");
     public static readonly Color Orange = Color.FromHex("#FD7E14");
     public static readonly Color Gold = Color.FromHex("#FAB005");
-    public static readonly Color Violet = Color.FromHex("#845EF7");
+    public static readonly Color Violet = Color.FromHex("#7D54F7");
     public static readonly Color Grey = Color.FromHex("#ADB5BD");
     public static readonly Color White = Color.White;
+
+    // Behind white text (button faces, badges, switches) and as text on cream, the deep shades:
+    // deep enough to read at 4.5:1 or better, which the readability tests check on every screen.
+    public static readonly Color GreenDeep = Color.FromHex("#2C853C");
+    public static readonly Color OrangeDeep = Color.FromHex("#B04F00");
+    public static readonly Color RoseDeep = Color.FromHex("#D6336C");
 }

@@ -93,7 +93,10 @@ public sealed class PopupTransition : Component
         }
         if (_body is not null)
         {
-            var s = UiStyle.PopupStartScale + (1f - UiStyle.PopupStartScale) * t;
+            // Reduced motion: the same fade, without the body growing.
+            var s = Engine.Rendering.RenderWorld.Current.ReducedMotion
+                ? 1f
+                : UiStyle.PopupStartScale + (1f - UiStyle.PopupStartScale) * t;
             _body.Transform.LocalScale = new Vector3(s, s, 1f);
         }
     }

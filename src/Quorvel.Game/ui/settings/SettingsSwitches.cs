@@ -7,13 +7,14 @@ using Quorvel.Engine.UI;
 namespace Quorvel.UI;
 
 /// <summary>
-/// The settings popup's three rows — music, sounds, vibration — each an icon, a name and a
-/// sliding switch bound to the saved setting, stacked down from the top of their parent.
+/// The settings popup's rows — music, sounds, vibration, then text size, reduced motion and high
+/// contrast — each an icon, a name and a control bound to the saved setting (a sliding switch,
+/// or a button that steps through the text sizes), stacked down from the top of their parent.
 /// </summary>
 public static class SettingsSwitches
 {
     public const float RowHeight = 170f;
-    public const int RowCount = 3;
+    public const int RowCount = 6;
 
     /// <summary>The height the rows take in their parent.</summary>
     public const float Height = RowHeight * RowCount;
@@ -31,19 +32,24 @@ public static class SettingsSwitches
     public const string OnText = "ON";
     public const string OffText = "OFF";
 
-    public static readonly Color OnColor = UiStyle.Green;
-    public static readonly Color OffColor = Color.FromHex("#A0A8B2");
+    public static readonly Color OnColor = UiStyle.GreenDeep;
+    public static readonly Color OffColor = Color.FromHex("#6B7684");
     public static readonly Color HandleColor = UiStyle.White;
 
     private const float CardHeight = 146f;
     private const float Margin = 24f;
     private const float TileSize = 104f;
 
-    private static readonly (string Name, IconId Icon, Color Tile, Type Binder)[] _rows =
+    public const string TextSizeName = "Text size";
+
+    private static readonly (string Name, IconId Icon, Color Tile, Type? Binder)[] _rows =
     [
         ("Music", IconId.Music, UiStyle.Violet, typeof(MusicButton)),
         ("Sounds", IconId.SoundOn, UiStyle.Blue, typeof(SoundButton)),
         ("Vibration", IconId.Vibration, UiStyle.Orange, typeof(VibrationButton)),
+        (TextSizeName, IconId.Plus, UiStyle.Green, null),
+        ("Reduced motion", IconId.Star, UiStyle.Rose, typeof(ReducedMotionButton)),
+        ("High contrast", IconId.Eye, UiStyle.Ink, typeof(HighContrastButton)),
     ];
 
     /// <summary>The switch's look when its setting is on (the flag false).</summary>
@@ -86,7 +92,7 @@ public static class SettingsSwitches
         string name,
         IconId icon,
         Color tile,
-        Type binder
+        Type? binder
     )
     {
         var card = UiFactory.Panel(
@@ -124,10 +130,43 @@ public static class SettingsSwitches
             TextAlignment.Left
         );
 
+        if (binder is null)
+        {
+            var sizes = BuildTextSizeButton(card, new Vector2(switchX, 0));
+            ButtonSoundVibro.AttachTo(sizes.Button!);
+            return;
+        }
         var tumbler = BuildSwitch(card, new Vector2(switchX, 0));
         var setting = (SettingButton)tumbler.SceneObject.AddComponent(binder);
         setting.Bind(tumbler);
         ButtonSoundVibro.AttachTo(tumbler.Button!);
+    }
+
+    /// <summary>A pill the size of a switch that shows the text size and steps to the next on a press.</summary>
+    public static TextSizeButton BuildTextSizeButton(Component parent, Vector2 position)
+    {
+        var pill = UiFactory.Panel(
+            parent,
+            "Text size button",
+            position,
+            new Vector2(TrackWidth, TrackHeight),
+            UiStyle.Blue,
+            TrackHeight / 2f,
+            shadow: false
+        );
+        var button = UiFactory.MakeButton(pill);
+        var label = UiFactory.Text(
+            pill,
+            "Label",
+            Vector2.Zero,
+            new Vector2(TrackWidth - 20f, TrackHeight),
+            "100 %",
+            UiStyle.SmallSize,
+            UiStyle.White
+        );
+        var sizes = pill.SceneObject.AddComponent<TextSizeButton>();
+        sizes.Configure(button, label);
+        return sizes;
     }
 
     /// <summary>A switch on its own: a rounded track, a white round handle with a soft shadow, and the label.</summary>

@@ -47,7 +47,10 @@ public sealed class UserSettingsWrapperTests : IDisposable
               "Data": {
                 "MusicMuted": true,
                 "SoundMuted": false,
-                "VibrationEnabled": true
+                "VibrationEnabled": true,
+                "TextSize": 100,
+                "ReducedMotion": false,
+                "HighContrast": false
               }
             }
             """;

@@ -1,0 +1,71 @@
+using Quorvel.Engine;
+
+namespace Quorvel.Utils;
+
+/// <summary>
+/// Who reads the keyboard: the topmost screen that is up (a popup, the video break, a tester's
+/// screen), and nothing under it. A key one screen acted on is not seen again by another in the
+/// same frame, so the key that opens or closes a screen never also presses something on the next.
+/// The board and the boosters read keys only while no screen is up.
+/// </summary>
+public static class KeyboardLayers
+{
+    private static readonly List<(IKeyboardLayer Layer, EngineRuntime Runtime)> _layers = [];
+    private static EngineRuntime? _usedIn;
+    private static int _usedFrame = -1;
+
+    public static void Add(IKeyboardLayer layer)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        var runtime = EngineRuntime.Current;
+        // A runtime that was replaced (a test's host) takes its screens with it.
+        _layers.RemoveAll(l => l.Layer == layer || l.Runtime != runtime);
+        _layers.Add((layer, runtime));
+    }
+
+    public static void Remove(IKeyboardLayer layer) => _layers.RemoveAll(l => l.Layer == layer);
+
+    /// <summary>The topmost layer that is up in the current runtime; of two at the same order, the one added last.</summary>
+    public static IKeyboardLayer? Top
+    {
+        get
+        {
+            if (!EngineRuntime.HasCurrent)
+            {
+                return null;
+            }
+            var runtime = EngineRuntime.Current;
+            IKeyboardLayer? top = null;
+            foreach (var (layer, owner) in _layers)
+            {
+                if (
+                    owner == runtime
+                    && layer.TakesKeys
+                    && (top is null || layer.KeyOrder >= top.KeyOrder)
+                )
+                {
+                    top = layer;
+                }
+            }
+            return top;
+        }
+    }
+
+    /// <summary>Whether this frame's keys are this layer's to read.</summary>
+    public static bool Owns(IKeyboardLayer layer) => !UsedThisFrame && Top == layer;
+
+    /// <summary>Whether the game under every screen (the board, the boosters) may read keys now.</summary>
+    public static bool GameHasKeys => !UsedThisFrame && Top is null;
+
+    /// <summary>Marks this frame's keys as used: no other layer reads them.</summary>
+    public static void Use()
+    {
+        _usedIn = EngineRuntime.Current;
+        _usedFrame = Time.FrameCount;
+    }
+
+    private static bool UsedThisFrame =>
+        EngineRuntime.HasCurrent
+        && _usedIn == EngineRuntime.Current
+        && _usedFrame == Time.FrameCount;
+}

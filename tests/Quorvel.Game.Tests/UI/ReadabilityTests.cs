@@ -1,0 +1,172 @@
+using Quorvel.Engine;
+using Quorvel.Meta;
+using Quorvel.Services;
+
+namespace Quorvel.Game.Tests.UI;
+
+/// <summary>
+/// Every screen, at every text size and at a tall, a small and a wide window: text is large
+/// enough, no two labels overlap, and every label stands out from what is drawn behind it.
+/// </summary>
+public sealed class ReadabilityTests
+{
+    public const double NormalContrast = 4.5;
+
+    // The game keeps 9:16 in any window: a 1000×700 window shows it 393×700 between bars.
+    private static readonly (int Width, int Height)[] Windows =
+    [
+        (540, 960),
+        (360, 640),
+        (393, 700),
+    ];
+
+    public static TheoryData<string> Screens => new(ScreenSteps.Keys);
+
+    private static readonly string[] Unlocked =
+    [
+        IndicatorIds.BoosterSlotUnlocked,
+        IndicatorIds.BoosterTakeAnyBlockUnlocked,
+        IndicatorIds.BoosterShuffleNumbersUnlocked,
+        IndicatorIds.DaylyLevelUnlocked,
+    ];
+
+    private static MainScene AtLevel14() => new(level: 14, indicators: Unlocked);
+
+    /// <summary>How to bring each screen up, from a started game (level 14 with the tutorials done, unless said).</summary>
+    private static readonly Dictionary<string, Func<MainScene>> ScreenSteps = new()
+    {
+        ["level"] = AtLevel14,
+        ["first tutorial"] = () => new MainScene(tutorials: true),
+        ["daily level"] = () =>
+        {
+            var s = new MainScene(level: 6);
+            s.Click(s.Popups.DailyUnlockedPopup!.StartButton);
+            return s;
+        },
+        ["daily unlocked popup"] = () => new MainScene(level: 6),
+        ["booster unlocked popup"] = () =>
+            new MainScene(level: 7, indicators: [IndicatorIds.DaylyLevelUnlocked]),
+        ["settings popup"] = () => Then(AtLevel14(), s => s.Popups.ShowSettingsPopup()),
+        ["win popup"] = () => Then(AtLevel14(), s => s.WinCurrentLevel()),
+        ["lose popup"] = () => Then(AtLevel14(), s => s.LoseCurrentPuzzle()),
+        ["daily locked popup"] = () =>
+            Then(AtLevel14(), s => s.Popups.ShowDailyUnenablePopup(false, 5)),
+        ["daily countdown popup"] = () =>
+            Then(
+                AtLevel14(),
+                s =>
+                {
+                    ProgressWrapper.Instance!.SetDailyDateOnLose();
+                    s.Popups.ShowDailyUnenablePopup(true, 0);
+                }
+            ),
+        ["video break"] = () =>
+            Then(
+                AtLevel14(),
+                s =>
+                {
+                    s.LoseCurrentPuzzle();
+                    s.WaitForVideo();
+                    s.Click(s.Popups.LosePopup!.CancelMovesButton);
+                    s.Host.RunSeconds(0.5f);
+                }
+            ),
+    };
+
+    private static MainScene Then(MainScene scene, Action<MainScene> step)
+    {
+        step(scene);
+        return scene;
+    }
+
+    private static MainScene Open(string screen, int textSize)
+    {
+        var scene = ScreenSteps[screen]();
+        UserSettingsWrapper.Instance!.TextSize = textSize;
+        scene.Host.RunSeconds(0.6f);
+        return scene;
+    }
+
+    private static void AtEachWindow(MainScene scene, Action<(int, int)> check)
+    {
+        foreach (var window in Windows)
+        {
+            scene.Host.Runtime.Screen.SetSize(window.Width, window.Height);
+            scene.Host.RunFrames(3);
+            check(window);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void At_every_text_size_no_label_overlaps_another(string screen)
+    {
+        foreach (var size in new[] { 100, 125, 150 })
+        {
+            using var scene = Open(screen, size);
+            AtEachWindow(
+                scene,
+                window =>
+                {
+                    var overlaps = ReadableScreens.Overlapping(ReadableScreens.Runs()).ToList();
+                    Assert.True(
+                        overlaps.Count == 0,
+                        $"{screen} at {size} % in {window}: "
+                            + string.Join("; ", overlaps.Select(o => $"{o.Item1} over {o.Item2}"))
+                    );
+                }
+            );
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void At_the_normal_size_no_text_is_smaller_than_10_pixels_on_the_small_window(
+        string screen
+    )
+    {
+        using var scene = Open(screen, 100);
+        scene.Host.Runtime.Screen.SetSize(360, 640);
+        scene.Host.RunFrames(3);
+
+        var small = ReadableScreens.Runs().Where(r => r.PixelSize < 9.99f).ToList();
+
+        Assert.True(small.Count == 0, string.Join("; ", small));
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_label_stands_out_from_what_is_behind_it(string screen)
+    {
+        using var scene = Open(screen, 100);
+        scene.Host.RunFrames(2);
+
+        var faint = ReadableScreens.Runs().Where(r => r.Contrast < NormalContrast).ToList();
+
+        Assert.True(faint.Count == 0, string.Join("; ", faint));
+    }
+
+    [Fact]
+    public void A_larger_text_size_draws_the_labels_that_have_room_larger()
+    {
+        using var scene = Open("level", 100);
+        var before = ReadableScreens.Runs().ToDictionary(r => r.Label, r => r.PixelSize);
+
+        UserSettingsWrapper.Instance!.TextSize = 150;
+        scene.Host.RunFrames(2);
+        var after = ReadableScreens.Runs();
+
+        Assert.Contains(
+            after,
+            r => before.TryGetValue(r.Label, out var was) && r.PixelSize >= was * 1.45f
+        );
+        Assert.All(
+            after,
+            r =>
+                Assert.True(
+                    r.PixelSize >= before.GetValueOrDefault(r.Label, 0f) - 0.01f,
+                    r.ToString()
+                )
+        );
+    }
+}
