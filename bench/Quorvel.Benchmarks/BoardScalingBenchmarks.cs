@@ -7,7 +7,8 @@ namespace Quorvel.Benchmarks;
 
 /// <summary>
 /// How a headless frame (every block wobbling) and one take (a block that runs a serpentine the
-/// length of the board) grow with the board: the largest shipped size and two larger ones.
+/// length of the board) grow with the board: the largest shipped size and the largest the loader
+/// takes.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardScalingBenchmarks
@@ -22,7 +23,7 @@ public class BoardScalingBenchmarks
     private NumberCube _cube = null!;
     private float _phase;
 
-    [Params("6x8", "8x10", "10x12")]
+    [Params("6x8", "8x10")]
     public string Size { get; set; } = "6x8";
 
     [GlobalSetup]

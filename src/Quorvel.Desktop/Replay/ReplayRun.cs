@@ -98,7 +98,7 @@ public static class ReplayRun
     )
     {
         var replayer = new RunReplayer(host, recording);
-        while (replayer.Step()) { }
+        while (replayer.Step(host)) { }
         var replayed = RunEndState.Describe(dataDir);
         var difference = EndStateDifference.First(recording.EndState!, replayed);
         if (difference is null)

@@ -10,6 +10,9 @@ public sealed class FrameStats
     private const double BinMilliseconds = 0.01;
     private const int Bins = 20_000;
 
+    /// <summary>Fewer frames than this give a median and a p95 that mean nothing.</summary>
+    public const int MinimumFrames = 30;
+
     private readonly int _warmup;
     private readonly int[] _cpu = new int[Bins];
     private double _cpuSum;
@@ -69,10 +72,10 @@ public sealed class FrameStats
 
     public string Summary()
     {
-        if (_counted == 0)
+        if (_counted < MinimumFrames)
         {
             return FormattableString.Invariant(
-                $"Frame stats: not enough frames ({_frames}) after the warm-up of {_warmup}."
+                $"Frame stats: too few frames to measure: {_counted} after the warm-up of {_warmup} (at least {MinimumFrames} are needed, so run {_warmup + MinimumFrames} frames or more)."
             );
         }
         // Up to the last recorded frame: shutting the window down afterwards is not a frame.

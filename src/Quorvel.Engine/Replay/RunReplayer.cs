@@ -1,34 +1,45 @@
 namespace Quorvel.Engine.Replay;
 
 /// <summary>
-/// Plays a recording on a headless host: each frame gets the recorded events, screen size,
-/// clock and step, so the game sees exactly what it saw when the run was recorded.
+/// Plays a recording into a runtime: before each frame it queues the recorded events and sets
+/// the screen's size, and as the frame starts it sets the clock, so the game sees exactly what it
+/// saw when the run was recorded. The host ticks with the step <see cref="TryNext"/> gives.
 /// </summary>
 public sealed class RunReplayer
 {
-    private readonly HeadlessHost _host;
+    private readonly EngineRuntime _runtime;
+    private readonly ManualClock _clock;
     private readonly RunRecording _recording;
     private long _clockTicks;
     private int _next;
 
-    public RunReplayer(HeadlessHost host, RunRecording recording)
+    public RunReplayer(EngineRuntime runtime, ManualClock clock, RunRecording recording)
     {
-        _host = host;
+        _runtime = runtime;
+        _clock = clock;
         _recording = recording;
-        host.Runtime.Screen.SetSize(recording.Header.ScreenWidth, recording.Header.ScreenHeight);
-        host.Clock.Now = new DateTime(recording.Header.StartTicks, DateTimeKind.Local);
-        // The clock is set once the host has moved it for the frame, before any game code runs.
-        host.Runtime.InputApplied += () =>
-            _host.Clock.Now = new DateTime(_clockTicks, DateTimeKind.Local);
+        runtime.Screen.SetSize(recording.Header.ScreenWidth, recording.Header.ScreenHeight);
+        _clockTicks = recording.Header.StartTicks;
+        clock.Now = new DateTime(_clockTicks, DateTimeKind.Local);
+        // Set once the host has moved its own clock for the frame, before any game code runs.
+        runtime.InputApplied += () => _clock.Now = new DateTime(_clockTicks, DateTimeKind.Local);
     }
+
+    /// <summary>Plays a recording on a headless host.</summary>
+    public RunReplayer(HeadlessHost host, RunRecording recording)
+        : this(host.Runtime, host.Clock, recording) { }
 
     public bool IsDone => _next >= _recording.Frames.Count;
 
     public int FramesPlayed => _next;
 
-    /// <summary>Plays the next recorded frame; false when there is none left.</summary>
-    public bool Step()
+    /// <summary>Raised before a frame that the recording resized the screen for (a window host resizes its window).</summary>
+    public event Action<int, int>? Resized;
+
+    /// <summary>Readies the next recorded frame; its step, or false when none is left.</summary>
+    public bool TryNext(out float step)
     {
+        step = 0f;
         if (IsDone)
         {
             return false;
@@ -36,14 +47,26 @@ public sealed class RunReplayer
         var frame = _recording.Frames[_next++];
         if (frame.Resize is { } size)
         {
-            _host.Runtime.Screen.SetSize(size.Width, size.Height);
+            _runtime.Screen.SetSize(size.Width, size.Height);
+            Resized?.Invoke(size.Width, size.Height);
         }
         foreach (var e in frame.Events)
         {
-            _host.Runtime.Input.Queue(e);
+            _runtime.Input.Queue(e);
         }
         _clockTicks = frame.ClockTicks;
-        _host.Tick(frame.Step);
+        step = frame.Step;
+        return true;
+    }
+
+    /// <summary>Plays the next recorded frame on a headless host; false when none is left.</summary>
+    public bool Step(HeadlessHost host)
+    {
+        if (!TryNext(out var step))
+        {
+            return false;
+        }
+        host.Tick(step);
         return true;
     }
 }

@@ -171,7 +171,7 @@ public abstract class Tutorial
                 yield break;
             }
             var target = FindSmollestNumberPlaceholder(candidates);
-            var pos = TutorialUIHelper.WorldToAnchored(target.Transform.Position, mainCamera);
+            var pos = TutorialUIHelper.BlockToAnchored(target, mainCamera);
             _fingerRoutine = Behaviour!.StartRoutine(FingerRoutine(pos, popupManager, target));
             var round = new SoftHintWait(cretor, target);
             yield return round;

@@ -15,12 +15,11 @@ namespace Quorvel.Tutorials;
 /// </summary>
 public sealed class TutorialOne : Tutorial
 {
-    /// <summary>The window over the pointed block: raised to the block's middle, and its size.</summary>
-    public static readonly Vector2 WindowOffset = new(0f, 30f);
+    /// <summary>The size of the window over the pointed block, centred on the block.</summary>
     public static readonly Vector2 WindowSize = new(170f, 170f);
 
-    /// <summary>Where the speech bubble stands over the pointed block.</summary>
-    public static readonly Vector2 HintOffset = new(0f, 130f);
+    /// <summary>Where the speech bubble stands over the middle of the pointed block.</summary>
+    public static readonly Vector2 HintOffset = new(0f, 95f);
 
     /// <summary>Seconds between the refused tap and the finger's next place.</summary>
     public const float StuckPause = 0.4f;
@@ -198,8 +197,8 @@ public sealed class TutorialOne : Tutorial
     {
         placeholder.IsBlockedByTutorial = false;
         var ui = UI!;
-        var pos = TutorialUIHelper.WorldToAnchored(placeholder.Transform.Position, _mainCamera!);
-        ui.VisibilityLimiter?.ShowAt(pos + WindowOffset, WindowSize);
+        var pos = TutorialUIHelper.BlockToAnchored(placeholder, _mainCamera!);
+        ui.VisibilityLimiter?.ShowAt(pos, WindowSize);
         ui.Finger?.ClickAt(pos);
         Pointer?.SetPointed(placeholder, strict: true);
         if (!string.IsNullOrEmpty(message))

@@ -63,7 +63,7 @@ public sealed class RunRecordingTests
         );
         var replayed = Observe(replay);
         var player = new RunReplayer(replay, recording);
-        while (player.Step()) { }
+        while (player.Step(replay)) { }
 
         Assert.Equal(recorded, replayed);
     }

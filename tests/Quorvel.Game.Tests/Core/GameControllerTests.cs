@@ -384,6 +384,28 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void A_parked_block_tapped_while_blocks_fly_into_a_full_tray_stays_parked()
+    {
+        using var f = PuzzleFixture.Single(2, 8192, "2 4 8 16");
+        f.Controller.StartCurrent(false);
+        f.Host.Tick();
+        f.Controller.ActivateAccessToTakeBlockedNumber(true);
+        f.TapAndSettle(0, 0);
+        var parked = f.Board.Storage.Manager.Placeholders[0].NumberCube!;
+        f.Tap(1, 0);
+        f.Tap(2, 0);
+        Assert.False(f.Tray.CanTake());
+
+        f.Controller.OnPlaceholderClicked(f.Board.Storage.Manager.Placeholders[0]);
+        f.Settle();
+
+        Assert.Same(parked, f.Board.Storage.Manager.Placeholders[0].NumberCube);
+        Assert.True(parked.SceneObject.IsAlive);
+        Assert.Equal([2], f.StorageValues());
+        Assert.Equal([8, 4], f.TrayValues());
+    }
+
+    [Fact]
     public void An_armed_take_with_every_open_storage_slot_held_goes_to_the_tray()
     {
         using var f = PuzzleFixture.Single(2, 8192, "2 4 8 16");

@@ -72,6 +72,28 @@ public class TrayTests
     }
 
     [Fact]
+    public void In_a_merge_the_later_block_flies_onto_the_earlier_one_which_stays_put()
+    {
+        using var f = Start(3, "2 2 8");
+        f.TapAndSettle(0, 0);
+        var earlier = f.Tray.Manager.Placeholders[0].NumberCube!;
+        var at = earlier.Transform.Position;
+        f.Tap(1, 0);
+        var later = f.Tray.Manager.Placeholders[1].NumberCube!;
+        var earlierMoved = false;
+        f.Host.Runtime.FrameEnded += () =>
+            earlierMoved |=
+                earlier.SceneObject.IsAlive
+                && System.Numerics.Vector3.Distance(earlier.Transform.Position, at) > 0.001f;
+        f.Settle();
+
+        Assert.Same(later, f.Tray.Manager.Placeholders[0].NumberCube);
+        Assert.Equal(BlockId.Block_4, later.Id);
+        Assert.True(earlier.SceneObject.IsDestroyed);
+        Assert.False(earlierMoved);
+    }
+
+    [Fact]
     public void Of_three_settled_equal_blocks_two_merge_and_the_third_stays()
     {
         using var f = Start(4, "4 4 4");

@@ -19,11 +19,20 @@ internal static class SaveFiles
     }
 
     /// <summary>Starts a quiet host with an empty log ring.</summary>
-    public static HeadlessHost NewHost(DateTime? start = null, string? dataPath = null)
+    public static HeadlessHost NewHost(
+        DateTime? start = null,
+        string? dataPath = null,
+        (int Width, int Height)? screen = null
+    )
     {
         Log.EchoToStderr = false;
         Log.ClearRecent();
-        return new HeadlessHost(new HeadlessHostOptions { StartTime = start, DataPath = dataPath });
+        var options = new HeadlessHostOptions { StartTime = start, DataPath = dataPath };
+        if (screen is { } size)
+        {
+            options = options with { ScreenWidth = size.Width, ScreenHeight = size.Height };
+        }
+        return new HeadlessHost(options);
     }
 
     public static List<LogLine> Errors() =>

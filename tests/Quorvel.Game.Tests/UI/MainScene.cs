@@ -24,10 +24,11 @@ internal sealed class MainScene : IDisposable
         IReadOnlyDictionary<string, int>? wallet = null,
         bool tutorials = false,
         string? dataPath = null,
+        (int Width, int Height)? screen = null,
         params string[] indicators
     )
     {
-        Host = SaveFiles.NewHost(start, dataPath);
+        Host = SaveFiles.NewHost(start, dataPath, screen);
         if (!tutorials && !File.Exists(SaveFiles.PathOf(Host, "tutorials")))
         {
             // The scripted tutorials lock the board to the blocks they point at; the screens'

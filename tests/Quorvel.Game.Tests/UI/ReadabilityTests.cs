@@ -1,5 +1,7 @@
 using Quorvel.Engine;
+using Quorvel.Initialization;
 using Quorvel.Meta;
+using Quorvel.Platform.Desktop;
 using Quorvel.Services;
 
 namespace Quorvel.Game.Tests.UI;
@@ -60,6 +62,30 @@ public sealed class ReadabilityTests
                     s.Popups.ShowDailyUnenablePopup(true, 0);
                 }
             ),
+        ["no video notice"] = () =>
+            Then(
+                AtLevel14(),
+                s =>
+                {
+                    s.Ads.Mode = AdsMode.NoFill;
+                    s.LoseCurrentPuzzle();
+                    s.Click(s.Popups.LosePopup!.CancelMovesButton);
+                }
+            ),
+        ["puzzle end popup"] = () =>
+        {
+            GameLaunchOptions.Current = new GameLaunchOptions { Puzzle = ("normal", 4, 1) };
+            var s = new MainScene(level: 5);
+            GameLaunchOptions.Current = new GameLaunchOptions();
+            Assert.True(
+                s.Host.RunUntil(
+                    () => s.Controller.GetCurrentGameData().LevelConfig?.Number == 4,
+                    60
+                )
+            );
+            s.LoseCurrentPuzzle();
+            return s;
+        },
         ["video break"] = () =>
             Then(
                 AtLevel14(),

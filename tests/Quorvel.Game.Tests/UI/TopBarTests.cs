@@ -123,6 +123,24 @@ public sealed class TopBarTests : IDisposable
         Assert.True(Scene.Controller.CurrentConfig!.IsDayly);
     }
 
+    [Fact]
+    public void A_fresh_start_while_the_daily_line_is_closed_draws_the_wait_under_the_calendar()
+    {
+        _scene = new MainScene(
+            8,
+            start: new System.DateTime(2026, 5, 1, 10, 0, 0),
+            dailyDate: "2026-05-01T00:00:00",
+            indicators: [IndicatorIds.DaylyLevelUnlocked, IndicatorIds.BoosterTakeAnyBlockUnlocked]
+        );
+        var label = Scene.Top.DailyButton!.WaitTimer!.Label!;
+        Scene.Host.RunSeconds(2f);
+
+        var list = Quorvel.Engine.UI.UiSystem.Current.DrawList;
+        var drawn = list.Items.Single(i => i.Graphic == label);
+        var text = string.Concat(list.RunsOf(drawn).ToArray().Select(r => r.Text));
+        Assert.Matches(@"^13:59:5\d$", text);
+    }
+
     [Theory]
     [InlineData(5, false)]
     [InlineData(6, true)]

@@ -59,6 +59,8 @@ public sealed class GameController : Component
     /// <summary>False while a puzzle is played outside the player's progress (a test launch).</summary>
     public bool ReportsProgress { get; private set; } = true;
 
+    private (LevelConfig Level, int PuzzleIndex)? _detached;
+
     public PuzzleGenerator Creator =>
         _creator ?? throw new InvalidOperationException("The level flow has no board.");
 
@@ -133,6 +135,7 @@ public sealed class GameController : Component
     public void StartDetached(LevelConfig level, int puzzleIndex)
     {
         ReportsProgress = false;
+        _detached = (level, puzzleIndex);
         var d = GetGameData(level.IsDayly());
         d.Clear();
         d.ActivateExtraSlot(false);
@@ -142,6 +145,15 @@ public sealed class GameController : Component
             d.PuzzleQueue.Dequeue();
         }
         TryStartLevelInQueue(d);
+    }
+
+    /// <summary>Plays the puzzle started with <see cref="StartDetached"/> again from its start.</summary>
+    public void RestartDetached()
+    {
+        if (_detached is var (level, puzzleIndex))
+        {
+            StartDetached(level, puzzleIndex);
+        }
     }
 
     public void OnPlaceholderClicked(Placeholder placeholder)

@@ -56,13 +56,8 @@ public sealed class PuzzleLaunchScript : Component
                 _status = "won";
             }
         };
-        _controller.Started += () =>
-        {
-            if (_controller.ReportsProgress)
-            {
-                _status = "playing";
-            }
-        };
+        // A new puzzle of the player's level, or the same puzzle played again after its end.
+        _controller.Started += () => _status = "playing";
         _controller.Completed += _ => _status = "won";
         _controller.Refused += () => _refused++;
         _controller.Tray.AllSlotsFull += () => _status = "lost";

@@ -17,11 +17,14 @@ public static class FingerBuilder
     public const float HandSize = 210f;
     public const float RippleSize = 130f;
 
-    /// <summary>Where the hand rests between taps, down and to the right of the tip.</summary>
-    public static readonly Vector2 RestOffset = new(30f, -34f);
+    /// <summary>
+    /// Where the tip rests between taps, down and to the right of the place; near enough that it
+    /// stays on a pointed block and off the block in front of it.
+    /// </summary>
+    public static readonly Vector2 RestOffset = new(26f, -20f);
 
-    /// <summary>Where the tip lands when it presses: on the middle of a block standing on the place.</summary>
-    public static readonly Vector2 PressOffset = new(0f, 22f);
+    /// <summary>Where the tip lands when it presses: just above the place, the middle of the pointed block.</summary>
+    public static readonly Vector2 PressOffset = new(0f, 8f);
 
     public const float PressedScale = 0.86f;
 

@@ -7,7 +7,7 @@ using Quorvel.UI;
 
 namespace Quorvel.Scenes;
 
-/// <summary>Builds the six popups of the main scene and the manager that opens them.</summary>
+/// <summary>Builds the popups of the main scene and the manager that opens them.</summary>
 public static class PopupsBuilder
 {
     public const float WinDefaultHeight = 800f;
@@ -32,9 +32,10 @@ public static class PopupsBuilder
         var booster = Booster(canvas, rewards);
         var dailyUnlocked = DailyUnlocked(canvas);
         var dailyUnenable = DailyUnenable(canvas);
+        var puzzleEnd = PuzzleEndPopupBuilder.Build(canvas);
 
         var manager = canvasObject.AddComponent<PopupManager>();
-        manager.Configure(settings, win, lose, booster, dailyUnlocked, dailyUnenable);
+        manager.Configure(settings, win, lose, booster, dailyUnlocked, dailyUnenable, puzzleEnd);
         canvasObject.AddComponent<PopupFocus>().Configure(manager);
         return manager;
     }

@@ -6,11 +6,15 @@ namespace Quorvel.Services;
 /// <summary>
 /// Rewarded videos and the banner over the ad mediation SDK: one completion callback per video
 /// request, events for analytics, the game silenced while a video plays, and a new video loaded
-/// after every show or failure.
+/// after every show or failure. A failed load is tried again after a wait that doubles from 1 s
+/// up to a minute, so a network without fill is not asked (and analytics not told) every second.
 /// </summary>
 public sealed class ADService : IAdsService
 {
     public const int MinLevelToShowBanner = 6;
+
+    /// <summary>The longest wait before a failed load is tried again, in seconds.</summary>
+    public const int MaxRetrySeconds = 60;
 
     private readonly IAdMediationSdk _sdk;
     private readonly IMutableAudio? _audio;
@@ -24,6 +28,9 @@ public sealed class ADService : IAdsService
     private bool _soundStatesSaved;
     private bool _isRewarded;
     private RewardData? _currentRewardData;
+    private int _failedLoads;
+    private bool _retryDue;
+    private int _retryRound;
 
     /// <summary>The service of the running game, over the SDK of the platform the executable installed.</summary>
     public ADService()
@@ -59,6 +66,7 @@ public sealed class ADService : IAdsService
     public event AdLoadFailEvent? RewardedVideoLoadFailed;
     public event AdShowFailEvent? RewardedVideoShowFailed;
     public event AdWatchedEvent? RewardedVideoDisplayed;
+    public event Action? RewardedVideoUnavailable;
 
     // A service left from an earlier runtime (tests) is no longer the game's audio.
     private IMutableAudio? Audio =>
@@ -84,7 +92,12 @@ public sealed class ADService : IAdsService
         Log.Info("Video not ready yet");
         _sdk.LoadRewardedAd(_rewardKey);
         SendRewardCallback(false);
+        RewardedVideoUnavailable?.Invoke();
     }
+
+    /// <summary>The wait before the next try after <paramref name="failures"/> failed loads in a row: 1, 2, 4 … 60 s.</summary>
+    public static int RetrySeconds(int failures) =>
+        Math.Min(1 << Math.Clamp(failures - 1, 0, 6), MaxRetrySeconds);
 
     public void ShowBanner() => _sdk.ShowBanner(_bannerKey);
 
@@ -116,6 +129,11 @@ public sealed class ADService : IAdsService
     private void OnRewardedAdLoaded(string adUnitId, AdInfo info)
     {
         Log.Info($"OnAdLoaded {info}");
+        // The network serves again: a try still waiting is not needed, and the next failure
+        // starts from the shortest wait.
+        _failedLoads = 0;
+        _retryDue = false;
+        _retryRound++;
         RewardedVideoLoaded?.Invoke(info.NetworkName);
     }
 
@@ -123,8 +141,35 @@ public sealed class ADService : IAdsService
     {
         Log.Info($"OnAdFailed {error}");
         SendRewardCallback(false);
-        _sdk.LoadRewardedAd(_rewardKey);
+        ScheduleRetry();
         RewardedVideoLoadFailed?.Invoke(_lastVideoSource, error.Message);
+    }
+
+    // One try is due at a time: a load that a request started and that fails meanwhile leaves
+    // the wait as it is.
+    private void ScheduleRetry()
+    {
+        if (_retryDue)
+        {
+            return;
+        }
+        _retryDue = true;
+        var round = _retryRound;
+        var seconds = RetrySeconds(++_failedLoads);
+        Log.Info($"Rewarded video: loading again in {seconds} s");
+        EngineWork.Start(
+            async () =>
+            {
+                await EngineTask.Delay(seconds * 1000);
+                if (round != _retryRound)
+                {
+                    return;
+                }
+                _retryDue = false;
+                _sdk.LoadRewardedAd(_rewardKey);
+            },
+            "ad service"
+        );
     }
 
     private void OnRewardedAdDisplayed(string adUnitId, AdInfo info)
@@ -145,11 +190,14 @@ public sealed class ADService : IAdsService
     private void OnRewardedAdDisplayFailed(string adUnitId, AdErrorInfo error, AdInfo info)
     {
         Log.Info($"OnAdDisplayFailed {error}");
+        // The failed video is used up: load the next, so one is always loaded, loading or showing.
+        _sdk.LoadRewardedAd(_rewardKey);
         RewardedVideoShowFailed?.Invoke(
             _lastVideoSource,
             info.NetworkName,
             error.MediatedNetworkErrorMessage
         );
+        RewardedVideoUnavailable?.Invoke();
     }
 
     private void OnRewardedAdReceivedReward(string adUnitId, AdReward reward, AdInfo info)

@@ -21,6 +21,9 @@ public interface IAdsService
     /// <summary>The video started playing.</summary>
     event AdWatchedEvent? RewardedVideoDisplayed;
 
+    /// <summary>A requested video could not be shown: none was loaded, or it failed to display.</summary>
+    event Action? RewardedVideoUnavailable;
+
     /// <summary>Requests a video; <paramref name="callback"/> is called once with whether it was rewarded.</summary>
     void ShowRewardedAd(OnRewardedAdCompleted? callback, string source, RewardData? rewardData);
 

@@ -3,8 +3,8 @@ using Quorvel.Engine;
 namespace Quorvel.UI;
 
 /// <summary>
-/// The ad stand-in's screens: the full-screen video break, the banner strip and the mediation
-/// debugger a tester opens, each on its own canvas.
+/// The ad stand-in's screens: the full-screen video break, the banner strip, the mediation
+/// debugger a tester opens and the notice that no video could be shown, each on its own canvas.
 /// </summary>
 public static class AdScreens
 {
@@ -13,5 +13,6 @@ public static class AdScreens
         VideoBreakBuilder.Build();
         BannerStrip.Build();
         MediationDebuggerBuilder.Build();
+        VideoUnavailableNotice.Build();
     }
 }

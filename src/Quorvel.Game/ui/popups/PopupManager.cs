@@ -29,6 +29,9 @@ public sealed class PopupManager : Component
     [Authored]
     private DailyUnenablePopup? _dailyUnenablePopup;
 
+    [Authored]
+    private PuzzleEndPopup? _puzzleEndPopup;
+
     private readonly List<ClosablePopup> _popups = [];
     private readonly List<Func<bool>> _inputHolders = [];
     private ProgressWrapper? _progressWrapper;
@@ -46,6 +49,7 @@ public sealed class PopupManager : Component
     public BoosterUnlockedPopup? BoosterPopup => _boosterPopup;
     public DailyUnlockedPopup? DailyUnlockedPopup => _dailyUnlockedPopup;
     public DailyUnenablePopup? DailyUnenablePopup => _dailyUnenablePopup;
+    public PuzzleEndPopup? PuzzleEndPopup => _puzzleEndPopup;
 
     internal void Configure(
         SettingsPopup settings,
@@ -53,9 +57,11 @@ public sealed class PopupManager : Component
         LosePopup lose,
         BoosterUnlockedPopup booster,
         DailyUnlockedPopup dailyUnlocked,
-        DailyUnenablePopup dailyUnenable
+        DailyUnenablePopup dailyUnenable,
+        PuzzleEndPopup? puzzleEnd = null
     )
     {
+        _puzzleEndPopup = puzzleEnd;
         _settingsPopup = settings;
         _winPopup = win;
         _losePopup = lose;
@@ -75,6 +81,7 @@ public sealed class PopupManager : Component
             _gameController.Completed += OnLevelCompleted;
             // An emptied board that cannot win is lost like a full tray.
             _gameController.OutOfMoves += OnLevelFailed;
+            _gameController.PuzzleWon += OnPuzzleWon;
         }
         _tray = SceneObject.FindObjectOfType<NumbersTray>();
         if (_tray is not null)
@@ -91,6 +98,11 @@ public sealed class PopupManager : Component
         {
             _winPopup.NextLevelRequested += StartCurrentNormal;
         }
+        if (_puzzleEndPopup is not null)
+        {
+            _puzzleEndPopup.PlayAgainRequested += () => _gameController?.RestartDetached();
+            _puzzleEndPopup.QuitRequested += Application.Quit;
+        }
         ClosablePopup?[] all =
         [
             _winPopup,
@@ -99,6 +111,7 @@ public sealed class PopupManager : Component
             _boosterPopup,
             _dailyUnlockedPopup,
             _dailyUnenablePopup,
+            _puzzleEndPopup,
         ];
         foreach (var popup in all)
         {
@@ -116,6 +129,7 @@ public sealed class PopupManager : Component
         {
             _gameController.Completed -= OnLevelCompleted;
             _gameController.OutOfMoves -= OnLevelFailed;
+            _gameController.PuzzleWon -= OnPuzzleWon;
         }
         if (_tray is { IsAlive: true })
         {
@@ -235,12 +249,36 @@ public sealed class PopupManager : Component
 
     private void OnLevelFailed()
     {
-        if (_gameController is not { ReportsProgress: true } controller || _losePopup is null)
+        if (_gameController is { ReportsProgress: false })
+        {
+            ShowPuzzleEnd(false);
+            return;
+        }
+        if (_gameController is not { } controller || _losePopup is null)
         {
             return;
         }
         _losePopup.Show(controller.CurrentConfig?.IsDayly ?? false);
         Opening(_losePopup);
+    }
+
+    // A puzzle played on its own ends with its own popup: nothing goes to progress.
+    private void OnPuzzleWon(PuzzleConfig config)
+    {
+        if (_gameController is { ReportsProgress: false })
+        {
+            ShowPuzzleEnd(true);
+        }
+    }
+
+    private void ShowPuzzleEnd(bool won)
+    {
+        if (_puzzleEndPopup is null || _puzzleEndPopup.IsOpen)
+        {
+            return;
+        }
+        _puzzleEndPopup.Show(won);
+        Opening(_puzzleEndPopup);
     }
 
     private bool CurrentIsDaily => _gameController?.CurrentConfig?.IsDayly ?? false;

@@ -25,6 +25,7 @@ public sealed class DailyButton : Component
     private DaylyLevelUnlocked? _contentInfo;
     private bool _canStartDaily;
     private Routine? _timerRoutine;
+    private Routine? _labelRoutine;
 
     public event Action? StartDailyRequested;
 
@@ -33,6 +34,8 @@ public sealed class DailyButton : Component
     public bool IndicatorShown => _imageIndicator is { ActiveSelf: true };
 
     public Button? Button => _button;
+
+    public TextTimer? WaitTimer => _waitTimer;
 
     internal void Configure(Button button, SceneObject indicator, TextTimer? waitTimer)
     {
@@ -69,11 +72,20 @@ public sealed class DailyButton : Component
             return;
         }
         StopRoutine(_timerRoutine);
+        StopRoutine(_labelRoutine);
         // The countdown counts whole seconds: round the wait up, so the check after it never
         // finds the line still closed by a fraction and starts a zero-length wait again.
         var wait = (float)Math.Ceiling(seconds);
         _timerRoutine = StartRoutine(RoutinePresets.Timer(wait, TryChangeState));
-        _waitTimer?.StartTimer(wait, null);
+        // The label's countdown runs on the button: while the button is being enabled its
+        // children are not yet active (a fresh start, the bars shown again), and a routine of
+        // the label's own would refuse to start.
+        if (_waitTimer?.Label is { } label)
+        {
+            _labelRoutine = StartRoutine(
+                RoutinePresets.LabelTimer(label, wait, TimerFormat.Hours_Minutes_Seconds)
+            );
+        }
     }
 
     private void TryStartDaily()

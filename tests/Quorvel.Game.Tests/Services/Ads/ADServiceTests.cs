@@ -160,20 +160,99 @@ public sealed class ADServiceTests : IDisposable
         Assert.DoesNotContain(_events, e => e.StartsWith("displayed"));
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 4)]
+    [InlineData(6, 32)]
+    [InlineData(7, 60)]
+    [InlineData(40, 60)]
+    public void The_wait_before_a_new_load_doubles_from_a_second_up_to_a_minute(
+        int failures,
+        int seconds
+    ) => Assert.Equal(seconds, ADService.RetrySeconds(failures));
+
     [Fact]
-    public void Load_failures_retry_at_once_and_report_the_last_requests_source()
+    public void Failed_loads_are_tried_again_after_growing_waits_each_logged_once_and_a_load_resets_them()
     {
         _sdk.Mode = AdsMode.NoFill;
         _host.Tick();
         Request("daily_screen");
         _events.Clear();
+        var failedAt = new List<double>();
+        _service.RewardedVideoLoadFailed += (_, _) => failedAt.Add(_host.Runtime.Time.RealTime);
 
-        _host.RunSeconds(4.6f);
+        _host.RunSeconds(150f);
 
+        // Each gap is the wait plus the simulated network's load time of 0.5 to 1.5 s.
+        var waits = new[] { 1, 2, 4, 8, 16, 32, 60 };
+        Assert.Equal(waits.Length + 1, failedAt.Count);
+        for (var i = 0; i < waits.Length; i++)
+        {
+            Assert.InRange(failedAt[i + 1] - failedAt[i], waits[i] + 0.45, waits[i] + 1.55);
+        }
         Assert.Equal([false], _outcomes);
-        Assert.InRange(_events.Count, 3, 10);
         Assert.All(_events, e => Assert.Equal("load failed 'daily_screen' No Fill", e));
-        Assert.False(_service.IsRewardedVideoReady());
+        Assert.Equal(
+            [.. waits, 60],
+            Log.Recent()
+                .Select(l => l.Message)
+                .Where(m =>
+                    m.StartsWith("Rewarded video: loading again in ", StringComparison.Ordinal)
+                )
+                .Select(m =>
+                    int.Parse(m.Split(' ')[5], System.Globalization.CultureInfo.InvariantCulture)
+                )
+        );
+
+        // A press does not wait for the next try: it loads at once.
+        _sdk.Mode = AdsMode.Ok;
+        Request();
+        WaitUntilReady();
+        _sdk.Mode = AdsMode.NoFill;
+        Request();
+        _host.RunSeconds(5.1f);
+        _sdk.CurrentVideo!.Close();
+        failedAt.Clear();
+        Log.ClearRecent();
+        _host.RunSeconds(2.5f);
+
+        Assert.Single(failedAt);
+        Assert.Contains(Log.Recent(), l => l.Message == "Rewarded video: loading again in 1 s");
+    }
+
+    [Fact]
+    public void A_failed_display_loads_the_next_video_at_once()
+    {
+        _sdk.Mode = AdsMode.ShowFail;
+        WaitUntilReady();
+        var unavailable = 0;
+        _service.RewardedVideoUnavailable += () => unavailable++;
+
+        Request();
+
+        Assert.Contains("show failed main_screen", _events);
+        Assert.Equal(1, unavailable);
+        Assert.Equal(1, _sdk.RewardedAdsLoading);
+        WaitUntilReady();
+    }
+
+    [Fact]
+    public void Only_a_request_that_gets_no_video_reports_it_unavailable()
+    {
+        var unavailable = 0;
+        _service.RewardedVideoUnavailable += () => unavailable++;
+        _host.Tick();
+        Request();
+        Assert.Equal(1, unavailable);
+
+        WaitUntilReady();
+        Request();
+        _host.RunSeconds(5.1f);
+        _sdk.CurrentVideo!.Close();
+
+        Assert.Equal(1, unavailable);
+        Assert.Equal([false, true], _outcomes);
     }
 
     [Fact]
