@@ -70,13 +70,7 @@ public static class DataFiles
         {
             return null;
         }
-        using var stream = new FileStream(
-            path,
-            FileMode.Open,
-            FileAccess.Read,
-            FileShare.ReadWrite,
-            bufferSize: 1
-        );
+        using var stream = OpenRegularForReading(path);
         // The length is only a hint: the file may grow while it is read, so the cap is kept by
         // counting what was read.
         var buffer = new MemoryStream();
@@ -91,6 +85,37 @@ public static class DataFiles
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();
+    }
+
+    // On Unix the file is opened without following a link and without waiting, and what was
+    // opened is checked again: a FIFO swapped in after the first look still cannot block.
+    private static Stream OpenRegularForReading(string path)
+    {
+        if (!_unix)
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+        }
+        var fd = Syscall.open(
+            path,
+            OpenFlags.O_RDONLY | OpenFlags.O_NONBLOCK | OpenFlags.O_NOFOLLOW | OpenFlags.O_CLOEXEC
+        );
+        if (fd < 0)
+        {
+            var errno = Stdlib.GetLastError();
+            throw errno == Errno.ELOOP
+                ? DataFileException.NotRegular(path, FileKind.Link)
+                : new IOException($"\"{path}\" cannot be opened: {Stdlib.strerror(errno)}.");
+        }
+        var stream = new Mono.Unix.UnixStream(fd, ownsHandle: true);
+        if (
+            Syscall.fstat(fd, out var stat) != 0
+            || (stat.st_mode & FilePermissions.S_IFMT) != FilePermissions.S_IFREG
+        )
+        {
+            stream.Dispose();
+            throw DataFileException.NotRegular(path, FileKind.Special);
+        }
+        return stream;
     }
 
     /// <summary>
