@@ -20,6 +20,9 @@ internal static class ContentFuzz
         "levels/daily.json",
         "blocks/looks.json",
         "blocks/scales.json",
+        "ui/rewards.json",
+        "ui/button-feedback.json",
+        "tutorials/tutorials.json",
     ];
 
     private static readonly string[] _values =
@@ -66,6 +69,7 @@ internal static class ContentFuzz
             f => f,
             f => File.ReadAllText(Path.Combine(shipped, f))
         );
+        var font = File.ReadAllBytes(Path.Combine(shipped, ContentAgreement.FontFile));
         var root =
             options.KeepDir ?? Directory.CreateTempSubdirectory("quorvel-fuzz-content-").FullName;
         Log.EchoToStderr = false;
@@ -77,14 +81,31 @@ internal static class ContentFuzz
                 var content = Path.Combine(root, $"content-{i % 50}");
                 var file = _files[random.Next(_files.Length)];
                 var mutated = Mutate(originals[file], random);
+                if (random.Next(20) == 0)
+                {
+                    file = ContentAgreement.FontFile;
+                    mutated = ContentAgreement.MutateFont(font, random);
+                }
                 Write(content, originals, file, mutated);
+                ContentAgreement.WriteFont(
+                    content,
+                    file == ContentAgreement.FontFile ? mutated : font
+                );
                 try
                 {
-                    if (Read(content, file, i, report))
+                    var refused = Read(content, file, i, report);
+                    if (refused)
                     {
                         report.Refused++;
                     }
-                    Start(content, Path.Combine(root, $"data-{i % 50}"), file, i, report);
+                    var outcome = Start(
+                        content,
+                        Path.Combine(root, $"data-{i % 50}"),
+                        file,
+                        i,
+                        report
+                    );
+                    ContentAgreement.Check(content, refused, outcome, file, i, report);
                 }
                 catch (Exception e)
                 {
@@ -113,16 +134,15 @@ internal static class ContentFuzz
     /// <summary>Reads the content; true when it was refused, which must name the mutated file.</summary>
     private static bool Read(string content, string file, int index, FuzzReport report)
     {
-        try
+        var problems = GameContent.Problems(content);
+        if (problems.Count == 0)
         {
-            PuzzleContent.Load(content);
             return false;
         }
-        catch (ContentException e)
         {
             var name = Path.GetFileName(file);
             foreach (
-                var problem in e.Problems.Where(p =>
+                var problem in problems.Where(p =>
                     !p.StartsWith(name + ":", StringComparison.Ordinal)
                 )
             )
@@ -142,7 +162,7 @@ internal static class ContentFuzz
         }
     }
 
-    private static void Start(
+    private static HeadlessStart.Outcome Start(
         string content,
         string data,
         string file,
@@ -189,6 +209,7 @@ internal static class ContentFuzz
                 }
                 break;
         }
+        return outcome;
     }
 
     private static void Write(
@@ -308,7 +329,11 @@ internal static class ContentFuzz
     /// <summary>A copy of one object inserted after it: duplicate numbers, labels, widths.</summary>
     private static string DuplicateObject(string text, Random random)
     {
-        var open = text.IndexOf('{', random.Next(1, Math.Max(2, text.Length)));
+        if (text.Length < 2)
+        {
+            return text;
+        }
+        var open = text.IndexOf('{', random.Next(1, text.Length));
         if (open < 0)
         {
             return text;

@@ -12,6 +12,9 @@ internal sealed record FuzzOptions(
     string? KeepDir
 )
 {
+    /// <summary>The fixed cases of the data folder: links, FIFOs, devices, oversized files, a full disk, two games.</summary>
+    public bool RunFolder { get; init; }
+
     public static FuzzOptions? Parse(IReadOnlyList<string> args)
     {
         var mode = "all";
@@ -23,7 +26,7 @@ internal sealed record FuzzOptions(
         {
             switch (args[i])
             {
-                case "saves" or "content" or "all":
+                case "saves" or "content" or "folder" or "all":
                     mode = args[i];
                     break;
                 case "--saves" when i + 1 < args.Count && Number(args[++i]) is { } n:
@@ -42,7 +45,17 @@ internal sealed record FuzzOptions(
                     return null;
             }
         }
-        return new FuzzOptions(mode != "content", mode != "saves", saves, content, seed, keep);
+        return new FuzzOptions(
+            mode is "saves" or "all",
+            mode is "content" or "all",
+            saves,
+            content,
+            seed,
+            keep
+        )
+        {
+            RunFolder = mode is "folder" or "all",
+        };
     }
 
     private static int? Number(string text) =>

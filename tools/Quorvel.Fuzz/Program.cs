@@ -3,12 +3,12 @@ using Quorvel.Platform.Desktop;
 
 // Feeds random and mutated save files and mutated content files to the game's readers and to
 // whole headless start-ups, and counts crashes, hangs, log entries and lost originals.
-//   quorvel-fuzz [saves|content|all] [--saves N] [--content N] [--seed N] [--keep DIR]
+//   quorvel-fuzz [saves|content|folder|all] [--saves N] [--content N] [--seed N] [--keep DIR]
 var options = FuzzOptions.Parse(args);
 if (options is null)
 {
     Console.Error.WriteLine(
-        "usage: quorvel-fuzz [saves|content|all] [--saves N] [--content N] [--seed N] [--keep DIR]"
+        "usage: quorvel-fuzz [saves|content|folder|all] [--saves N] [--content N] [--seed N] [--keep DIR]"
     );
     return 2;
 }
@@ -23,5 +23,9 @@ if (options.RunSaves)
 if (options.RunContent)
 {
     failed |= !ContentFuzz.Run(options).Print(Console.Out);
+}
+if (options.RunFolder && !OperatingSystem.IsWindows())
+{
+    failed |= !DataFolderFuzz.Run(options).Print(Console.Out);
 }
 return failed ? 1 : 0;

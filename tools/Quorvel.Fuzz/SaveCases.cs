@@ -135,6 +135,12 @@ internal sealed class SaveCases(int seed)
             var text = "{\"Data\": " + RandomJson(0) + "}";
             return new SaveCase(key, Encoding.UTF8.GetBytes(text), SaveCase.Place.File);
         }
+        if (roll < 40)
+        {
+            // A record written bare, without its "Data" envelope: valid JSON, not a save.
+            var bare = System.Text.Json.Nodes.JsonNode.Parse(_valid[key])!["Data"]!.ToJsonString();
+            return new SaveCase(key, Encoding.UTF8.GetBytes(bare), SaveCase.Place.File);
+        }
         return new SaveCase(key, Mutate(_valid[key]), SaveCase.Place.File);
     }
 

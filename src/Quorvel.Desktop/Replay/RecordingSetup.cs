@@ -91,15 +91,17 @@ public static class RecordingSetup
         {
             try
             {
-                var info = new FileInfo(path);
-                // Only plain files of a sensible size: a save the game will refuse anyway is
-                // left out, and the replay then starts without it too.
-                if (!info.Exists || info.LinkTarget is not null || info.Length > 1024 * 1024)
+                // Only regular files (a FIFO would block the read) of a sensible size: a save the
+                // game will refuse anyway is left out, and the replay then starts without it too.
+                if (
+                    DataFiles.KindOf(path) != FileKind.Regular
+                    || new FileInfo(path).Length > 1024 * 1024
+                )
                 {
                     continue;
                 }
                 files[Path.GetRelativePath(dataDir, path).Replace('\\', '/')] =
-                    Convert.ToBase64String(File.ReadAllBytes(path));
+                    Convert.ToBase64String(DataFiles.ReadBytes(path, 1024 * 1024) ?? []);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -121,7 +123,8 @@ public static class RecordingSetup
                 return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
             }
             var folder = Path.Combine(dataDir, Folder);
-            Directory.CreateDirectory(folder);
+            // A link in place of the folder is not written through.
+            DataFiles.EnsureFolder(folder);
             Prune(folder, KeptRuns - 1);
             var name =
                 "run-"

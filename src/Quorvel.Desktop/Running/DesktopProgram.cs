@@ -15,6 +15,9 @@ public static class DesktopProgram
 {
     public const int UsageExitCode = 2;
 
+    /// <summary>The exit code of a run whose --screenshot could not be written.</summary>
+    public const int ScreenshotFailedExitCode = 1;
+
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         if (!OptionParser.TryParse(args, out var options, out var error))
@@ -70,17 +73,28 @@ public static class DesktopProgram
         }
 
         var dataDir = options.ResolvedDataDir;
+        DataFolderLock? folderLock = null;
         try
         {
             Directory.CreateDirectory(dataDir);
-            Log.OpenFileIn(dataDir);
+            folderLock = DataFolderLock.TryAcquire(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            folderLock?.Dispose();
             DisplayCheck.Release();
-            stderr.WriteLine($"Quorvel: the data folder \"{dataDir}\" cannot be used: {e.Message}");
+            var why =
+                e is UnauthorizedAccessException
+                    ? $"it cannot be written to ({e.Message})"
+                    : e.Message;
+            stderr.WriteLine($"Quorvel: the data folder \"{dataDir}\" cannot be used: {why}");
             return UsageExitCode;
         }
+        if (folderLock is null)
+        {
+            return AlreadyRunning.Report(options, dataDir, stderr);
+        }
+        Log.TryOpenFileIn(dataDir);
         StartupFailure.Reset();
         try
         {
@@ -91,6 +105,7 @@ public static class DesktopProgram
         finally
         {
             Log.CloseFile();
+            folderLock.Dispose();
         }
     }
 
@@ -250,6 +265,11 @@ public static class DesktopProgram
             Log.Info(stats.Summary());
         }
         // The error screen stayed up until the window closed or the frames ran out.
-        return code == 0 && StartupFailure.Current is not null ? StartupError.ExitCode : code;
+        if (code == 0 && StartupFailure.Current is not null)
+        {
+            return StartupError.ExitCode;
+        }
+        // A screenshot asked for and not written fails the run, as a script needs to know.
+        return code == 0 && host.ScreenshotError is not null ? ScreenshotFailedExitCode : code;
     }
 }

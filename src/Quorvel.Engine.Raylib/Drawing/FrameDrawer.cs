@@ -206,8 +206,17 @@ internal sealed class FrameDrawer : IDisposable
         Rlgl.LoadIdentity();
     }
 
-    public void SaveScreenshot(string path, Letterbox box)
+    /// <summary>
+    /// Writes the picture inside the letterbox as a PNG; returns why it could not be written, or
+    /// null. The PNG is made in memory and written by .NET, so a full disk or a folder in the
+    /// file's place is reported rather than lost inside raylib.
+    /// </summary>
+    public unsafe string? SaveScreenshot(string path, Letterbox box)
     {
+        if (!Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"the screenshot \"{path}\" must be a .png file";
+        }
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         var scale = image.Width / (float)Math.Max(1, RL.GetScreenWidth());
@@ -215,13 +224,31 @@ internal sealed class FrameDrawer : IDisposable
             ref image,
             new Rectangle(box.X * scale, box.Y * scale, box.Width * scale, box.Height * scale)
         );
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        if (!RL.ExportImage(image, full))
+        byte[] png;
+        var size = 0;
+        var type = ".png"u8;
+        fixed (byte* name = type)
         {
-            Log.Error($"The screenshot could not be written to \"{full}\".");
+            var data = RL.ExportImageToMemory(image, (sbyte*)name, &size);
+            RL.UnloadImage(image);
+            if (data == null || size <= 0)
+            {
+                return $"the screenshot \"{path}\" could not be encoded";
+            }
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            RL.MemFree(data);
         }
-        RL.UnloadImage(image);
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, png);
+            return null;
+        }
+        catch (Exception e) when (DataFiles.IsFailure(e))
+        {
+            return $"the screenshot could not be written to \"{path}\": {e.Message.TrimEnd('.')}";
+        }
     }
 
     public void Dispose()

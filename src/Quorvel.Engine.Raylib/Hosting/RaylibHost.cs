@@ -73,6 +73,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Raised once, when the window first shows the game's background, before the first frame is run.</summary>
     public event Action? BackgroundShown;
 
+    /// <summary>Why the last screenshot could not be written; null when it was (or none was asked for).</summary>
+    public string? ScreenshotError { get; private set; }
+
     /// <summary>Saves the next drawn frame as a PNG.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
@@ -390,7 +393,11 @@ public sealed class RaylibHost : IDisposable
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
-            _drawer.SaveScreenshot(path, _letterbox);
+            ScreenshotError = _drawer.SaveScreenshot(path, _letterbox);
+            if (ScreenshotError is not null)
+            {
+                Log.Error($"--screenshot: {ScreenshotError}.");
+            }
         }
         Rlgl.DrawRenderBatchActive();
         LastFrameTime = _clock.Elapsed - _frameStart;

@@ -92,19 +92,19 @@ public sealed class ApplicationState
         var id = Guid.NewGuid().ToString("N");
         try
         {
-            if (File.Exists(path))
+            if (DataFiles.ReadBytes(path, 4096) is { } bytes)
             {
-                var text = File.ReadAllText(path).Trim();
+                var text = System.Text.Encoding.UTF8.GetString(bytes).Trim();
                 if (Guid.TryParse(text, out var stored))
                 {
                     return stored.ToString("N");
                 }
             }
             Directory.CreateDirectory(PersistentDataPath);
-            File.WriteAllText(path, id);
+            DataFiles.WriteReplacing(path, System.Text.Encoding.UTF8.GetBytes(id));
             return id;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFiles.IsFailure(e))
         {
             // Still this device's own for the session: a shared fallback would merge devices.
             Log.Warning($"Device id couldn't be stored: {e.Message}");

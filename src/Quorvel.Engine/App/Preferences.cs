@@ -7,13 +7,18 @@ public sealed class Preferences
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>Far more than a few preferences take; a larger file is not read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private readonly string? _path;
     private readonly Dictionary<string, string> _values;
+    private bool _leftAlone;
+    private bool _saveFailing;
 
     internal Preferences(string? dataPath)
     {
         _path = dataPath is null ? null : Path.Combine(dataPath, FileName);
-        _values = Load(_path);
+        _values = Load();
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -51,35 +56,49 @@ public sealed class Preferences
 
     private void Save()
     {
-        if (_path is null)
+        if (_path is null || _leftAlone)
         {
             return;
         }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var temp = _path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(_values));
-            File.Move(temp, _path, overwrite: true);
+            DataFiles.WriteReplacing(_path, JsonSerializer.SerializeToUtf8Bytes(_values));
+            _saveFailing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFiles.IsFailure(e))
         {
-            Log.Error($"Preferences couldn't be saved: {e.Message}");
+            // Once while it lasts: a full disk would otherwise say it at every change.
+            if (!_saveFailing)
+            {
+                _saveFailing = true;
+                Log.Error($"Preferences couldn't be saved: {e.Message}");
+            }
         }
     }
 
-    private static Dictionary<string, string> Load(string? path)
+    private Dictionary<string, string> Load()
     {
-        if (path is null || !File.Exists(path))
+        if (_path is null)
         {
             return [];
         }
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path))
-                ?? [];
+            return DataFiles.ReadBytes(_path, MaxFileBytes) is { } bytes
+                ? JsonSerializer.Deserialize<Dictionary<string, string>>(bytes) ?? []
+                : [];
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (DataFileException e)
+        {
+            // Not ours to replace: this run keeps its preferences in memory.
+            _leftAlone = true;
+            Log.Warning(
+                $"Preferences couldn't be read, and are kept in memory this run: {e.Message}"
+            );
+            return [];
+        }
+        catch (Exception e) when (e is JsonException || DataFiles.IsFailure(e))
         {
             Log.Warning($"Preferences couldn't be read, starting empty: {e.Message}");
             return [];

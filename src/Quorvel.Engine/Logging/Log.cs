@@ -26,7 +26,9 @@ public static class Log
 
     private static readonly object _gate = new();
     private static readonly Queue<LogLine> _ring = new();
-    private static StreamWriter? _file;
+    private static readonly System.Text.UTF8Encoding _utf8 = new(false);
+    private static FileStream? _file;
+    private static bool _fileFailing;
 
     /// <summary>Raised on the writing thread for every line.</summary>
     public static event Action<LogLine>? LineWritten;
@@ -70,20 +72,19 @@ public static class Log
         }
     }
 
-    /// <summary>Opens (appending) the log file; the folder is created when missing.</summary>
+    /// <summary>
+    /// Opens (appending) the log file; the folder is created when missing. Lines are written
+    /// unbuffered, so a write that fails (a full disk) leaves nothing to fail again at close.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (_gate)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(
-                new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite),
-                new System.Text.UTF8Encoding(false)
-            )
-            {
-                AutoFlush = true,
-            };
+            _file = null;
+            DataFiles.EnsureFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = DataFiles.OpenAppend(path);
+            _fileFailing = false;
         }
     }
 
@@ -95,13 +96,66 @@ public static class Log
         return path;
     }
 
+    /// <summary>
+    /// As <see cref="OpenFileIn"/>, but a log file that cannot be opened (a link in its place, a
+    /// full disk) costs the file only: one warning, and stderr keeps every line. False then.
+    /// </summary>
+    public static bool TryOpenFileIn(string dataDir)
+    {
+        try
+        {
+            OpenFileIn(dataDir);
+            return true;
+        }
+        catch (Exception e) when (DataFiles.IsFailure(e))
+        {
+            Warning($"The log file cannot be used: {e.Message} This run logs to stderr only.");
+            return false;
+        }
+    }
+
     public static void CloseFile()
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (Exception e) when (DataFiles.IsFailure(e))
+            {
+                // Nothing is buffered; the file is closed whatever the disk says.
+            }
             _file = null;
         }
+    }
+
+    // Under the gate. A full disk must not take the game down with it: stderr and the ring still
+    // have every line. Returns a line to log once when the file stops or goes on again.
+    private static string? WriteToFile(string text)
+    {
+        if (_file is null)
+        {
+            return null;
+        }
+        try
+        {
+            _file.Write(_utf8.GetBytes(text + Environment.NewLine));
+            if (_fileFailing)
+            {
+                _fileFailing = false;
+                return $"The log file {_file.Name} is written again.";
+            }
+        }
+        catch (Exception e) when (DataFiles.IsFailure(e))
+        {
+            if (!_fileFailing)
+            {
+                _fileFailing = true;
+                return $"The log file {_file.Name} cannot be written ({e.Message}); lines are kept out of it while that lasts.";
+            }
+        }
+        return null;
     }
 
     private static void Write(LogLevel level, string message)
@@ -109,6 +163,7 @@ public static class Log
         var line = new LogLine(Clock(), level, message);
         var text = line.ToString();
         Action<LogLine>? listeners;
+        string? notice;
         lock (_gate)
         {
             if (_ring.Count == RingCapacity)
@@ -120,14 +175,7 @@ public static class Log
             {
                 Console.Error.WriteLine(text);
             }
-            try
-            {
-                _file?.WriteLine(text);
-            }
-            catch (IOException)
-            {
-                // A full disk must not take the game down with it; stderr still has the line.
-            }
+            notice = WriteToFile(text);
             listeners = LineWritten;
         }
         foreach (var listener in Delegate.EnumerateInvocationList(listeners))
@@ -141,6 +189,11 @@ public static class Log
                 // Logging this would call the same listener again; stderr is the one safe place.
                 Console.Error.WriteLine($"Log listener failed: {e.Message}");
             }
+        }
+        if (notice is not null)
+        {
+            // The file failed (or recovered) on this line; the notice itself is not retried there.
+            Write(LogLevel.Warning, notice);
         }
     }
 }

@@ -118,6 +118,38 @@ public sealed class Font
     public static Font Default =>
         Load(ContentPaths.Resolve(Path.Combine("fonts", DefaultFileName)));
 
+    private static Font? _standIn;
+
+    /// <summary>
+    /// Plain metrics (every character half an em wide) for a screen that must show its text when
+    /// the font file itself is what failed: the backend then draws with its own built-in font.
+    /// </summary>
+    public static Font StandIn =>
+        _standIn ??= new Font(
+            "stand-in",
+            null,
+            1000,
+            800,
+            -200,
+            0,
+            DefaultDrawnCodepoints.ToDictionary(c => c, _ => (ushort)0),
+            [500]
+        );
+
+    /// <summary>The game's font, or <see cref="StandIn"/> when its file cannot be read.</summary>
+    public static Font DefaultOrStandIn()
+    {
+        try
+        {
+            return Default;
+        }
+        catch (Exception e)
+            when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return StandIn;
+        }
+    }
+
     /// <summary>Loads a font file once per path; later calls share it.</summary>
     public static Font Load(string path)
     {

@@ -15,7 +15,10 @@ namespace Quorvel.DAL;
 /// </summary>
 public class JsonSaver : IDataSaver
 {
-    internal const string TemporarySuffix = ".tmp";
+    internal const string TemporarySuffix = DataFiles.TemporarySuffix;
+
+    /// <summary>A save file larger than this is not read: no save of ours comes near it.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
 
     /// <summary>Beside a save file that could not be understood: its last bad contents.</summary>
     public const string BadCopySuffix = ".bad";
@@ -143,16 +146,27 @@ public class JsonSaver : IDataSaver
         }
         try
         {
-            var value = _wrapData
-                ? Deserialize<JsonObjectWrapper<T>>(text.Data) is { } wrapper
-                    ? wrapper.Data
-                    : default
-                : Deserialize<T>(text.Data);
+            T? value;
+            if (_wrapData)
+            {
+                // Valid JSON that is not in the envelope is not one of our saves (say, a record
+                // written bare): reading it as "nothing saved" would let the next save replace it.
+                value = Deserialize<JsonObjectWrapper<T>>(text.Data) is { Data: { } data }
+                    ? data
+                    : throw new InvalidDataException(
+                        "The file holds no \"Data\" member, so it is not a save of this game."
+                    );
+            }
+            else
+            {
+                value = Deserialize<T>(text.Data);
+            }
             return new LoadingResult<T>(true, value!);
         }
         catch (Exception e)
             when (e
                     is JsonException
+                        or InvalidDataException
                         or NotSupportedException
                         or ArgumentException
                         or InvalidOperationException
@@ -162,26 +176,20 @@ public class JsonSaver : IDataSaver
         }
     }
 
-    public void Remove()
-    {
-        if (File.Exists(_dataPath))
-        {
-            File.Delete(_dataPath);
-        }
-    }
+    public void Remove() => DataFiles.DeleteRegular(_dataPath);
 
+    /// <summary>
+    /// The file's text. Only a regular file of at most <see cref="MaxFileBytes"/> is read: a link,
+    /// FIFO, device or folder in its place, or an oversized file, fails as unreadable and is left
+    /// as it is.
+    /// </summary>
     protected virtual Task<LoadingResult<string>> LoadJson()
     {
         DeleteStaleTemporary();
-        if (Directory.Exists(_dataPath))
-        {
-            throw new IOException($"\"{_dataPath}\" is a folder, not a file.");
-        }
-        if (!File.Exists(_dataPath))
+        if (DataFiles.ReadBytes(_dataPath, MaxFileBytes) is not { } bytes)
         {
             return Task.FromResult(new LoadingResult<string>(false, string.Empty));
         }
-        var bytes = File.ReadAllBytes(_dataPath);
         ReadOnlySpan<byte> body = bytes;
         // A byte-order mark is not ours, but an editor may add one; it is not part of the text.
         if (body.StartsWith(Encoding.UTF8.Preamble))
@@ -193,31 +201,23 @@ public class JsonSaver : IDataSaver
 
     protected virtual void ProcessDataSaving(string json)
     {
-        Directory.CreateDirectory(_directoryPath);
-        var temporary = TemporaryPath;
-        using (
-            var stream = new FileStream(
-                temporary,
-                FileMode.Create,
-                FileAccess.Write,
-                FileShare.None
-            )
-        )
-        {
-            var bytes = _utf8NoBom.GetBytes(json);
-            stream.Write(bytes);
-            // On disk before the rename, or a power cut could leave the new name on empty blocks.
-            stream.Flush(flushToDisk: true);
-        }
-        ReplaceFile(temporary, _dataPath);
+        DataFiles.EnsureFolder(_directoryPath);
+        DataFiles.WriteReplacing(_dataPath, _utf8NoBom.GetBytes(json), ReplaceFile);
     }
 
     /// <summary>Puts the finished temporary file in place of the save file in one step.</summary>
     protected virtual void ReplaceFile(string temporaryPath, string dataPath) =>
         File.Move(temporaryPath, dataPath, overwrite: true);
 
-    /// <summary>Keeps the bad text beside the file (the newest only), so it can be mended by hand.</summary>
-    protected virtual void KeepBadCopy() => File.Copy(_dataPath, BadCopyPath, overwrite: true);
+    /// <summary>
+    /// Keeps the bad text beside the file (the newest only), so it can be mended by hand; with the
+    /// save's own mode, and never through a link standing at the copy's name.
+    /// </summary>
+    protected virtual void KeepBadCopy()
+    {
+        var bytes = DataFiles.ReadBytes(_dataPath, MaxFileBytes) ?? [];
+        DataFiles.WriteReplacing(BadCopyPath, bytes, modeOf: _dataPath);
+    }
 
     private LoadingResult<T> Unparsable<T>(Exception e)
     {
@@ -244,26 +244,18 @@ public class JsonSaver : IDataSaver
             $"Error when loading Type: {typeof(T).FullName}. \nMessage {message}. \nStackTrace {e.StackTrace}"
         );
 
-    private static bool IsFileSystemFailure(Exception e) =>
-        e
-            is IOException
-                or UnauthorizedAccessException
-                or NotSupportedException
-                or System.Security.SecurityException;
+    private static bool IsFileSystemFailure(Exception e) => DataFiles.IsFailure(e);
 
     /// <summary>A temporary file left by a save that never reached its rename holds nothing we need.</summary>
     private void DeleteStaleTemporary()
     {
         try
         {
-            if (File.Exists(TemporaryPath))
-            {
-                File.Delete(TemporaryPath);
-            }
+            DataFiles.DeleteRegular(TemporaryPath);
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
-            // The next save overwrites it anyway.
+            // The next save tries again, and says so if it cannot.
         }
     }
 

@@ -1,4 +1,3 @@
-using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Scenes;
 
@@ -13,12 +12,12 @@ public sealed class LoadingState
     {
         await SceneManager.LoadSceneAsync(SceneNames.LoadingScene, LoadSceneMode.Single);
         ApplyApplicationSettings();
+        // Every content file is read before anything is built from it, so a fault in one stops
+        // start-up with its place named instead of leaving an empty board or a missing bar.
+        GameContent.Load();
         await WrappersInstaller.Install();
         LoadingScreen.Report(0.5f);
         await ServicesInstaller.Install();
-        // Read before the main scene is built, so a fault in it stops start-up with its place
-        // named instead of leaving an empty board.
-        _ = PuzzleContent.Shared;
         LoadingScreen.Report(0.9f);
     }
 

@@ -47,6 +47,8 @@ internal static class PlainScreen
     {
         var rect = UiFactory.Rect(parent, name, position, size);
         var label = rect.SceneObject.AddComponent<Label>();
+        // These screens tell what went wrong, the font file perhaps: they never fail to show it.
+        label.Font = Font.DefaultOrStandIn();
         label.RichText = false;
         label.WordWrap = true;
         label.Text = text;

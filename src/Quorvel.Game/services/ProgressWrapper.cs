@@ -71,6 +71,22 @@ public sealed class ProgressWrapper : DataWrapper, ILevelJumps
         var result = await _dataSaver.Load<GameProgress>();
         _gameProgress =
             result.IsLoaded && result.Data is not null ? result.Data : new GameProgress();
+        // An ordinal below 1 would put the reward count off for good (8 levels from -5 would
+        // grant nothing): it reads as the first level played.
+        if (_gameProgress.Number < 1)
+        {
+            Log.Warning(
+                $"gameprogress.json: Number {_gameProgress.Number} is below 1; it reads as 1."
+            );
+            _gameProgress.Number = 1;
+        }
+        if (_gameProgress.DailyNumber < 1)
+        {
+            Log.Warning(
+                $"gameprogress.json: DailyNumber {_gameProgress.DailyNumber} is below 1; it reads as 1."
+            );
+            _gameProgress.DailyNumber = 1;
+        }
     }
 
     public void StartLevel(bool isDayly) => LevelStarted?.Invoke(isDayly);

@@ -12,12 +12,19 @@ namespace Quorvel.Tutorials;
 /// </summary>
 public static class TutorialConfigs
 {
+    public const string Folder = "tutorials";
     public const string FileName = "tutorials.json";
     public const string TutorialOneAsset = "Configs/Tutotials/TutorialOne";
     public const string TutorialTwoAsset = "Configs/Tutotials/TutorialTwo";
 
+    private static string? _text;
+
+    /// <summary>Fresh tutorials from the text read at start-up (or from the content folder).</summary>
     public static List<Tutorial> Load() =>
-        Parse(File.ReadAllText(ContentPaths.Resolve(Path.Combine("tutorials", FileName))));
+        Parse(_text ?? File.ReadAllText(ContentPaths.Resolve(Path.Combine(Folder, FileName))));
+
+    /// <summary>Keeps the text read and checked at start-up, so later reads make the same tutorials.</summary>
+    public static void Use(string text) => _text = text;
 
     public static List<Tutorial> Parse(string json, string file = FileName)
     {

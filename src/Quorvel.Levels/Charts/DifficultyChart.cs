@@ -33,13 +33,20 @@ internal static class DifficultyChart
     public static void Write(string path, IReadOnlyList<DifficultySeries> series)
     {
         using var plot = Draw(series);
-        if (Path.GetExtension(path).Equals(".svg", StringComparison.OrdinalIgnoreCase))
+        try
         {
-            plot.SaveSvg(path, Width, Height);
+            if (Path.GetExtension(path).Equals(".svg", StringComparison.OrdinalIgnoreCase))
+            {
+                plot.SaveSvg(path, Width, Height);
+            }
+            else
+            {
+                plot.SavePng(path, Width, Height);
+            }
         }
-        else
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            plot.SavePng(path, Width, Height);
+            throw new UsageException($"--chart cannot write \"{path}\": {e.Message.TrimEnd('.')}");
         }
     }
 

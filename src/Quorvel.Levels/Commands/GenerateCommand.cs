@@ -147,6 +147,10 @@ internal static class GenerateCommand
             ? (0, given)
             : LevelGenerator.DefaultBlocks(width, height, soft, hard, target, exact, daily);
         var count = parse.GetValue(CountOption) ?? 1;
+        if (count < 1)
+        {
+            throw new UsageException("--count needs at least 1");
+        }
         var seed = parse.GetValue(SeedOption) ?? 1;
         var attempts = parse.GetValue(AttemptsOption) ?? LevelGenerator.DefaultAttempts;
         if (attempts < 1)

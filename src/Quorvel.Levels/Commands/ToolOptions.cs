@@ -24,10 +24,11 @@ internal static class ToolOptions
     public static bool IsRequired(Option option) => RequiredOptions.Contains(option);
 
     public static Option<string?> Content() =>
-        Text(
+        Parsed(
             "--content",
             "DIR",
-            "the content folder, or its levels folder (default: the repository's content/)"
+            "the content folder, or its levels folder (default: the repository's content/)",
+            text => text.Length > 0 ? text : throw new UsageException("--content expects a folder")
         );
 
     public static Option<string?> Text(string name, string helpName, string description) =>

@@ -1,13 +1,15 @@
 using System.CommandLine;
 using Quorvel.Core;
+using Quorvel.Initialization;
 using Quorvel.Levels.Analysis;
 using Quorvel.Levels.Content;
 
 namespace Quorvel.Levels.Commands;
 
 /// <summary>
-/// Checks both level lines and the block files beside them; prints every problem found, one a
-/// line, and exits 0 only when there is none.
+/// Checks every content file the game reads (or, for a folder of level files alone, both level
+/// lines and the block files beside them); prints every problem found, one a line, and exits 0
+/// only when there is none.
 /// </summary>
 internal static class ValidateCommand
 {
@@ -19,13 +21,20 @@ internal static class ValidateCommand
             ContentOption,
         };
 
-    public static int Run(ParseResult parse, ToolOutput output) =>
-        Run(ContentLocator.LevelsDir(parse.GetValue(ContentOption)), output.Out);
+    public static int Run(ParseResult parse, ToolOutput output)
+    {
+        var dir = ContentLocator.LevelsDir(parse.GetValue(ContentOption));
+        return Run(dir, ContentLocator.ContentRoot(dir), output.Out);
+    }
 
-    private static int Run(string dir, TextWriter output)
+    private static int Run(string dir, string? root, TextWriter output)
     {
         var problems = new List<Problem>();
         IReadOnlyList<ContentLine> lines = [];
+        // A whole content folder is checked as the game checks it at start-up, file for file
+        // with the same readers, so validate passes exactly when the game would start.
+        var startup = root is null ? [] : GameContent.Problems(root);
+        problems.AddRange(startup.Select(Problem.Text));
         try
         {
             lines = ContentReader.ReadBoth(dir);
@@ -33,7 +42,11 @@ internal static class ValidateCommand
         }
         catch (ContentError e)
         {
-            problems.AddRange(e.Problems.Select(Problem.Text));
+            // The same reader as the game's: its problems are listed already when it ran.
+            if (root is null)
+            {
+                problems.AddRange(e.Problems.Select(Problem.Text));
+            }
         }
         // The block files sit beside the levels in the content folder; a folder of levels alone
         // is checked without them.
@@ -41,7 +54,7 @@ internal static class ValidateCommand
             Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir)))!,
             "blocks"
         );
-        if (File.Exists(Path.Combine(blocks, BlockContentReader.LooksFile)))
+        if (root is null && File.Exists(Path.Combine(blocks, BlockContentReader.LooksFile)))
         {
             Collect(
                 problems,
@@ -54,7 +67,7 @@ internal static class ValidateCommand
         if (File.Exists(Path.Combine(blocks, BlockContentReader.ScalesFile)))
         {
             var scales = Collect(
-                problems,
+                root is null ? problems : [],
                 () =>
                     BlockContentReader.ReadScales(
                         LevelContentFiles.Read(blocks, BlockContentReader.ScalesFile)
@@ -62,7 +75,14 @@ internal static class ValidateCommand
             );
             if (scales is not null)
             {
-                problems.AddRange(ScaleCheck.Check(lines, scales));
+                // A board the game refuses at its scale is named by the start-up check already.
+                problems.AddRange(
+                    ScaleCheck
+                        .Check(lines, scales)
+                        .Where(p =>
+                            !startup.Any(s => s.EndsWith(p.Message + ".", StringComparison.Ordinal))
+                        )
+                );
             }
         }
         foreach (var problem in problems)

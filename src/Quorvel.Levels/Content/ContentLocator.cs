@@ -24,6 +24,25 @@ internal static class ContentLocator
         throw new ContentError("content/levels not found; pass --content DIR");
     }
 
+    /// <summary>
+    /// The content folder around a levels folder: the given folder when it holds "levels", the
+    /// levels folder's parent when that holds the game's other content folders, and null for a
+    /// folder of level files on its own.
+    /// </summary>
+    public static string? ContentRoot(string levelsDir)
+    {
+        var parent = Path.GetDirectoryName(
+            Path.TrimEndingDirectorySeparator(Path.GetFullPath(levelsDir))
+        );
+        return
+            parent is not null
+            && new[] { "blocks", "ui", "tutorials", "fonts" }.Any(f =>
+                Directory.Exists(Path.Combine(parent, f))
+            )
+            ? parent
+            : null;
+    }
+
     /// <summary>The game's font in the repository's content/fonts, or null when there is none.</summary>
     public static string? FontFile()
     {

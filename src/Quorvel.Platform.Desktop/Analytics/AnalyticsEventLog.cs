@@ -65,14 +65,10 @@ public sealed class AnalyticsEventLog
         };
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            DataFiles.EnsureFolder(Path.GetDirectoryName(FilePath)!);
             PrepareForRun();
-            using var stream = new FileStream(
-                FilePath,
-                FileMode.Append,
-                FileAccess.Write,
-                FileShare.ReadWrite
-            );
+            // Only a regular file is appended to: a link there is left alone, not followed.
+            using var stream = DataFiles.OpenAppend(FilePath);
             var text = json.ToJsonString(_lineOptions) + "\n";
             if (_endsUnfinished)
             {
@@ -81,10 +77,11 @@ public sealed class AnalyticsEventLog
                 _endsUnfinished = false;
             }
             stream.Write(Encoding.UTF8.GetBytes(text));
+            _writeFailed = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFiles.IsFailure(e))
         {
-            // Analytics must never stop play; say it once and carry on.
+            // Analytics must never stop play; say it once while it lasts and carry on.
             if (!_writeFailed)
             {
                 _writeFailed = true;
@@ -103,12 +100,16 @@ public sealed class AnalyticsEventLog
             return;
         }
         _checkedSize = true;
+        if (DataFiles.KindOf(FilePath) != FileKind.Regular)
+        {
+            return;
+        }
         var file = new FileInfo(FilePath);
-        if (file.Exists && file.Length > _maxBytes)
+        if (file.Length > _maxBytes)
         {
             file.MoveTo(Path.Combine(file.DirectoryName!, PreviousFileName), overwrite: true);
         }
-        else if (file.Exists && file.Length > 0)
+        else if (file.Length > 0)
         {
             using var stream = new FileStream(
                 FilePath,

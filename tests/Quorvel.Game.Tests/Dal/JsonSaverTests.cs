@@ -176,16 +176,20 @@ public class JsonSaverTests
     [InlineData("{}")]
     [InlineData("{\"Data\": null}")]
     [InlineData("null")]
-    public async Task File_without_data_loads_as_loaded_with_no_value(string text)
+    [InlineData("{\"Level\": 8, \"Number\": 8, \"Attempt\": 1}")]
+    public async Task File_without_the_data_envelope_is_refused_and_kept(string text)
     {
         using var host = SaveFiles.NewHost();
-        SaveFiles.Write(host, "wallet", text);
+        SaveFiles.Write(host, "gameprogress", text);
+        var saver = new JsonSaver("gameprogress", true);
 
-        var result = await new JsonSaver("wallet", true).Load<List<SavedResource>>();
+        var result = await saver.Load<GameProgress>();
 
-        Assert.True(result.IsLoaded);
-        Assert.Null(result.Data);
-        Assert.Empty(SaveFiles.Errors());
+        Assert.False(result.IsLoaded);
+        var error = Assert.Single(SaveFiles.Errors());
+        Assert.Contains("no \"Data\" member", error.Message);
+        Assert.Equal(text, File.ReadAllText(saver.BadCopyPath));
+        Assert.Equal(text, SaveFiles.Read(host, "gameprogress"));
     }
 
     [Fact]

@@ -373,6 +373,17 @@ public sealed class LevelToolTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_chart_that_cannot_be_written_is_one_line_and_exit_2_after_the_report()
+    {
+        var (code, output, error) = RunTool(["stats", "--chart", "/proc/x.svg"]);
+
+        Assert.Equal(2, code);
+        Assert.Contains("normal", output, StringComparison.Ordinal);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("quorvel-levels: --chart cannot write \"/proc/x.svg\": ", line);
+    }
+
     [Theory]
     [InlineData("unknown command \"frob\"", "frob")]
     [InlineData("unknown option --fast", "validate", "--fast")]
@@ -381,6 +392,19 @@ public sealed class LevelToolTests : IDisposable
     [InlineData("--seed needs a value", "stats", "--seed")]
     [InlineData("--seed is given twice", "stats", "--seed", "1", "--seed", "2")]
     [InlineData("--chart draws a .png or an .svg, not \"a.gif\"", "stats", "--chart", "a.gif")]
+    [InlineData("--content expects a folder", "validate", "--content", "")]
+    [InlineData(
+        "--count needs at least 1",
+        "generate",
+        "--size",
+        "3x3",
+        "--tray",
+        "3",
+        "--target",
+        "16",
+        "--count",
+        "0"
+    )]
     [InlineData("--size WxH is required", "generate", "--tray", "3", "--target", "16")]
     [InlineData("--size expects WxH, not \"4\"", "generate", "--size", "4")]
     [InlineData("--band expects LO-HI", "generate", "--size", "3x3", "--band", "0.5")]

@@ -43,6 +43,32 @@ public class ProgressWrapperTests
         Assert.Equal(3, services.Wallet.GetResource(ResourceIds.AddSlot).Amount);
     }
 
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(0, -2)]
+    public void Ordinals_below_one_read_as_the_first_level_with_a_warning(int number, int daily)
+    {
+        using var host = SaveFiles.NewHost();
+        SaveFiles.Write(
+            host,
+            "gameprogress",
+            $"{{\"Data\": {{\"Level\": 8, \"Number\": {number}, \"DailyNumber\": {daily}}}}}"
+        );
+        var services = ServiceSet.Load();
+
+        Assert.Equal((1, 1), (services.Progress.Number, services.Progress.DailyNumber));
+        Assert.Equal(
+            2,
+            Log.Recent().Count(l => l.Level == LogLevel.Warning && l.Message.Contains("below 1"))
+        );
+        // The reward count runs from the first level again: a booster on the third pass.
+        var results = Enumerable
+            .Range(0, 3)
+            .Select(_ => services.Progress.CompleteLevel(services.Progress.Level + 1, false))
+            .ToList();
+        Assert.Equal([1, 2, 3], results.Select(r => r.ProgressToReward));
+    }
+
     [Fact]
     public void Pass_is_announced_before_and_the_new_level_after_the_record_moves()
     {

@@ -32,6 +32,9 @@ public sealed class PuzzleContent(
 
     public static PuzzleContent Shared => _shared ??= Load(Root ?? ContentPaths.Root);
 
+    /// <summary>Makes content read at start-up the shared one.</summary>
+    public static void Use(PuzzleContent content) => _shared = content;
+
     /// <summary>
     /// Reads every content file and checks the boards against the scale rows; every problem of
     /// every file is reported together.

@@ -174,8 +174,8 @@ public sealed class PuzzleLaunchScript : Component
         }
         if (_options.DumpStatePath is { } path)
         {
-            WriteState(path);
-            Application.Quit();
+            // A state that could not be written is a failed run: a script reading it must know.
+            Application.Quit(WriteState(path) ? 0 : WriteFailedExitCode);
         }
     }
 
@@ -227,7 +227,10 @@ public sealed class PuzzleLaunchScript : Component
     private static bool IsBusy(GameController controller) =>
         controller.Tray.IsBusy || controller.Tray.Storage.IsBusy;
 
-    private void WriteState(string path)
+    /// <summary>The exit code of a run whose --dump-state could not be written.</summary>
+    public const int WriteFailedExitCode = 1;
+
+    private bool WriteState(string path)
     {
         var controller = _controller!;
         var g = controller.Creator;
@@ -263,10 +266,12 @@ public sealed class PuzzleLaunchScript : Component
                     + "\n"
             );
             Log.Info($"State written to {full}.");
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFiles.IsFailure(e))
         {
             Log.Error($"--dump-state: cannot write \"{path}\": {e.Message}");
+            return false;
         }
     }
 

@@ -22,6 +22,9 @@ public sealed class RewardUiConfig
     public static RewardUiConfig Shared =>
         _shared ??= Parse(File.ReadAllText(ContentPaths.Resolve(Path.Combine("ui", FileName))));
 
+    /// <summary>Makes the rows read at start-up the shared ones.</summary>
+    public static void Use(RewardUiConfig config) => _shared = config;
+
     public IReadOnlyList<RewardUiData> Datas => _datas;
 
     /// <summary>The first row for the id (ordinal comparison), or none.</summary>

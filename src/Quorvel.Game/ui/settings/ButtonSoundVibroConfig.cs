@@ -29,6 +29,9 @@ public sealed class ButtonSoundVibroConfig
     /// <summary>The game's button feedback, from content/ui/button-feedback.json.</summary>
     public static ButtonSoundVibroConfig Shared => _shared ??= LoadShared();
 
+    /// <summary>Makes the feedback read at start-up the shared one.</summary>
+    public static void Use(ButtonSoundVibroConfig config) => _shared = config;
+
     /// <summary>The authored pulse length, as written.</summary>
     public string? VibrationTimeText => _vibrationTime;
 
