@@ -1,6 +1,6 @@
 using Quorvel.Sounds;
 
-namespace Quorvel.Game.Tests.Assets;
+namespace Quorvel.Tools.Tests;
 
 /// <summary>Every sound written once to a folder as the export command writes it, removed after the tests.</summary>
 public sealed class ExportedSounds : IDisposable
