@@ -83,8 +83,11 @@ public static class ToolCommandLine
         return string.Join(' ', parts);
     }
 
-    /// <summary>The first thing wrong: an option given twice, a bad value, then something the command does not take.</summary>
-    private static string? FirstError(ParseResult parse)
+    /// <summary>
+    /// The first thing wrong, in the tool's words: an option given twice, a bad value, then
+    /// something the command does not take; null when nothing is.
+    /// </summary>
+    public static string? FirstError(ParseResult parse)
     {
         var command = parse.CommandResult.Command;
         foreach (var option in command.Options)
