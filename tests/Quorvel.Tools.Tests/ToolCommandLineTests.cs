@@ -109,27 +109,30 @@ public sealed class ToolCommandLineTests
         Assert.All(command.Subcommands, c => Assert.Contains(c.Name, output));
     }
 
+    /// <summary>What the tool's action is given for <paramref name="args"/>.</summary>
+    private static T Given<T>(Command root, Func<ParseResult, T> read, params string[] args)
+    {
+        var given = default(T);
+        var code = ToolCommandLine.Run(
+            root,
+            args,
+            (parse, _) =>
+            {
+                given = read(parse);
+                return 0;
+            }
+        );
+        Assert.Equal(0, code);
+        return given!;
+    }
+
     [Fact]
     public void The_fuzz_reads_what_it_is_given_and_defaults_the_rest()
     {
-        FuzzOptions Parse(params string[] args)
-        {
-            FuzzOptions? options = null;
-            Assert.Equal(
-                0,
-                ToolCommandLine.Run(
-                    FuzzCommandLine.Root(),
-                    args,
-                    (parse, _) =>
-                    {
-                        options = FuzzCommandLine.Options(parse);
-                        return 0;
-                    }
-                )
-            );
-            return options!;
-        }
+        FuzzOptions Parse(params string[] args) =>
+            Given(FuzzCommandLine.Root(), FuzzCommandLine.Options, args);
 
+        // CI's call first.
         Assert.Equal(
             new FuzzOptions(true, true, 500, 200, 12, null),
             Parse("all", "--saves", "500", "--content", "200")
@@ -144,23 +147,8 @@ public sealed class ToolCommandLineTests
     [Fact]
     public void The_play_soak_reads_what_it_is_given_and_defaults_the_rest()
     {
-        Quorvel.PlaySoak.SoakOptions Parse(params string[] args)
-        {
-            Quorvel.PlaySoak.SoakOptions? options = null;
-            Assert.Equal(
-                0,
-                ToolCommandLine.Run(
-                    PlaySoakLine.Root(),
-                    args,
-                    (parse, _) =>
-                    {
-                        options = PlaySoakLine.Options(parse);
-                        return 0;
-                    }
-                )
-            );
-            return options!;
-        }
+        Quorvel.PlaySoak.SoakOptions Parse(params string[] args) =>
+            Given(PlaySoakLine.Root(), PlaySoakLine.Options, args);
 
         var ci = Parse("--levels", "60", "--max-seconds", "60", "--max-peak-mb", "200");
         Assert.Equal(

@@ -13,24 +13,19 @@ return ToolCommandLine.Run(
         var options = FuzzCommandLine.Options(parse);
         // Whole start-ups run on the desktop stand-ins, as the game does.
         DesktopPlatform.Install();
+        (string Name, bool On, int Cases, Func<FuzzOptions, FuzzReport> Run)[] runs =
+        [
+            ("saves", options.RunSaves, options.SaveCases, SaveFuzz.Run),
+            ("content", options.RunContent, options.ContentCases, ContentFuzz.Run),
+        ];
         var failed = false;
-        if (options.RunSaves)
+        foreach (var run in runs.Where(r => r.On))
         {
             var report = ToolProgress.Run(
-                "saves",
-                options.SaveCases,
+                run.Name,
+                run.Cases,
                 "cases",
-                progress => SaveFuzz.Run(options with { Progress = progress })
-            );
-            failed |= !report.Print(Console.Out);
-        }
-        if (options.RunContent)
-        {
-            var report = ToolProgress.Run(
-                "content",
-                options.ContentCases,
-                "cases",
-                progress => ContentFuzz.Run(options with { Progress = progress })
+                progress => run.Run(options with { Progress = progress })
             );
             failed |= !report.Print(Console.Out);
         }
