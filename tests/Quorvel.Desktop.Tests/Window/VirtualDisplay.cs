@@ -6,15 +6,16 @@ namespace Quorvel.Desktop.Tests.Window;
 
 /// <summary>
 /// An Xvfb server of a test's own, ended when disposed. Several test runs may share the machine,
-/// so each server takes the first free display from :100 on: Xvfb refuses a number another
-/// server holds, and the next one is tried. A watcher beside it ends it when the test process
-/// ends, however that ends, so no display outlives the run.
+/// so each server takes the first free display from :1000 on (above the numbers xvfb-run -a and
+/// people pick): Xvfb refuses a number another server holds, and the next one is tried. A
+/// watcher beside it ends it when the test process ends, however that ends, so no display
+/// outlives the run.
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
     public const string Screen = "-screen 0 1280x1024x24";
 
-    private const int FirstDisplay = 100;
+    private const int FirstDisplay = 1000;
     private const int Attempts = 64;
 
     // Xvfb writes its display number to fd 1 once it takes clients; the shell's own copy of
