@@ -52,17 +52,29 @@ internal static class ProcessGroup
             return;
         }
         var group = -leader.Id;
-        if (Kill(group, SigTerm) == 0)
+        if (Kill(group, SigTerm) == 0 && !Gone(group, grace))
         {
-            var clock = Stopwatch.StartNew();
-            // Signal 0 only asks whether any member is left.
-            while (Kill(group, 0) == 0 && clock.Elapsed < grace)
-            {
-                Thread.Sleep(20);
-            }
             _ = Kill(group, SigKill);
+            // A killed process is gone once it is reaped; until then it still counts.
+            Gone(group, TimeSpan.FromSeconds(5));
         }
         leader.WaitForExit();
+    }
+
+    /// <summary>Waits up to <paramref name="limit"/> for the group to have no member left.</summary>
+    private static bool Gone(int group, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        // Signal 0 only asks whether any member is left.
+        while (Kill(group, 0) == 0)
+        {
+            if (clock.Elapsed >= limit)
+            {
+                return false;
+            }
+            Thread.Sleep(10);
+        }
+        return true;
     }
 
     [DllImport("libc", EntryPoint = "kill")]

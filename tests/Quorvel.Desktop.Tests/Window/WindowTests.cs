@@ -194,6 +194,27 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_display_and_whatever_a_test_left_running_on_it_end_with_the_test()
+    {
+        var notes = Path.Combine(_dir, "notes");
+
+        ProgramProcess.RunScriptOnDisplay(
+            $"sleep 600 >/dev/null 2>&1 & echo $! > {notes}; echo ${{DISPLAY#:}} >> {notes}; exit 0"
+        );
+
+        var lines = File.ReadAllLines(notes);
+        static bool Running(string pid) =>
+            File.Exists($"/proc/{pid}/stat")
+            && File.ReadAllText($"/proc/{pid}/stat").Split(") ")[^1][0] != 'Z';
+        Assert.False(Running(lines[0]), "the script's background process outlived it");
+        // Xvfb removes its socket as it ends; a server still running keeps it.
+        Assert.False(
+            File.Exists($"/tmp/.X11-unix/X{lines[1]}"),
+            $"display :{lines[1]} is still up"
+        );
+    }
+
+    [WindowFact]
     public void A_display_without_OpenGL_is_one_line_and_exit_2_never_a_crash()
     {
         var result = ProgramProcess.RunProgramOnDisplay(
