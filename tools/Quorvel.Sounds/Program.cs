@@ -6,7 +6,7 @@ using Quorvel.ToolKit;
 var output = ToolOptions.Text(
     "--out",
     "DIR",
-    "the folder for the WAV files, made when missing; files of the same names are replaced (default: sounds)"
+    "the folder for the WAV files, made when missing; files of the same names are replaced (default: quorvel-sounds in the temporary folder)"
 );
 var root = ToolCommandLine.Root(
     "quorvel-sounds",
@@ -20,13 +20,24 @@ return ToolCommandLine.Run(
     args,
     (parse, _) =>
     {
-        var folder = Path.GetFullPath(parse.GetValue(output) ?? "sounds");
-        var results = ToolProgress.Run(
-            "sounds",
-            SoundList.All.Count,
-            "files",
-            progress => SoundExport.Run(folder, progress)
+        var folder = Path.GetFullPath(
+            parse.GetValue(output) ?? Path.Combine(Path.GetTempPath(), "quorvel-sounds")
         );
+        IReadOnlyList<(Sound Sound, SoundMeasures Measures)> results;
+        try
+        {
+            results = ToolProgress.Run(
+                "sounds",
+                SoundList.All.Count,
+                "files",
+                progress => SoundExport.Run(folder, progress)
+            );
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"quorvel-sounds: cannot write to \"{folder}\": {e.Message}");
+            return 1;
+        }
         Console.Out.WriteLine($"{results.Count} files in {folder}:");
         Console.Out.WriteLine();
         foreach (var line in SoundTable.Lines(results))
