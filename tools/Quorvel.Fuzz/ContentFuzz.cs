@@ -77,6 +77,7 @@ internal static class ContentFuzz
         {
             for (var i = 0; i < options.ContentCases; i++)
             {
+                options.Progress?.Invoke(i + 1);
                 report.Cases++;
                 var content = Path.Combine(root, $"content-{i % 50}");
                 var file = _files[random.Next(_files.Length)];

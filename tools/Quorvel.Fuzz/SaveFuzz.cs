@@ -23,6 +23,7 @@ internal static class SaveFuzz
         {
             for (var i = 0; i < options.SaveCases; i++)
             {
+                options.Progress?.Invoke(i + 1);
                 var c = cases.Next();
                 report.Cases++;
                 try

@@ -1,10 +1,26 @@
 using Quorvel.PlaySoak;
+using Quorvel.ToolKit;
 
-// Runs the game headless with its built-in player over many levels and checks the run:
-//   quorvel-play-soak [--levels N] [--seed N] [--dir DIR] [--max-seconds S] [--max-peak-mb M]
-if (!SoakOptions.TryParse(args, out var options, out var error))
-{
-    Console.Error.WriteLine($"quorvel-play-soak: {error}. {SoakOptions.Usage}");
-    return 2;
-}
-return Soak.Run(options, Console.Out);
+// Runs the game headless with its built-in player over many levels and checks the run
+// (quorvel-play-soak --help lists the options).
+return ToolCommandLine.Run(
+    SoakCommandLine.Root(),
+    args,
+    (parse, _) =>
+    {
+        var options = SoakCommandLine.Options(parse);
+        return ToolProgress.Run(
+            "soak",
+            options.Levels,
+            "levels won",
+            progress =>
+                Soak.Run(
+                    options with
+                    {
+                        WatchProgress = dir => new LevelWatch(dir, progress),
+                    },
+                    Console.Out
+                )
+        );
+    }
+);

@@ -45,6 +45,7 @@ public static class Soak
         output.WriteLine(
             $"Soak: {options.Levels} normal levels, seed {options.Seed}, data in {dir} ({config} build)."
         );
+        var watch = options.WatchProgress?.Invoke(dir);
         var run = GameRun.Start(
             program,
             [
@@ -58,6 +59,7 @@ public static class Soak
                 dir,
             ]
         );
+        watch?.Dispose();
         var checks = Check(options, root, dir, run, out var log);
         output.WriteLine(
             string.Create(

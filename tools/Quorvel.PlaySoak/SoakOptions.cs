@@ -1,13 +1,8 @@
-using System.Globalization;
-
 namespace Quorvel.PlaySoak;
 
 /// <summary>What to soak and the limits the run must keep.</summary>
 public sealed record SoakOptions
 {
-    public const string Usage =
-        "usage: quorvel-play-soak [--levels N] [--seed N] [--dir DIR] [--max-seconds S] [--max-peak-mb M]";
-
     public int Levels { get; init; } = 1000;
     public int Seed { get; init; } = 1;
 
@@ -27,48 +22,6 @@ public sealed record SoakOptions
     /// </summary>
     public const double FlatToleranceMegabytes = 1.0;
 
-    public static bool TryParse(
-        IReadOnlyList<string> args,
-        out SoakOptions options,
-        out string error
-    )
-    {
-        options = new SoakOptions();
-        error = "";
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            if (i + 1 >= args.Count)
-            {
-                error = $"{arg} needs a value";
-                return false;
-            }
-            var value = args[++i];
-            switch (arg)
-            {
-                case "--levels"
-                    when int.TryParse(value, CultureInfo.InvariantCulture, out var n) && n >= 1:
-                    options = options with { Levels = n };
-                    break;
-                case "--seed" when int.TryParse(value, CultureInfo.InvariantCulture, out var s):
-                    options = options with { Seed = s };
-                    break;
-                case "--dir" when value.Length > 0:
-                    options = options with { Dir = value };
-                    break;
-                case "--max-seconds"
-                    when double.TryParse(value, CultureInfo.InvariantCulture, out var t) && t > 0:
-                    options = options with { MaxSeconds = t };
-                    break;
-                case "--max-peak-mb"
-                    when double.TryParse(value, CultureInfo.InvariantCulture, out var m) && m > 0:
-                    options = options with { MaxPeakMegabytes = m };
-                    break;
-                default:
-                    error = $"bad option or value: {arg} {value}";
-                    return false;
-            }
-        }
-        return true;
-    }
+    /// <summary>Watches the run's data folder from the game's start until disposed (the progress display).</summary>
+    public Func<string, IDisposable>? WatchProgress { get; init; }
 }

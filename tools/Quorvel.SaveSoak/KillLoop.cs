@@ -3,31 +3,6 @@ using System.Text.Json;
 
 namespace Quorvel.SaveSoak;
 
-internal sealed record KillLoopOptions(int Kills, string Dir, int Seed, bool InPlace)
-{
-    public static KillLoopOptions Parse(ReadOnlySpan<string> args)
-    {
-        var options = new KillLoopOptions(
-            200,
-            Path.Combine(Path.GetTempPath(), "quorvel-save-soak"),
-            1,
-            false
-        );
-        for (var i = 0; i < args.Length; i++)
-        {
-            options = args[i] switch
-            {
-                "--kills" => options with { Kills = int.Parse(args[++i]) },
-                "--dir" => options with { Dir = args[++i] },
-                "--seed" => options with { Seed = int.Parse(args[++i]) },
-                "--in-place" => options with { InPlace = true },
-                _ => throw new ArgumentException($"Unknown option '{args[i]}'."),
-            };
-        }
-        return options;
-    }
-}
-
 /// <summary>Starts the saving child, kills it after a random time, checks the saves; repeats.</summary>
 internal static class KillLoop
 {
@@ -46,6 +21,7 @@ internal static class KillLoop
 
         for (var kill = 1; kill <= options.Kills; kill++)
         {
+            options.Progress?.Invoke(kill);
             using var child = StartChild(options);
             if (child.StandardOutput.ReadLine() != "saving")
             {

@@ -60,6 +60,7 @@ public static unsafe class DisplayCheck
         if (
             !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
             || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)
+            || !NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query)
         )
         {
             message = $"Cannot open a window: {X11Library} has no XOpenDisplay; use --headless.";
@@ -69,6 +70,13 @@ public static unsafe class DisplayCheck
         if (handle == IntPtr.Zero)
         {
             message = DisplayUnavailable(display);
+            return false;
+        }
+        // GLFW makes its GL context through GLX; on a server without it raylib crashes natively.
+        if (!HasExtension(query, handle, "GLX"))
+        {
+            _ = ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(handle);
+            message = NoGlx(display);
             return false;
         }
         _held = handle;
@@ -86,6 +94,32 @@ public static unsafe class DisplayCheck
         _ = ((delegate* unmanaged[Cdecl]<IntPtr, int>)_close)(_held);
         _held = IntPtr.Zero;
     }
+
+    private static bool HasExtension(IntPtr query, IntPtr display, string name)
+    {
+        var ascii = Marshal.StringToHGlobalAnsi(name);
+        try
+        {
+            int opcode,
+                firstEvent,
+                firstError;
+            return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int*, int*, int*, int>)query)(
+                    display,
+                    ascii,
+                    &opcode,
+                    &firstEvent,
+                    &firstError
+                ) != 0;
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(ascii);
+        }
+    }
+
+    /// <summary>The line for a display whose server offers no OpenGL.</summary>
+    public static string NoGlx(string? display) =>
+        $"Cannot open a window: the display \"{display}\" has no OpenGL (its X server lacks the GLX extension); start it with GLX, or use --headless.";
 
     /// <summary>The line for a display that is named but cannot be opened.</summary>
     public static string DisplayUnavailable(string? display) =>

@@ -1,6 +1,10 @@
 namespace Quorvel.Assets;
 
-/// <summary>The game's sound effects, synthesised as mono samples at <see cref="Synth.SampleRate"/>.</summary>
+/// <summary>
+/// The game's sound effects, synthesised as mono samples at <see cref="Synth.SampleRate"/>. Each
+/// one's final peak is set so that the effects play about equally loud (within 3 dB over their
+/// loudest 100 ms; docs/sounds.md has the figures), the long ringing ones lower than the taps.
+/// </summary>
 public static class GameSounds
 {
     /// <summary>The highest merge chime (8192); chimes of higher indices are clamped to it.</summary>
@@ -55,16 +59,16 @@ public static class GameSounds
             0.03f,
             Partials.Soft
         );
-        return Synth.Finish(b, 0.75f);
+        return Synth.Finish(b, 0.51f);
     }
 
     /// <summary>A short dry tick for buttons.</summary>
     public static float[] ButtonClick()
     {
-        var b = Synth.Buffer(0.06f);
-        Synth.Tone(b, 0, 0.06f, 1500, 1100, 0.6f, 0.001f, 0.012f, Partials.Soft);
+        var b = Synth.Buffer(0.08f);
+        Synth.Tone(b, 0, 0.08f, 1500, 1100, 0.6f, 0.001f, 0.03f, Partials.Soft);
         Synth.Noise(b, 0, 0.02f, 0.3f, 0.5f, 3, 0.004f);
-        return Synth.Finish(b, 0.55f);
+        return Synth.Finish(b, 0.8f);
     }
 
     /// <summary>A rising major arpeggio that rings out: the puzzle is won.</summary>
@@ -98,7 +102,7 @@ public static class GameSounds
             0.5f,
             Partials.Pad
         );
-        return Synth.Finish(b, 0.8f);
+        return Synth.Finish(b, 0.42f);
     }
 
     /// <summary>A shimmering upward sweep for a booster.</summary>
@@ -112,7 +116,7 @@ public static class GameSounds
             var f = Synth.Frequency(84 + i * 4);
             Synth.Tone(b, 0.25f + i * 0.06f, 0.3f, f, f, 0.22f, 0.003f, 0.08f, Partials.Bell);
         }
-        return Synth.Finish(b, 0.7f);
+        return Synth.Finish(b, 0.42f);
     }
 
     /// <summary>A "pop" then a bright "ding": a new tray slot appears.</summary>
@@ -131,6 +135,6 @@ public static class GameSounds
             0.14f,
             Partials.Bell
         );
-        return Synth.Finish(b, 0.7f);
+        return Synth.Finish(b, 0.52f);
     }
 }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using Quorvel.Levels.Content;
+using Quorvel.ToolKit;
 
 namespace Quorvel.Levels.Commands;
 
@@ -55,7 +56,7 @@ internal static class LevelTool
         var command = parse.CommandResult.Command;
         try
         {
-            if (FirstError(parse) is { } error)
+            if (ToolCommandLine.FirstError(parse) is { } error)
             {
                 throw new UsageException(error);
             }
@@ -141,49 +142,5 @@ internal static class LevelTool
             }
             output.WriteLine();
         }
-    }
-
-    /// <summary>
-    /// The first thing wrong, in the tool's words: an option given twice, a bad value, then
-    /// something the command does not take.
-    /// </summary>
-    private static string? FirstError(ParseResult parse)
-    {
-        var command = parse.CommandResult.Command;
-        foreach (var option in command.Options)
-        {
-            if (
-                option.Arity.MaximumNumberOfValues <= 1
-                && parse.GetResult(option) is { IdentifierTokenCount: > 1 }
-            )
-            {
-                return $"{option.Name} is given twice";
-            }
-        }
-        var own = parse.Errors.FirstOrDefault(e =>
-            e.SymbolResult is OptionResult or ArgumentResult
-        );
-        if (own?.SymbolResult is ArgumentResult { Tokens.Count: 0 })
-        {
-            return $"{command.Name} takes {string.Join(' ', command.Arguments.Select(a => a.HelpName))}";
-        }
-        if (own is not null)
-        {
-            return own.Message;
-        }
-        var stray =
-            parse.Tokens.FirstOrDefault(t => t.Type == TokenType.Directive)?.Value
-            ?? parse.UnmatchedTokens.FirstOrDefault();
-        if (stray is null)
-        {
-            return parse.Errors.FirstOrDefault()?.Message;
-        }
-        if (command == Root)
-        {
-            return $"unknown command \"{stray}\"";
-        }
-        return stray.StartsWith('-')
-            ? $"unknown option {stray}"
-            : $"unexpected argument \"{stray}\"";
     }
 }

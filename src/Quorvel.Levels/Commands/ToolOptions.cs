@@ -51,15 +51,7 @@ internal static class ToolOptions
         string helpName,
         string description,
         Func<string, T> parse
-    ) =>
-        new(name)
-        {
-            Description = description,
-            HelpName = helpName,
-            // Zero values reach the parser, which says what is missing.
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = r => Read(r, name, parse),
-        };
+    ) => ToolKit.ToolOptions.Parsed(name, helpName, description, parse);
 
     /// <summary>An option that may be given more than once, one value each time.</summary>
     public static Option<IReadOnlyList<T>> Repeated<T>(
@@ -98,23 +90,5 @@ internal static class ToolOptions
         };
 
     public static Option<bool> Flag(string name, string description) =>
-        new(name) { Description = description, Arity = ArgumentArity.Zero };
-
-    private static T? Read<T>(ArgumentResult result, string name, Func<string, T> parse)
-    {
-        if (result.Tokens.Count == 0)
-        {
-            result.AddError($"{name} needs a value");
-            return default;
-        }
-        try
-        {
-            return parse(result.Tokens[0].Value);
-        }
-        catch (UsageException e)
-        {
-            result.AddError(e.Message);
-            return default;
-        }
-    }
+        ToolKit.ToolOptions.Flag(name, description);
 }

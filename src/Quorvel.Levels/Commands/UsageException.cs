@@ -1,4 +1,7 @@
 namespace Quorvel.Levels.Commands;
 
-/// <summary>The command line asked for something the tool does not understand.</summary>
-internal sealed class UsageException(string message) : Exception(message);
+/// <summary>
+/// The command line asked for something the tool does not understand; a <see cref="FormatException"/>,
+/// so the shared option readers report it as a bad value.
+/// </summary>
+internal sealed class UsageException(string message) : FormatException(message);

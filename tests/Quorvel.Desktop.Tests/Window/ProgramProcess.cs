@@ -2,11 +2,9 @@ using System.Diagnostics;
 
 namespace Quorvel.Desktop.Tests.Window;
 
-/// <summary>Runs the built program (or a shell script around it) as a child process, optionally on a virtual display.</summary>
+/// <summary>Runs the built program (or a shell script around it) as a child process, optionally on a virtual display of its own.</summary>
 internal static class ProgramProcess
 {
-    public const string XvfbScreen = "-screen 0 1280x1024x24";
-
     public static string ProgramDll
     {
         get
@@ -38,6 +36,10 @@ internal static class ProgramProcess
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
+    /// <summary>
+    /// Runs <paramref name="file"/> to its end, or kills it after <paramref name="timeoutSeconds"/>;
+    /// either way nothing it started is left running.
+    /// </summary>
     public static Result Run(
         string file,
         IEnumerable<string> args,
@@ -45,16 +47,7 @@ internal static class ProgramProcess
         int timeoutSeconds = 90
     )
     {
-        var info = new ProcessStartInfo(file)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
+        var info = ProcessGroup.Info(file, args);
         if (environment is not null)
         {
             foreach (var (key, value) in environment)
@@ -72,9 +65,11 @@ internal static class ProgramProcess
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
+        var finished = process.WaitForExit(timeoutSeconds * 1000);
+        // A script's background program would hold the output open and the display busy.
+        ProcessGroup.End(process, TimeSpan.FromSeconds(2));
+        if (!finished)
         {
-            process.Kill(entireProcessTree: true);
             throw new TimeoutException($"{file} did not finish within {timeoutSeconds} s.");
         }
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
@@ -82,13 +77,35 @@ internal static class ProgramProcess
 
     /// <summary>The program in a window on a fresh virtual display.</summary>
     public static Result RunOnDisplay(params string[] args) =>
-        Run("xvfb-run", ["-a", "-s", XvfbScreen, "dotnet", ProgramDll, .. args]);
+        RunProgramOnDisplay(ProgramDll, [], args);
+
+    /// <summary>A program (a copy, say) on a fresh virtual display started with <paramref name="serverArgs"/>.</summary>
+    public static Result RunProgramOnDisplay(
+        string programDll,
+        string[] serverArgs,
+        params string[] args
+    )
+    {
+        using var display = VirtualDisplay.Start(serverArgs);
+        return Run(
+            "dotnet",
+            [programDll, .. args],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name }
+        );
+    }
 
     /// <summary>A shell script on a fresh virtual display; $QUORVEL is the program's command.</summary>
-    public static Result RunScriptOnDisplay(string script) =>
-        Run(
-            "xvfb-run",
-            ["-a", "-s", XvfbScreen, "sh", "-c", script],
-            new Dictionary<string, string?> { ["QUORVEL"] = $"dotnet {ProgramDll}" }
+    public static Result RunScriptOnDisplay(string script)
+    {
+        using var display = VirtualDisplay.Start();
+        return Run(
+            "sh",
+            ["-c", script],
+            new Dictionary<string, string?>
+            {
+                ["DISPLAY"] = display.Name,
+                ["QUORVEL"] = $"dotnet {ProgramDll}",
+            }
         );
+    }
 }

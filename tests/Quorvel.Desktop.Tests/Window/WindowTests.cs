@@ -183,13 +183,52 @@ public sealed class WindowTests : IDisposable
         var result = ProgramProcess.Run(
             "dotnet",
             [ProgramProcess.ProgramDll, "--frames", "1", "--data-dir", _dir],
-            new Dictionary<string, string?> { ["DISPLAY"] = ":93" }
+            // Far above the numbers test runs and people pick: no server answers there.
+            new Dictionary<string, string?> { ["DISPLAY"] = ":6093" }
         );
 
         Assert.Equal(2, result.ExitCode);
         var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("Cannot open", line);
         Assert.DoesNotContain("GLFW", result.Stdout + result.Stderr);
+    }
+
+    [WindowFact]
+    public void The_display_and_whatever_a_test_left_running_on_it_end_with_the_test()
+    {
+        var notes = Path.Combine(_dir, "notes");
+
+        ProgramProcess.RunScriptOnDisplay(
+            $"sleep 600 >/dev/null 2>&1 & echo $! > {notes}; echo ${{DISPLAY#:}} >> {notes}; exit 0"
+        );
+
+        var lines = File.ReadAllLines(notes);
+        static bool Running(string pid) =>
+            File.Exists($"/proc/{pid}/stat")
+            && File.ReadAllText($"/proc/{pid}/stat").Split(") ")[^1][0] != 'Z';
+        Assert.False(Running(lines[0]), "the script's background process outlived it");
+        // Xvfb removes its socket as it ends; a server still running keeps it.
+        Assert.False(
+            File.Exists($"/tmp/.X11-unix/X{lines[1]}"),
+            $"display :{lines[1]} is still up"
+        );
+    }
+
+    [WindowFact]
+    public void A_display_without_OpenGL_is_one_line_and_exit_2_never_a_crash()
+    {
+        var result = ProgramProcess.RunProgramOnDisplay(
+            ProgramProcess.ProgramDll,
+            ["-extension", "GLX"],
+            "--frames",
+            "1",
+            "--data-dir",
+            _dir
+        );
+
+        Assert.True(result.ExitCode == 2, $"exit {result.ExitCode}: {result.Stderr}");
+        var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches("^Cannot open a window: the display \":\\d+\" has no OpenGL", line);
     }
 
     [WindowFact]
@@ -204,21 +243,15 @@ public sealed class WindowTests : IDisposable
         );
         var png = Path.Combine(_dir, "error.png");
 
-        var result = ProgramProcess.Run(
-            "xvfb-run",
-            [
-                "-a",
-                "-s",
-                ProgramProcess.XvfbScreen,
-                "dotnet",
-                copy.ProgramDll,
-                "--frames",
-                "30",
-                "--screenshot",
-                png,
-                "--data-dir",
-                _dir,
-            ]
+        var result = ProgramProcess.RunProgramOnDisplay(
+            copy.ProgramDll,
+            [],
+            "--frames",
+            "30",
+            "--screenshot",
+            png,
+            "--data-dir",
+            _dir
         );
 
         Assert.Equal(3, result.ExitCode);
@@ -253,7 +286,7 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("[Error]", result.Stderr);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_window_run_with_frame_stats_logs_the_start_up_and_the_frame_line()
     {
         var result = ProgramProcess.RunOnDisplay(

@@ -13,7 +13,7 @@ internal static class WindowTools
     public const string Packages =
         "xvfb xauth xdotool imagemagick libgl1-mesa-dri libglx-mesa0 libasound2";
 
-    private static readonly string[] _programs = ["xvfb-run", "Xvfb", "xauth", "xdotool"];
+    private static readonly string[] _programs = ["Xvfb", "xdotool", "setsid"];
 
     private static readonly Lazy<string?> _missing = new(FindMissing);
 
@@ -50,7 +50,7 @@ internal static class WindowTools
         return missing.Count == 0 ? null : string.Join(", ", missing);
     }
 
-    private static bool OnPath(string program) =>
+    public static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "")
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Any(dir => File.Exists(Path.Combine(dir, program)));

@@ -4,6 +4,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Tests.Dal;
 using Quorvel.Game.Tests.UI;
+using Quorvel.Initialization;
 using Quorvel.Meta;
 using Quorvel.Services;
 using Quorvel.UI;
@@ -14,9 +15,22 @@ namespace Quorvel.Game.Tests.Debug;
 /// <summary>The testers' panel, popup and console in the running game, pressed where they are drawn.</summary>
 public sealed class DebugToolsTests : IDisposable
 {
-    private MainScene Scene { get; } = new();
+    private readonly GameLaunchOptions _options = GameLaunchOptions.Current;
 
-    public void Dispose() => Scene.Dispose();
+    // A Release build has the tools only with --debug; the tests ask for them in every build.
+    public DebugToolsTests()
+    {
+        GameLaunchOptions.Current = _options with { Debug = true };
+        Scene = new();
+    }
+
+    private MainScene Scene { get; }
+
+    public void Dispose()
+    {
+        Scene.Dispose();
+        GameLaunchOptions.Current = _options;
+    }
 
     private DebugPanel Panel => SceneObject.FindObjectOfType<DebugPanel>()!;
 
