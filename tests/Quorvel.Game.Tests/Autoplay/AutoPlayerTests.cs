@@ -85,7 +85,7 @@ public sealed class AutoPlayerTests : IDisposable
         }
         else
         {
-            InputWrapper.Enabled = false;
+            InputWrapper.Hold(s);
         }
 
         Assert.True(RunToTheEnd(s));
