@@ -62,6 +62,13 @@ public static class InputWrapper
         return false;
     }
 
+    /// <summary>Who holds the gate now, by kind, oldest first (for an error that says why input is shut).</summary>
+    public static string HolderNames()
+    {
+        DropStale();
+        return string.Join(", ", _holds.Select(h => h.Owner.GetType().Name));
+    }
+
     public static bool GetMouseButtonDown(int button) =>
         Enabled && Input.GetMouseButtonDown(button);
 
