@@ -15,5 +15,8 @@ public sealed class WaitingScreen(PlayerContext context) : IPlayerScreen
 
     public bool IsShowing => true;
 
+    public string Detail =>
+        InputWrapper.IsHeld ? $"input held by {InputWrapper.HolderNames()}" : "";
+
     public PlayerPress? NextPress() => null;
 }

@@ -8,8 +8,7 @@ namespace Quorvel.Debugg;
 /// <summary>
 /// The testers' corner of the game screen: a button that opens the debug popup, one that opens the
 /// log console, and the hide button that cycles how much of the cheats and the game's screens show.
-/// Board input stays off while the popup or the console is open, and comes back only once no
-/// popup of the game is open either.
+/// The popup and the console each hold the input gate while they are open.
 /// </summary>
 public sealed class DebugPanel : Component
 {
@@ -33,7 +32,6 @@ public sealed class DebugPanel : Component
     private HideStage _hideStage = HideStage.None;
 
     private readonly List<UIArea> _uiAreas = [];
-    private PopupManager? _popupManager;
 
     public HideStage HideStage => _hideStage;
 
@@ -48,10 +46,6 @@ public sealed class DebugPanel : Component
     public LogConsole? Console => _logManager;
 
     public IReadOnlyList<UIArea> UiAreas => _uiAreas;
-
-    /// <summary>Whether the debug tools themselves keep board input off (the popup or the console is open).</summary>
-    public bool HoldsInput =>
-        _logManager is { IsShown: true } || _popup is { SceneObject.ActiveSelf: true };
 
     internal void Configure(
         Button openPopup,
@@ -72,15 +66,6 @@ public sealed class DebugPanel : Component
 
     protected override void Awake()
     {
-        if (_logManager is not null)
-        {
-            _logManager.WindowShown += DeactivateInput;
-            _logManager.WindowHidden += ActivateInput;
-        }
-        if (_popup is not null)
-        {
-            _popup.Closed += ActivateInput;
-        }
         if (_hideBtn is not null)
         {
             _hideBtn.Clicked += OnClickChangeHideStage;
@@ -95,9 +80,6 @@ public sealed class DebugPanel : Component
         }
         // Every screen area of the game (the top bar, the booster bar), wherever it was built.
         _uiAreas.AddRange(SceneObject.FindObjectsOfType<UIArea>(includeInactive: true));
-        _popupManager = SceneObject.FindObjectOfType<PopupManager>(includeInactive: true);
-        // The game's popups give input back only when the debug tools don't hold it either.
-        _popupManager?.AddInputHolder(() => IsAlive && HoldsInput);
     }
 
     // The stage the scene starts with only hides: an area the game keeps hidden stays hidden.
@@ -109,35 +91,7 @@ public sealed class DebugPanel : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (_logManager is { IsAlive: true })
-        {
-            _logManager.WindowShown -= DeactivateInput;
-            _logManager.WindowHidden -= ActivateInput;
-        }
-    }
-
-    public void OpenPopup()
-    {
-        _popup?.Show();
-        DeactivateInput();
-    }
-
-    public void DeactivateInput() => InputWrapper.Enabled = false;
-
-    /// <summary>Input comes back only when no popup of the game and none of the debug tools is open.</summary>
-    public void ActivateInput()
-    {
-        if (_popupManager is { IsAlive: true } manager)
-        {
-            manager.ActivateInput();
-        }
-        else if (!HoldsInput)
-        {
-            InputWrapper.Enabled = true;
-        }
-    }
+    public void OpenPopup() => _popup?.Show();
 
     /// <summary>Moves to the next stage, from the last back to the first, and shows what it asks for.</summary>
     public void OnClickChangeHideStage()

@@ -4,13 +4,14 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
+using Quorvel.Utils;
 
 namespace Quorvel.Debugg;
 
 /// <summary>
 /// The in-game log console: a window over the game with the engine's log, newest line last, each
-/// coloured by its level and scrolled with the mouse wheel. The backquote key opens and closes it;
-/// <see cref="WindowShown"/> and <see cref="WindowHidden"/> tell the debug panel to hold board input.
+/// coloured by its level and scrolled with the mouse wheel. The backquote key opens and closes it.
+/// While it is shown it holds the input gate, so the board under it takes no tap.
 /// </summary>
 public sealed class LogConsole : Component, IScrollHandler
 {
@@ -108,7 +109,11 @@ public sealed class LogConsole : Component, IScrollHandler
         }
     }
 
-    protected override void OnDestroy() => Log.LineWritten -= OnLineWritten;
+    protected override void OnDestroy()
+    {
+        Log.LineWritten -= OnLineWritten;
+        InputWrapper.Release(this);
+    }
 
     public void Toggle()
     {
@@ -129,6 +134,7 @@ public sealed class LogConsole : Component, IScrollHandler
             return;
         }
         _window.SetActive(true);
+        InputWrapper.Hold(this);
         Lines.ScrollToEnd();
         _dirty = true;
         Refresh();
@@ -142,6 +148,7 @@ public sealed class LogConsole : Component, IScrollHandler
             return;
         }
         _window.SetActive(false);
+        InputWrapper.Release(this);
         WindowHidden?.Invoke();
     }
 

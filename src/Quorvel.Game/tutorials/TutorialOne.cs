@@ -4,6 +4,7 @@ using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Services;
 using Quorvel.UI;
+using Quorvel.Utils;
 
 namespace Quorvel.Tutorials;
 
@@ -147,6 +148,7 @@ public sealed class TutorialOne : Tutorial
                 break;
             }
             yield return ClickAtNumberCube(target, i < _messages.Count ? _messages[i] : "");
+            InputWrapper.Hold(this);
             if (target.NumberCube is not null)
             {
                 // Refused (a full tray): point at it again rather than wait for a merge.
@@ -176,6 +178,7 @@ public sealed class TutorialOne : Tutorial
         {
             yield return ClickAtNumberCube(stuck, "");
             stuck.IsBlockedByTutorial = true;
+            InputWrapper.Hold(this);
             yield return new WaitForSeconds(StuckPause);
             var target = FindSmollestNumberPlaceholder(cells);
             if (IsPointable(target))
@@ -196,6 +199,7 @@ public sealed class TutorialOne : Tutorial
     private IEnumerator ClickAtNumberCube(Placeholder placeholder, string message)
     {
         placeholder.IsBlockedByTutorial = false;
+        InputWrapper.Release(this);
         var ui = UI!;
         var pos = TutorialUIHelper.BlockToAnchored(placeholder, _mainCamera!);
         ui.VisibilityLimiter?.ShowAt(pos, WindowSize);
@@ -269,8 +273,11 @@ public sealed class TutorialOne : Tutorial
             _tray.MergeCompleted -= OnSettled;
         }
         EndStep();
+        InputWrapper.Release(this);
     }
 
+    // While every block is held there is nothing on the board to press: the tutorial holds the
+    // input gate too, until the finger points at a block (or the blocks are let go).
     private List<Placeholder> BlockCells()
     {
         var cells = _creator!.Placeholders.Where(p => !p.IsEmpty && !p.IsBlocker).ToList();
@@ -278,15 +285,17 @@ public sealed class TutorialOne : Tutorial
         {
             cell.IsBlockedByTutorial = true;
         }
+        InputWrapper.Hold(this);
         return cells;
     }
 
-    private static void Release(List<Placeholder> cells)
+    private void Release(List<Placeholder> cells)
     {
         foreach (var cell in cells)
         {
             cell.IsBlockedByTutorial = false;
         }
+        InputWrapper.Release(this);
     }
 
     private void OnSettled() => _settled = true;

@@ -75,8 +75,11 @@ public sealed class AutoPlayerTests : IDisposable
     // A "Next" that never becomes pressable leaves the won level's popup up.
     [InlineData("WinPopup")]
     // Something shut the board's input and nothing will open it again.
-    [InlineData("board with input closed")]
-    public void A_screen_it_cannot_get_past_is_a_named_error_and_exit_code_4(string screen)
+    [InlineData("board with input closed", " (input held by MainScene)")]
+    public void A_screen_it_cannot_get_past_is_a_named_error_and_exit_code_4(
+        string screen,
+        string detail = ""
+    )
     {
         var s = Start(levels: 3);
         if (screen == "WinPopup")
@@ -85,7 +88,7 @@ public sealed class AutoPlayerTests : IDisposable
         }
         else
         {
-            InputWrapper.Enabled = false;
+            InputWrapper.Hold(s);
         }
 
         Assert.True(RunToTheEnd(s));
@@ -93,7 +96,7 @@ public sealed class AutoPlayerTests : IDisposable
         Assert.Equal(AutoPlayer.StuckExitCode, s.Host.Runtime.App.ExitCode);
         var error = Assert.Single(SaveFiles.Errors());
         Assert.Contains(
-            $"the screen \"{screen}\" could not be answered within 30 s",
+            $"the screen \"{screen}\" could not be answered within 30 s of game time{detail}",
             error.Message
         );
         Assert.True(Player.NormalLevelsCompleted < 3);

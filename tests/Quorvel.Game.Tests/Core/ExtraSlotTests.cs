@@ -17,7 +17,6 @@ public sealed class ExtraSlotTests : IDisposable
 
     public void Dispose()
     {
-        InputWrapper.Enabled = true;
         _services?.Dispose();
     }
 
@@ -140,7 +139,10 @@ public sealed class ExtraSlotTests : IDisposable
         {
             Control.ChangeState(false);
         }
-        InputWrapper.Enabled = !gateClosed;
+        if (gateClosed)
+        {
+            InputWrapper.Hold(this);
+        }
 
         Control.OnMouseDown();
         F.Host.RunSeconds(0.5f);

@@ -1,6 +1,12 @@
+using System.Text.Json;
 using Quorvel.Core;
+using Quorvel.DAL;
 using Quorvel.Engine;
 using Quorvel.Game.Tests.Dal;
+using Quorvel.Game.Tests.Services;
+using Quorvel.Meta;
+using Quorvel.Services;
+using Quorvel.UI;
 
 namespace Quorvel.Game.Tests.Core;
 
@@ -89,6 +95,51 @@ public class GameControllerTests
                 "completed 1",
             ],
             events.Log
+        );
+    }
+
+    [Fact]
+    public void A_won_level_is_saved_with_its_reward_before_any_screen_hears_of_it()
+    {
+        using var f = new PuzzleFixture(
+            PuzzleFixture.Lines([(3, 4, Pair)], [(3, 4, Pair)], [(3, 4, Pair)]),
+            services: () =>
+            {
+                // The reward draws among the unlockable boosters, which read the indicators.
+                _ = new IndicatorsWrapper(ServiceSet.Repository<SavedIndicator>());
+                _ = new GameContentService();
+            }
+        );
+        // Only the board: no popup of any kind is in the scene to record the win.
+        Assert.Empty(SceneObject.FindObjectsOfType<ClosablePopup>(includeInactive: true));
+        var slots = f.Wallet.GetResource(ResourceIds.AddSlot);
+        var before = slots.Amount;
+        var seen = new List<string>();
+        f.Controller.Completed += level =>
+        {
+            using var saved = JsonDocument.Parse(SaveFiles.Read(f.Host, "gameprogress"));
+            var data = saved.RootElement.GetProperty("Data");
+            var result = f.Controller.LastCompletedLevel!.Value;
+            seen.Add(
+                $"level {level.Number}: saved level {data.GetProperty("Level")} number {data.GetProperty("Number")}, "
+                    + $"progress {result.ProgressToReward}, reward {result.RewardId ?? "none"}, wallet +{slots.Amount - before}"
+            );
+        };
+
+        for (var i = 0; i < 3; i++)
+        {
+            f.Controller.StartCurrent(false);
+            f.TapAndSettle(0, 0);
+            f.TapAndSettle(1, 0);
+        }
+
+        Assert.Equal(
+            [
+                "level 1: saved level 2 number 2, progress 1, reward none, wallet +0",
+                "level 2: saved level 3 number 3, progress 2, reward none, wallet +0",
+                "level 3: saved level 1 number 4, progress 3, reward add-slot-reward, wallet +1",
+            ],
+            seen
         );
     }
 

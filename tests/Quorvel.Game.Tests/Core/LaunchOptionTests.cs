@@ -14,8 +14,6 @@ public class LaunchOptionTests : IDisposable
         $"quorvel-state-{Guid.NewGuid():N}.json"
     );
 
-    public LaunchOptionTests() => Quorvel.Utils.InputWrapper.Enabled = true;
-
     public void Dispose()
     {
         GameLaunchOptions.Current = new GameLaunchOptions();

@@ -5,6 +5,7 @@ using Quorvel.Game.Tests.Dal;
 using Quorvel.Game.Tests.UI;
 using Quorvel.Meta;
 using Quorvel.Tutorials;
+using Quorvel.Utils;
 
 namespace Quorvel.Game.Tests.Tutorials;
 
@@ -89,6 +90,7 @@ public sealed class TutorialFlowTests : IDisposable
         var stuck = WaitForPointer();
         Assert.True(stuck.IsBlocked);
         Assert.Null(Bubble());
+        Assert.True(InputWrapper.Enabled);
         var refused = 0;
         Scene.Controller.Refused += () => refused++;
         var board = Board();
@@ -100,7 +102,10 @@ public sealed class TutorialFlowTests : IDisposable
         Assert.Null(Service.PointedCell);
         Scene.Host.RunSeconds(0.3f);
         Assert.Null(Service.PointedCell);
+        // Every block is held until the finger moves on: the tutorial holds the input gate too.
+        Assert.False(InputWrapper.Enabled);
         var edge = WaitForPointer();
+        Assert.True(InputWrapper.Enabled);
         Assert.False(edge.IsBlocked);
         Assert.Equal(2, Value(edge));
         Assert.Equal("Only Jelly from the edge is available to take!", Bubble());
@@ -114,6 +119,7 @@ public sealed class TutorialFlowTests : IDisposable
                 60
             )
         );
+        Assert.True(InputWrapper.Enabled);
         Assert.False(Scene.Controller.Tray.AddSlotPlaceholder!.IsUnlocked);
         Assert.False(Scene.Top.Interactable);
         Assert.False(Scene.Bar.Interactable);

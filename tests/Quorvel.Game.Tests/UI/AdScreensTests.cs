@@ -107,7 +107,10 @@ public sealed class AdScreensTests : IDisposable
     [InlineData(false)]
     public void Skipping_gives_no_reward_and_gives_the_input_gate_back_as_it_was(bool gateOpen)
     {
-        InputWrapper.Enabled = gateOpen;
+        if (!gateOpen)
+        {
+            InputWrapper.Hold(this);
+        }
         StartVideo();
         Host.RunSeconds(2f);
         Assert.Equal("Reward in 3", Countdown);

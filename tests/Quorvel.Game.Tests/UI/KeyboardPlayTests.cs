@@ -100,7 +100,7 @@ public sealed class KeyboardPlayTests : IDisposable
         Press(KeyCode.Up);
         var cell = Cursor.Selected!;
         var shuffles = WalletWrapper.Instance!.GetResource(ResourceIds.ShuffleNumbers).Amount;
-        InputWrapper.Enabled = false;
+        InputWrapper.Hold(this);
 
         Press(KeyCode.Left);
         Press(KeyCode.Return);

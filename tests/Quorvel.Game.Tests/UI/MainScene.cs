@@ -85,7 +85,6 @@ internal sealed class MainScene : IDisposable
     public void Dispose()
     {
         AudioServiceTemplate.MusicProvider = null;
-        InputWrapper.Enabled = true;
         Host.Dispose();
     }
 

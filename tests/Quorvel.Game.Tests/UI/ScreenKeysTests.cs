@@ -1,3 +1,4 @@
+using Quorvel.Autoplay;
 using Quorvel.Core;
 using Quorvel.Debugg;
 using Quorvel.Engine;
@@ -118,6 +119,36 @@ public sealed class ScreenKeysTests : IDisposable
             // Back on the lose popup, the ring is where the player left it.
             Assert.Same(lose.CancelMovesButton.Button, Ringed);
         }
+    }
+
+    // The ad network's debugger holds no hold of its own: taking the keys is enough to keep the
+    // pointer off the board under it too.
+    [Fact]
+    public void A_screen_that_takes_the_keys_keeps_board_taps_out_as_well()
+    {
+        var adDebugger = SceneObject.FindObjectOfType<MediationDebuggerView>()!;
+        var raycaster = SceneObject.FindObjectOfType<MouseRaycaster>()!;
+        var cell = _scene.Controller.Creator.InteractablePlaceholderts.First(c =>
+            c.NumberCube is not null && !c.IsBlocked
+        );
+        var point = ScreenPoints.OfSlot(cell, raycaster)!.Value;
+        adDebugger.Show();
+        _scene.Host.RunFrames(2);
+        Assert.NotNull(KeyboardLayers.Top);
+
+        _scene.Host.Tap(point);
+        _scene.Host.RunFrames(2);
+
+        Assert.False(InputWrapper.Enabled);
+        Assert.False(KeyboardLayers.GameHasKeys);
+        Assert.Equal(0, _scene.Controller.Tray.GetNotEmptyCount());
+
+        Press(KeyCode.Escape);
+        Assert.False(adDebugger.IsShowing);
+        Assert.True(InputWrapper.Enabled);
+        _scene.Host.Tap(point);
+        _scene.Host.RunFrames(2);
+        Assert.Equal(1, _scene.Controller.Tray.GetNotEmptyCount());
     }
 
     [Fact]

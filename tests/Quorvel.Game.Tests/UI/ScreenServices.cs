@@ -12,7 +12,6 @@ internal sealed class ScreenServices : IDisposable
     public ScreenServices(float step = HeadlessHost.DefaultStep)
     {
         AudioServiceTemplate.MusicProvider = null;
-        InputWrapper.Enabled = true;
         Host = SaveFiles.NewHost();
         Host.Step = step;
         Settings = LoadSettings();
@@ -43,7 +42,6 @@ internal sealed class ScreenServices : IDisposable
 
     public void Dispose()
     {
-        InputWrapper.Enabled = true;
         Host.Dispose();
     }
 }

@@ -9,14 +9,10 @@ public class InputWrapperTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public void Dispose()
-    {
-        InputWrapper.Enabled = true;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void While_the_switch_is_off_the_pointer_reads_as_untouched()
+    public void While_the_gate_is_held_the_pointer_reads_as_untouched()
     {
         var point = new Vector2(300f, 400f);
         var seen = new List<string>();
@@ -28,11 +24,11 @@ public class InputWrapperTests : IDisposable
 
         _host.Press(point);
         _host.Tick();
-        InputWrapper.Enabled = false;
+        InputWrapper.Hold(this);
         _host.Tick();
         _host.Release(point);
         _host.Tick();
-        InputWrapper.Enabled = true;
+        InputWrapper.Release(this);
         _host.Press(point);
         _host.Tick();
 
@@ -47,32 +43,94 @@ public class InputWrapperTests : IDisposable
         );
     }
 
+    // Each step, then whether input is open after it. Holds are per owner: a second hold by the
+    // same owner adds nothing, a release without a hold does nothing, and the gate opens only
+    // when the last holder lets go.
+    [Theory]
+    [InlineData("hold a:shut, release a:open")]
+    [InlineData("hold a:shut, hold b:shut, release a:shut, release b:open")]
+    [InlineData("hold a:shut, hold a:shut, release a:open")]
+    [InlineData("hold a:shut, release a:open, release a:open, hold b:shut")]
+    [InlineData("release b:open, hold a:shut, release b:shut, release a:open")]
+    public void The_gate_opens_exactly_when_no_holder_is_left(string script)
+    {
+        var owners = new Dictionary<string, object> { ["a"] = new(), ["b"] = new() };
+        foreach (var step in script.Split(", "))
+        {
+            var (action, expected) = (step.Split(':')[0], step.Split(':')[1]);
+            var owner = owners[action.Split(' ')[1]];
+            if (action.StartsWith("hold", StringComparison.Ordinal))
+            {
+                InputWrapper.Hold(owner);
+            }
+            else
+            {
+                InputWrapper.Release(owner);
+            }
+            Assert.True(expected == "open" == InputWrapper.Enabled, $"after {step}");
+        }
+    }
+
     [Fact]
-    public void A_press_while_the_switch_is_off_ends_only_the_wait_that_ignores_the_switch()
+    public void A_holder_destroyed_without_letting_go_loses_its_hold_and_says_so()
+    {
+        var holder = new SceneObject("forgetful").AddComponent<Reader>();
+        var other = new object();
+        InputWrapper.Hold(holder);
+        InputWrapper.Hold(other);
+
+        holder.SceneObject.Destroy();
+        _host.Tick();
+
+        Assert.False(InputWrapper.Enabled);
+        Assert.False(InputWrapper.IsHeldBy(holder));
+        Assert.Contains(
+            Log.Recent(),
+            l =>
+                l.Level == LogLevel.Warning
+                && l.Message.Contains("Reader was destroyed", StringComparison.Ordinal)
+        );
+        InputWrapper.Release(other);
+        Assert.True(InputWrapper.Enabled);
+    }
+
+    [Fact]
+    public void A_hold_ends_with_the_host_it_was_taken_in()
+    {
+        InputWrapper.Hold(this);
+        Assert.False(InputWrapper.Enabled);
+
+        using var next = new HeadlessHost();
+
+        Assert.True(InputWrapper.Enabled);
+    }
+
+    [Fact]
+    public void A_press_while_the_gate_is_held_ends_only_the_wait_that_ignores_it()
     {
         var probe = Probe.Create();
         var gated = probe.StartRoutine(global::WaitForMouseDown.Routine());
         var direct = probe.StartRoutine(Quorvel.Utils.WaitForMouseDown.Routine());
-        InputWrapper.Enabled = false;
+        InputWrapper.Hold(this);
 
         _host.Tap(Vector2.One);
         _host.RunFrames(3);
         Assert.True(gated.IsRunning);
         Assert.True(direct.IsDone);
 
-        InputWrapper.Enabled = true;
+        InputWrapper.Release(this);
         _host.Tap(Vector2.One);
         _host.Tick();
         Assert.True(gated.IsDone);
     }
 
     [Fact]
-    public void WaitForMouseUp_ends_on_a_release_whatever_the_switch_says_and_then_calls_back()
+    public void WaitForMouseUp_ends_on_a_release_whatever_the_gate_says_and_then_calls_back()
     {
         var probe = Probe.Create();
         var events = new List<string>();
         probe.StartRoutine(Sequence(events));
-        InputWrapper.Enabled = false;
+        InputWrapper.Hold(this);
 
         _host.Press(Vector2.One);
         _host.Tick();

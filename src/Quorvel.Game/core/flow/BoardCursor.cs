@@ -74,7 +74,7 @@ public sealed class BoardCursor : Component
             return;
         }
         WatchMouse();
-        if (!InputWrapper.Enabled || !KeyboardLayers.GameHasKeys)
+        if (!KeyboardLayers.GameHasKeys)
         {
             return;
         }

@@ -56,6 +56,12 @@ public sealed class GameController : Component
 
     public PuzzleConfig? CurrentConfig { get; private set; }
 
+    /// <summary>
+    /// What progress recorded for the level completed last (its reward and the way to the next
+    /// one), set before <see cref="Completed"/> is raised; none before the first.
+    /// </summary>
+    public CompletedLevelData? LastCompletedLevel { get; private set; }
+
     /// <summary>False while a puzzle is played outside the player's progress (a test launch).</summary>
     public bool ReportsProgress { get; private set; } = true;
 
@@ -469,7 +475,18 @@ public sealed class GameController : Component
         }
         if (!TryStartLevelInQueue(d) && d.LevelConfig is not null)
         {
-            Completed?.Invoke(d.LevelConfig);
+            CompleteLevel(d.LevelConfig);
         }
+    }
+
+    // The win is saved with its reward before any screen hears of it, so a level is never lost
+    // for want of a screen to show it.
+    private void CompleteLevel(LevelConfig level)
+    {
+        var isDaily = level.Configs[0].IsDayly;
+        LastCompletedLevel =
+            _progressWrapper?.CompleteLevel(AvailableConfigs.GetNextNumber(level), isDaily)
+            ?? new CompletedLevelData(null, 0, 0, isDaily);
+        Completed?.Invoke(level);
     }
 }

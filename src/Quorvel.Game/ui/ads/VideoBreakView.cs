@@ -40,7 +40,6 @@ public sealed class VideoBreakView : Component
 
     private IAdMediationSdk? _sdk;
     private IRewardedVideo? _playback;
-    private bool _gateBefore;
 
     /// <summary>The video on show, or none.</summary>
     public IRewardedVideo? Playback => _playback;
@@ -96,14 +95,6 @@ public sealed class VideoBreakView : Component
         if (_playback.IsClosed || _sdk?.CurrentVideo != _playback)
         {
             Hide();
-            return;
-        }
-        // Board taps read the input gate, not the UI: keep it shut under the break. A popup that
-        // reopened it meanwhile (a timer ran out) gets it back when the break ends.
-        if (InputWrapper.Enabled)
-        {
-            _gateBefore = true;
-            InputWrapper.Enabled = false;
         }
     }
 
@@ -167,8 +158,8 @@ public sealed class VideoBreakView : Component
         playback.Progressed += Refresh;
         playback.CloseAllowed += Refresh;
         playback.Closed += OnClosed;
-        _gateBefore = InputWrapper.Enabled;
-        InputWrapper.Enabled = false;
+        // Board taps read the input gate, not the UI: the break holds it while it is up.
+        InputWrapper.Hold(this);
         _content?.SetActive(true);
         Refresh(playback);
     }
@@ -193,7 +184,7 @@ public sealed class VideoBreakView : Component
         playback.Closed -= OnClosed;
         _playback = null;
         _content?.SetActive(false);
-        InputWrapper.Enabled = _gateBefore;
+        InputWrapper.Release(this);
     }
 
     private void Refresh(IRewardedVideo playback)

@@ -27,12 +27,7 @@ public sealed class BoosterKeys : Component
     protected override void Update()
     {
         // A tutorial that switches the bar off switches its keys off too.
-        if (
-            !InputWrapper.Enabled
-            || !KeyboardLayers.GameHasKeys
-            || _area is null
-            || !_area.Interactable
-        )
+        if (!KeyboardLayers.GameHasKeys || _area is null || !_area.Interactable)
         {
             return;
         }

@@ -1,11 +1,13 @@
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Utils;
 
 namespace Quorvel.UI;
 
 /// <summary>
 /// A popup: a scene object that is inactive until shown. Closing hides it again and raises
-/// <see cref="Closed"/>; a popup with a close button closes through it (and through Esc).
+/// <see cref="Closed"/>; a popup with a close button closes through it (and through Esc). While its
+/// object is active (closing included) it holds the input gate, so the board under it takes no tap.
 /// </summary>
 public abstract class ClosablePopup : Component
 {
@@ -32,6 +34,12 @@ public abstract class ClosablePopup : Component
     }
 
     protected override void Awake() => OnCreated();
+
+    protected override void OnEnable() => InputWrapper.Hold(this);
+
+    protected override void OnDisable() => InputWrapper.Release(this);
+
+    protected override void OnDestroy() => InputWrapper.Release(this);
 
     /// <summary>The creation step: binds the close button.</summary>
     protected virtual void OnCreated()

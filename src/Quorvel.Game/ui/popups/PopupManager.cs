@@ -1,13 +1,13 @@
 using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Services;
-using Quorvel.Utils;
 
 namespace Quorvel.UI;
 
 /// <summary>
 /// Opens the main scene's popups when the game's events call for them, carries their requests to
-/// the level flow and to progress, and keeps board input off while any popup is open.
+/// the level flow and to progress. Board input stays off while any popup is open because each
+/// popup holds the input gate itself (<see cref="ClosablePopup"/>).
 /// </summary>
 public sealed class PopupManager : Component
 {
@@ -33,7 +33,6 @@ public sealed class PopupManager : Component
     private PuzzleEndPopup? _puzzleEndPopup;
 
     private readonly List<ClosablePopup> _popups = [];
-    private readonly List<Func<bool>> _inputHolders = [];
     private ProgressWrapper? _progressWrapper;
     private GameController? _gameController;
     private NumbersTray? _tray;
@@ -72,8 +71,6 @@ public sealed class PopupManager : Component
 
     protected override void Awake()
     {
-        // A main scene starts with no popup open, whatever the scene before it left behind.
-        InputWrapper.Enabled = true;
         _progressWrapper = ProgressWrapper.Instance;
         _gameController = SceneObject.FindObjectOfType<GameController>();
         if (_gameController is not null)
@@ -118,7 +115,6 @@ public sealed class PopupManager : Component
             if (popup is not null)
             {
                 _popups.Add(popup);
-                popup.Closed += ActivateInput;
             }
         }
     }
@@ -198,31 +194,8 @@ public sealed class PopupManager : Component
         }
     }
 
-    /// <summary>
-    /// Another screen that keeps board input off while it is open (the testers' console and
-    /// popup): closing a popup gives input back only when none of these holds it either.
-    /// </summary>
-    public void AddInputHolder(Func<bool> isHolding)
-    {
-        ArgumentNullException.ThrowIfNull(isHolding);
-        _inputHolders.Add(isHolding);
-    }
-
-    // Input comes back only once no popup is left: two popups can be open at once (a level's
-    // unlock popup over the closing win popup), and the board must not take taps under either.
-    public void ActivateInput()
-    {
-        if (!IsAnyOpened() && !_inputHolders.Exists(holds => holds()))
-        {
-            InputWrapper.Enabled = true;
-        }
-    }
-
-    public void DeactivateInput() => InputWrapper.Enabled = false;
-
     private void Opening(ClosablePopup? popup)
     {
-        DeactivateInput();
         if (popup is null)
         {
             return;
@@ -231,18 +204,17 @@ public sealed class PopupManager : Component
         Opened?.Invoke(popup);
     }
 
+    // The level flow has already saved the win and its reward: the popup only shows them.
     private void OnLevelCompleted(LevelConfig config)
     {
         // A puzzle started for testing plays outside the player's progress.
-        if (_gameController is not { ReportsProgress: true } controller || _winPopup is null)
+        if (
+            _gameController is not { ReportsProgress: true, LastCompletedLevel: { } data }
+            || _winPopup is null
+        )
         {
             return;
         }
-        var nextLevel = controller.AvailableConfigs.GetNextNumber(config);
-        var isDaily = config.Configs[0].IsDayly;
-        var data =
-            _progressWrapper?.CompleteLevel(nextLevel, isDaily)
-            ?? new CompletedLevelData(null, 0, 0, isDaily);
         _winPopup.Show(data);
         Opening(_winPopup);
     }

@@ -4,12 +4,70 @@ using Quorvel.Engine;
 namespace Quorvel.Utils;
 
 /// <summary>
-/// The one switch for pointer input to the board and the tutorials: while it is off, presses,
-/// holds and releases read as false and the pointer sits at the origin. Popups turn it off.
+/// The one gate for pointer input to the board, the boosters' keys and the tutorials: every
+/// screen that covers the game holds it while it is up (a popup, the video break, the testers'
+/// popup and console, a tutorial step with nothing to take), and it is open exactly when nobody
+/// holds it and no screen takes the keys. While it is shut, presses, holds and releases read as
+/// false and the pointer sits at the origin.
 /// </summary>
 public static class InputWrapper
 {
-    public static bool Enabled { get; set; } = true;
+    private static readonly List<(object Owner, EngineRuntime? Runtime)> _holds = [];
+
+    /// <summary>True exactly when no one holds the gate and the keyboard is the game's.</summary>
+    public static bool Enabled => !IsHeld && KeyboardLayers.Top is null;
+
+    /// <summary>Whether anyone holds the gate now.</summary>
+    public static bool IsHeld
+    {
+        get
+        {
+            DropStale();
+            return _holds.Count > 0;
+        }
+    }
+
+    /// <summary>Shuts the gate for <paramref name="owner"/> until it lets go; a second hold by the same owner adds nothing.</summary>
+    public static void Hold(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (!IsHeldBy(owner))
+        {
+            _holds.Add((owner, CurrentRuntime));
+        }
+    }
+
+    /// <summary>Lets go of <paramref name="owner"/>'s hold; releasing without a hold does nothing.</summary>
+    public static void Release(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        for (var i = _holds.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_holds[i].Owner, owner))
+            {
+                _holds.RemoveAt(i);
+            }
+        }
+    }
+
+    public static bool IsHeldBy(object owner)
+    {
+        foreach (var hold in _holds)
+        {
+            if (ReferenceEquals(hold.Owner, owner))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Who holds the gate now, by kind, oldest first (for an error that says why input is shut).</summary>
+    public static string HolderNames()
+    {
+        DropStale();
+        return string.Join(", ", _holds.Select(h => h.Owner.GetType().Name));
+    }
 
     public static bool GetMouseButtonDown(int button) =>
         Enabled && Input.GetMouseButtonDown(button);
@@ -18,6 +76,32 @@ public static class InputWrapper
 
     public static bool GetMouseButtonUp(int button) => Enabled && Input.GetMouseButtonUp(button);
 
-    /// <summary>The pointer in screen pixels (origin lower left); zero while the switch is off.</summary>
+    /// <summary>The pointer in screen pixels (origin lower left); zero while the gate is shut.</summary>
     public static Vector2 MousePosition => Enabled ? Input.MousePosition : Vector2.Zero;
+
+    private static EngineRuntime? CurrentRuntime =>
+        EngineRuntime.HasCurrent ? EngineRuntime.Current : null;
+
+    // A holder that was destroyed without letting go would shut the board for good: its hold
+    // goes, loudly, so the missing release gets fixed. Holds of a runtime that was replaced (a
+    // test's host) go with it.
+    private static void DropStale()
+    {
+        var runtime = CurrentRuntime;
+        for (var i = _holds.Count - 1; i >= 0; i--)
+        {
+            var (owner, heldIn) = _holds[i];
+            if (heldIn != runtime)
+            {
+                _holds.RemoveAt(i);
+            }
+            else if (owner is Component { IsDestroyed: true } or SceneObject { IsDestroyed: true })
+            {
+                _holds.RemoveAt(i);
+                Log.Warning(
+                    $"Input gate: {owner.GetType().Name} was destroyed while holding input; its hold is dropped."
+                );
+            }
+        }
+    }
 }

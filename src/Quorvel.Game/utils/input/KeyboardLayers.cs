@@ -6,7 +6,8 @@ namespace Quorvel.Utils;
 /// Who reads the keyboard: the topmost screen that is up (a popup, the video break, a tester's
 /// screen), and nothing under it. A key one screen acted on is not seen again by another in the
 /// same frame, so the key that opens or closes a screen never also presses something on the next.
-/// The board and the boosters read keys only while no screen is up.
+/// The board and the boosters read keys only while no screen is up and nobody holds the input
+/// gate (<see cref="InputWrapper"/>), so the keys and the pointer always agree on who has input.
 /// </summary>
 public static class KeyboardLayers
 {
@@ -55,7 +56,7 @@ public static class KeyboardLayers
     public static bool Owns(IKeyboardLayer layer) => !UsedThisFrame && Top == layer;
 
     /// <summary>Whether the game under every screen (the board, the boosters) may read keys now.</summary>
-    public static bool GameHasKeys => !UsedThisFrame && Top is null;
+    public static bool GameHasKeys => !UsedThisFrame && InputWrapper.Enabled;
 
     /// <summary>Marks this frame's keys as used: no other layer reads them.</summary>
     public static void Use()
