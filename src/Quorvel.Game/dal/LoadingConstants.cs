@@ -1,5 +1,3 @@
-using Quorvel.Services;
-
 namespace Quorvel.DAL;
 
 /// <summary>Which file each kind of saved record lives in.</summary>

@@ -165,7 +165,7 @@ public class JsonSaverTests
         Assert.Null(result.Data);
         var error = Assert.Single(SaveFiles.Errors());
         Assert.StartsWith(
-            "Error when loading Type: Quorvel.Services.GameProgress. \nMessage ",
+            "Error when loading Type: Quorvel.DAL.GameProgress. \nMessage ",
             error.Message
         );
         Assert.Contains(". \nStackTrace ", error.Message);

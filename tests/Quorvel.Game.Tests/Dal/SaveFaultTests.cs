@@ -28,7 +28,7 @@ public class SaveFaultTests
         Assert.Equal(GoodProgress, SaveFiles.Read(host, "gameprogress"));
         Assert.False(File.Exists(saver.BadCopyPath));
         var error = Assert.Single(SaveFiles.Errors());
-        Assert.StartsWith("Error when loading Type: Quorvel.Services.GameProgress.", error.Message);
+        Assert.StartsWith("Error when loading Type: Quorvel.DAL.GameProgress.", error.Message);
         Assert.Contains("progress is not being saved", error.Message);
         Assert.Equal(["gameprogress.json"], SaveHealth.UnsavedFiles);
     }

@@ -89,7 +89,7 @@ public sealed class UserSettingsWrapperTests : IDisposable
         Assert.False(settings.MusicMuted);
         Assert.True(settings.VibrationEnabled);
         var error = Assert.Single(SaveFiles.Errors());
-        Assert.StartsWith("Error when loading Type: Quorvel.Services.UserSettings", error.Message);
+        Assert.StartsWith("Error when loading Type: Quorvel.DAL.UserSettings", error.Message);
         Assert.Equal(text, SaveFiles.Read(_host, "usersettings"));
     }
 

@@ -1,4 +1,4 @@
-namespace Quorvel.Services;
+namespace Quorvel.DAL;
 
 /// <summary>The player's switches; saved whole in "usersettings".</summary>
 public sealed class UserSettings

@@ -1,6 +1,6 @@
 using Quorvel.Engine;
 
-namespace Quorvel.Services;
+namespace Quorvel.DAL;
 
 /// <summary>Where the player stands in both level lines; saved whole in "gameprogress".</summary>
 public sealed class GameProgress
