@@ -1,6 +1,6 @@
 using System.Numerics;
+using Quorvel.Assets;
 using Quorvel.Engine.Rendering;
-using Quorvel.UI;
 using static Quorvel.Assets.IconShapes;
 
 namespace Quorvel.Tutorials;

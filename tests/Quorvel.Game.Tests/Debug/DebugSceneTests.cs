@@ -1,3 +1,4 @@
+using Quorvel.Assets;
 using Quorvel.Core;
 using Quorvel.Debugg;
 using Quorvel.Engine;

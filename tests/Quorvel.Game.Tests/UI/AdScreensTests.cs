@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Assets;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Services;

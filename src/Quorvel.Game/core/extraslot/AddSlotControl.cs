@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvel.Assets;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
-using Quorvel.UI;
 using Quorvel.Utils;
 
 namespace Quorvel.Core;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Assets;
 using Quorvel.Engine;
 using Quorvel.Engine.Animation;
 using Quorvel.Engine.Rendering;

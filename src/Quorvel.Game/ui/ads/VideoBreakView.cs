@@ -1,3 +1,4 @@
+using Quorvel.Assets;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Services;

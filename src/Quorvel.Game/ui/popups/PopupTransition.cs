@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quorvel.Assets;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 

@@ -1,6 +1,6 @@
 using Quorvel.Engine.Rendering;
 
-namespace Quorvel.UI;
+namespace Quorvel.Assets;
 
 /// <summary>
 /// The look every screen shares: one palette and one small table of text sizes (in 1080×1920
