@@ -1,5 +1,3 @@
-using Quorvel.Tutorials;
-
 namespace Quorvel.Assets;
 
 /// <summary>

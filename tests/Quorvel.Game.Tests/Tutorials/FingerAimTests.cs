@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Assets;
 using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Quorvel.Assets;
 using Quorvel.Engine.Rendering;
 using static Quorvel.Assets.IconShapes;
 
-namespace Quorvel.Tutorials;
+namespace Quorvel.Assets;
 
 /// <summary>
 /// The pictures of the tutorial overlay, drawn in code once: a white-gloved pointing hand with an
