@@ -1,4 +1,3 @@
-using Quorvel.Initialization;
 using Quorvel.Services;
 
 namespace Quorvel.Platform.Desktop;

@@ -3,7 +3,6 @@ using Quorvel.Assets;
 using Quorvel.DAL;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Initialization;
 using Quorvel.Platform.Desktop;
 using Quorvel.Services;
 using Quorvel.UI;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quorvel.Engine.Raylib.Hosting;
-using Quorvel.Initialization;
 using Quorvel.Platform.Desktop;
+using Quorvel.Services;
 
 namespace Quorvel.Desktop.Options;
 

@@ -7,6 +7,7 @@ using Quorvel.Engine.Raylib.Hosting;
 using Quorvel.Engine.Raylib.Platform;
 using Quorvel.Initialization;
 using Quorvel.Platform.Desktop;
+using Quorvel.Services;
 
 namespace Quorvel.Desktop.Running;
 

@@ -1,5 +1,5 @@
 using Quorvel.Engine;
-using Quorvel.Initialization;
+using Quorvel.Services;
 
 namespace Quorvel.Autoplay;
 

@@ -1,4 +1,4 @@
-using Quorvel.Initialization;
+using Quorvel.Services;
 
 namespace Quorvel.Debugg;
 

@@ -3,7 +3,6 @@ using Quorvel.Autoplay;
 using Quorvel.Engine;
 using Quorvel.Game.Tests.Dal;
 using Quorvel.Game.Tests.UI;
-using Quorvel.Initialization;
 using Quorvel.Services;
 using Quorvel.Utils;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Quorvel.Core;
 using Quorvel.Engine;
-using Quorvel.Initialization;
+using Quorvel.Services;
 
 namespace Quorvel.Game.Tests.Core;
 

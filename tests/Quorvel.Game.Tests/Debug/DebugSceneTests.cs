@@ -4,7 +4,7 @@ using Quorvel.Debugg;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Tests.UI;
-using Quorvel.Initialization;
+using Quorvel.Services;
 using Quorvel.UI;
 
 namespace Quorvel.Game.Tests.Debug;

@@ -4,7 +4,6 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Tests.Dal;
 using Quorvel.Game.Tests.UI;
-using Quorvel.Initialization;
 using Quorvel.Meta;
 using Quorvel.Services;
 using Quorvel.UI;

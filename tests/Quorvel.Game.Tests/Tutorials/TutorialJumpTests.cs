@@ -3,7 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Tests.Dal;
 using Quorvel.Game.Tests.UI;
-using Quorvel.Initialization;
+using Quorvel.Services;
 using Quorvel.Tutorials;
 using Quorvel.UI;
 using Quorvel.Utils;

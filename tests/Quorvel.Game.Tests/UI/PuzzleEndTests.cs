@@ -1,5 +1,5 @@
 using Quorvel.Game.Tests.Dal;
-using Quorvel.Initialization;
+using Quorvel.Services;
 using Quorvel.UI;
 using Quorvel.Utils;
 

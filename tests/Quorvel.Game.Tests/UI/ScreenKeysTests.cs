@@ -3,7 +3,6 @@ using Quorvel.Core;
 using Quorvel.Debugg;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Initialization;
 using Quorvel.Services;
 using Quorvel.UI;
 using Quorvel.Utils;

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Quorvel.Engine;
-using Quorvel.Initialization;
 using Quorvel.Meta;
+using Quorvel.Services;
 
 namespace Quorvel.Core;
 

@@ -1,6 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
-using Quorvel.Initialization;
+using Quorvel.Services;
 
 namespace Quorvel.Core;
 

@@ -1,5 +1,4 @@
 using Quorvel.Engine;
-using Quorvel.Initialization;
 
 namespace Quorvel.Services;
 

@@ -1,4 +1,4 @@
-namespace Quorvel.Initialization;
+namespace Quorvel.Services;
 
 /// <summary>
 /// What the program was asked to do at launch, beyond opening the game: testing and bug-report
