@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Quorvel.DAL;
 using Quorvel.Engine;
-using Quorvel.Services;
 
 namespace Quorvel.Benchmarks;
 

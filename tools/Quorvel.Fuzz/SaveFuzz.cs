@@ -1,6 +1,5 @@
 using Quorvel.DAL;
 using Quorvel.Engine;
-using Quorvel.Services;
 
 namespace Quorvel.Fuzz;
 
