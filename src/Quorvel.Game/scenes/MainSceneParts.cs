@@ -1,5 +1,4 @@
 using Quorvel.Autoplay;
-using Quorvel.Core;
 using Quorvel.Engine;
 
 namespace Quorvel.Scenes;

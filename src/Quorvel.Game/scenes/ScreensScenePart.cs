@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Autoplay;
 using Quorvel.Core;
 using Quorvel.Debugg;
 using Quorvel.Engine;

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Quorvel.Core;
 using Quorvel.Engine;
+using Quorvel.Scenes;
 using Quorvel.Services;
 
 namespace Quorvel.Game.Tests.Core;

@@ -1,8 +1,10 @@
+using Quorvel.Autoplay;
+using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Services;
 
-namespace Quorvel.Core;
+namespace Quorvel.Scenes;
 
 /// <summary>The board part of "MainScene": the board, its camera, tap picking, the keyboard cursor and the launch options.</summary>
 public static class BoardScenePart

@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
+using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Meta;
 using Quorvel.Services;
 
-namespace Quorvel.Core;
+namespace Quorvel.Autoplay;
 
 /// <summary>
 /// Carries out the testing and bug-report launch options: start a given puzzle outside the
