@@ -1,3 +1,5 @@
+using Quorvel.UI;
+
 namespace Quorvel.Scenes;
 
 /// <summary>
@@ -18,7 +20,7 @@ public static class ScreenLayout
     public const float BoosterBarHeight = 210f;
     public const float BannerHeight = 150f;
 
-    public const float PopupWidth = 880f;
+    public const float PopupWidth = PopupShell.Width;
 
     /// <summary>The layer of the small blocks shown in the top bar, drawn by their own camera.</summary>
     public const int ScreenBlocksLayer = 8;

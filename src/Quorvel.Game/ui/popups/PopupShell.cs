@@ -3,9 +3,8 @@ using Quorvel.Assets;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
-using Quorvel.UI;
 
-namespace Quorvel.Scenes;
+namespace Quorvel.UI;
 
 /// <summary>
 /// The frame every popup shares: a dimmed full-screen backdrop that takes presses, a cream
@@ -26,6 +25,9 @@ public sealed class PopupShell
         Transition = transition;
         Close = close;
     }
+
+    /// <summary>The width of every popup's body on the reference layout.</summary>
+    public const float Width = 880f;
 
     /// <summary>Where a popup's body sits: its centre this far from the screen's centre.</summary>
     public static readonly Vector2 BodyOffset = new(0, -40);
@@ -57,7 +59,7 @@ public sealed class PopupShell
             rootRect,
             "Body",
             BodyOffset,
-            new Vector2(ScreenLayout.PopupWidth, height),
+            new Vector2(Width, height),
             UiStyle.Cream
         );
         body.RaycastTarget = true;
@@ -74,7 +76,7 @@ public sealed class PopupShell
             body,
             "Title",
             Vector2.Zero,
-            new Vector2(ScreenLayout.PopupWidth - 80, 90),
+            new Vector2(Width - 80, 90),
             title,
             UiStyle.HeadingSize + 6
         );
@@ -124,7 +126,7 @@ public sealed class PopupShell
             name,
             caption,
             Vector2.Zero,
-            new Vector2(ScreenLayout.PopupWidth - 200, UiStyle.ButtonHeight),
+            new Vector2(Width - 200, UiStyle.ButtonHeight),
             color,
             icon
         );
