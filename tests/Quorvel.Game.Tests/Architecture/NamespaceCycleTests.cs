@@ -1,0 +1,50 @@
+using Quorvel.Services;
+using Xunit.Abstractions;
+
+namespace Quorvel.Game.Tests.Architecture;
+
+public sealed class NamespaceCycleTests(ITestOutputHelper output)
+{
+    private static readonly NamespaceGraph Graph = NamespaceGraph.Read(
+        typeof(PlatformServices).Assembly.Location
+    );
+
+    // Dependencies inside the game run one way, so a subsystem can be read, tested and changed
+    // without the ones that use it.
+    [Fact]
+    public void No_two_namespaces_of_the_game_use_each_other()
+    {
+        foreach (var from in Graph.Namespaces)
+        {
+            output.WriteLine($"{from} → {string.Join(", ", Graph.Uses(from).Keys)}");
+        }
+        var rings = Graph
+            .Cycles()
+            .Select(ring =>
+                string.Join(" ⇄ ", ring)
+                + ":\n"
+                + string.Join(
+                    "\n",
+                    ring.SelectMany(from =>
+                        Graph
+                            .Uses(from)
+                            .Where(use => ring.Contains(use.Key))
+                            .Select(use => $"  {from} → {use.Key}: {string.Join(", ", use.Value)}")
+                    )
+                )
+            );
+        Assert.True(!rings.Any(), string.Join("\n", rings));
+    }
+
+    // The reader must see references made only inside method bodies and routines, or the check
+    // above would pass on a graph with edges missing.
+    [Theory]
+    [InlineData("Quorvel.UI", "Quorvel.Services")]
+    [InlineData("Quorvel.Autoplay", "Quorvel.Core")]
+    [InlineData("Quorvel.Initialization", "Quorvel.DAL")]
+    [InlineData("Quorvel.Scenes", "Quorvel.UI")]
+    public void The_reader_sees_known_uses(string from, string to)
+    {
+        Assert.Contains(to, Graph.Uses(from).Keys);
+    }
+}
