@@ -2,7 +2,6 @@ using System.Globalization;
 using Quorvel.Core;
 using Quorvel.Core.Solver;
 using Quorvel.Meta;
-using Quorvel.Utils;
 
 namespace Quorvel.Autoplay;
 

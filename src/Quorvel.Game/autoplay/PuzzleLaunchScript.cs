@@ -143,11 +143,11 @@ public sealed class PuzzleLaunchScript : Component
             {
                 // A popup holds the board: the next tap waits for it to close, but not forever.
                 wait.Restart();
-                while (!Utils.InputWrapper.Enabled && !wait.IsOver)
+                while (!Core.InputWrapper.Enabled && !wait.IsOver)
                 {
                     yield return null;
                 }
-                if (!Utils.InputWrapper.Enabled)
+                if (!Core.InputWrapper.Enabled)
                 {
                     Log.Warning($"--taps: a popup is open; the tap {x},{y} is skipped.");
                     continue;

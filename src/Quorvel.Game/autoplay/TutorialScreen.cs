@@ -1,6 +1,6 @@
 using System.Globalization;
+using Quorvel.Core;
 using Quorvel.Tutorials;
-using Quorvel.Utils;
 
 namespace Quorvel.Autoplay;
 

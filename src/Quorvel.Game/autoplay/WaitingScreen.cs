@@ -1,4 +1,4 @@
-using Quorvel.Utils;
+using Quorvel.Core;
 
 namespace Quorvel.Autoplay;
 

@@ -239,7 +239,7 @@ public sealed class HintTutorial : Component
                 StopRoutine(_fingerRoutine);
             }
             _finger?.Hide();
-            yield return new Quorvel.Utils.WaitForMouseUp();
+            yield return new Quorvel.Core.WaitForMouseUp();
         }
     }
 

@@ -1,7 +1,6 @@
 using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Meta;
-using Quorvel.Utils;
 
 namespace Quorvel.Tutorials;
 

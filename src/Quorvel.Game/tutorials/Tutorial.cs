@@ -178,7 +178,7 @@ public abstract class Tutorial
             StopSoftFinger();
             // A key or a take ends the round at once; the next starts a frame later, once this
             // frame's key is no longer new.
-            yield return round.ByPointer ? new Quorvel.Utils.WaitForMouseUp() : null;
+            yield return round.ByPointer ? new Quorvel.Core.WaitForMouseUp() : null;
         }
     }
 

@@ -4,7 +4,6 @@ using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Services;
 using Quorvel.UI;
-using Quorvel.Utils;
 
 namespace Quorvel.Tutorials;
 

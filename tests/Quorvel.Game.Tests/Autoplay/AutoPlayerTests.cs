@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quorvel.Autoplay;
+using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Game.Tests.Dal;
 using Quorvel.Game.Tests.UI;
 using Quorvel.Services;
-using Quorvel.Utils;
 
 namespace Quorvel.Game.Tests.Autoplay;
 

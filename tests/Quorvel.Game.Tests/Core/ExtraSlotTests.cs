@@ -4,7 +4,6 @@ using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Meta;
 using Quorvel.Services;
-using Quorvel.Utils;
 
 namespace Quorvel.Game.Tests.Core;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.Core;
 using Quorvel.Debugg;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
@@ -7,7 +8,6 @@ using Quorvel.Game.Tests.UI;
 using Quorvel.Meta;
 using Quorvel.Services;
 using Quorvel.UI;
-using Quorvel.Utils;
 
 namespace Quorvel.Game.Tests.Debug;
 

@@ -5,7 +5,6 @@ using Quorvel.Game.Tests.Dal;
 using Quorvel.Game.Tests.UI;
 using Quorvel.Meta;
 using Quorvel.Tutorials;
-using Quorvel.Utils;
 
 namespace Quorvel.Game.Tests.Tutorials;
 

@@ -1,3 +1,4 @@
+using Quorvel.Core;
 using Quorvel.Debugg;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
@@ -6,7 +7,6 @@ using Quorvel.Game.Tests.UI;
 using Quorvel.Services;
 using Quorvel.Tutorials;
 using Quorvel.UI;
-using Quorvel.Utils;
 
 namespace Quorvel.Game.Tests.Tutorials;
 

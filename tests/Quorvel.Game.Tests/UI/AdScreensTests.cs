@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quorvel.Assets;
+using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Services;
 using Quorvel.UI;
-using Quorvel.Utils;
 
 namespace Quorvel.Game.Tests.UI;
 

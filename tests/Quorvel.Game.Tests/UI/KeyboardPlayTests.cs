@@ -4,7 +4,6 @@ using Quorvel.Engine;
 using Quorvel.Meta;
 using Quorvel.Services;
 using Quorvel.UI;
-using Quorvel.Utils;
 
 namespace Quorvel.Game.Tests.UI;
 

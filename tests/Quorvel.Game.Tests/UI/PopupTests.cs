@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Meta;
 using Quorvel.Scenes;

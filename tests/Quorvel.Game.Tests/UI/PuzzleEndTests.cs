@@ -1,7 +1,7 @@
+using Quorvel.Core;
 using Quorvel.Game.Tests.Dal;
 using Quorvel.Services;
 using Quorvel.UI;
-using Quorvel.Utils;
 
 namespace Quorvel.Game.Tests.UI;
 

@@ -5,7 +5,6 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Services;
 using Quorvel.UI;
-using Quorvel.Utils;
 
 namespace Quorvel.Game.Tests.UI;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Quorvel.Core;
 using Quorvel.Engine;
-using Quorvel.Utils;
 
 namespace Quorvel.Game.Tests.Utils;
 
@@ -110,7 +110,7 @@ public class InputWrapperTests : IDisposable
     {
         var probe = Probe.Create();
         var gated = probe.StartRoutine(global::WaitForMouseDown.Routine());
-        var direct = probe.StartRoutine(Quorvel.Utils.WaitForMouseDown.Routine());
+        var direct = probe.StartRoutine(Quorvel.Core.WaitForMouseDown.Routine());
         InputWrapper.Hold(this);
 
         _host.Tap(Vector2.One);
@@ -144,7 +144,7 @@ public class InputWrapperTests : IDisposable
 
     private static IEnumerator Sequence(List<string> events)
     {
-        yield return Quorvel.Utils.WaitForMouseDown.Routine(() => events.Add("pressed"));
+        yield return Quorvel.Core.WaitForMouseDown.Routine(() => events.Add("pressed"));
         yield return WaitForMouseUp.Routine(() => events.Add("released"));
     }
 

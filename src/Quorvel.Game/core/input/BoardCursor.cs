@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
-using Quorvel.Utils;
 
 namespace Quorvel.Core;
 

@@ -1,5 +1,4 @@
 using Quorvel.Engine;
-using Quorvel.Utils;
 
 namespace Quorvel.Core;
 

@@ -1,8 +1,8 @@
 using Quorvel.Assets;
+using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Services;
-using Quorvel.Utils;
 
 namespace Quorvel.UI;
 

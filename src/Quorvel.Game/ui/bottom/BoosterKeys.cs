@@ -1,6 +1,5 @@
 using Quorvel.Core;
 using Quorvel.Engine;
-using Quorvel.Utils;
 
 namespace Quorvel.UI;
 

@@ -70,7 +70,7 @@ public abstract class HintView : Component
     private IEnumerator HideAtNextPress()
     {
         // The press that showed the hint is over by now; any later one hides it, even over a popup.
-        yield return new Quorvel.Utils.WaitForMouseDown();
+        yield return new Quorvel.Core.WaitForMouseDown();
         Hide();
     }
 

@@ -1,6 +1,6 @@
+using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Utils;
 
 namespace Quorvel.UI;
 

@@ -1,6 +1,6 @@
 using Quorvel.Engine;
 
-namespace Quorvel.Utils;
+namespace Quorvel.Core;
 
 /// <summary>
 /// Who reads the keyboard: the topmost screen that is up (a popup, the video break, a tester's

@@ -1,7 +1,7 @@
 using System.Collections;
 using Quorvel.Engine;
 
-namespace Quorvel.Utils;
+namespace Quorvel.Core;
 
 /// <summary>Waits for a press of the primary button as the engine sees it, whatever <see cref="InputWrapper.Enabled"/> says.</summary>
 public sealed class WaitForMouseDown : CustomWait

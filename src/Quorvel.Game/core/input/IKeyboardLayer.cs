@@ -1,4 +1,4 @@
-namespace Quorvel.Utils;
+namespace Quorvel.Core;
 
 /// <summary>A screen over the game that takes the keyboard while it is up.</summary>
 public interface IKeyboardLayer

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine;
 
-namespace Quorvel.Utils;
+namespace Quorvel.Core;
 
 /// <summary>
 /// The one gate for pointer input to the board, the boosters' keys and the tutorials: every
