@@ -3,7 +3,6 @@ using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Meta;
-using Quorvel.Utils;
 
 namespace Quorvel.Scenes;
 

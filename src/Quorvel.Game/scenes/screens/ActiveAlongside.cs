@@ -1,6 +1,6 @@
 using Quorvel.Engine;
 
-namespace Quorvel.Utils;
+namespace Quorvel.Scenes;
 
 /// <summary>
 /// Keeps another object (one that lives elsewhere in the scene, such as a camera drawing into this
