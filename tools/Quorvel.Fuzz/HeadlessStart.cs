@@ -1,6 +1,5 @@
 using Quorvel.Engine;
 using Quorvel.Initialization;
-using Quorvel.Scenes;
 using Quorvel.Services;
 using Quorvel.Tutorials;
 

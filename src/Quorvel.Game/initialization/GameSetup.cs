@@ -1,5 +1,5 @@
 using Quorvel.Engine;
-using Quorvel.Scenes;
+using Quorvel.Services;
 
 namespace Quorvel.Initialization;
 

@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Scenes;
+using Quorvel.Services;
 
 namespace Quorvel.Initialization;
 

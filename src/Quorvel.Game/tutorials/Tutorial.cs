@@ -3,7 +3,6 @@ using System.Numerics;
 using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Meta;
-using Quorvel.Scenes;
 using Quorvel.Services;
 using Quorvel.UI;
 using Quorvel.Utils;

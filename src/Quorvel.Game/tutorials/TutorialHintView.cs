@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Scenes;
+using Quorvel.Services;
 using Quorvel.Utils;
 
 namespace Quorvel.Tutorials;

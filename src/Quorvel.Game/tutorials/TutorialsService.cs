@@ -1,6 +1,5 @@
 using Quorvel.Core;
 using Quorvel.Engine;
-using Quorvel.Scenes;
 using Quorvel.Services;
 
 namespace Quorvel.Tutorials;

@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Services;
 
 namespace Quorvel.Core;
 
@@ -47,7 +48,7 @@ public sealed class MouseRaycaster : Component
             _camera is not null
             && _gameController?.CurrentConfig is not null
             && InputWrapper.Enabled
-            && SceneManager.GetSceneByName(Scenes.SceneNames.LoadingScene) is null
+            && SceneManager.GetSceneByName(SceneNames.LoadingScene) is null
         )
         {
             Application.MarkInteractive();

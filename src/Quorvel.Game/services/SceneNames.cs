@@ -1,4 +1,4 @@
-namespace Quorvel.Scenes;
+namespace Quorvel.Services;
 
 /// <summary>The names of the game's scenes.</summary>
 public static class SceneNames
