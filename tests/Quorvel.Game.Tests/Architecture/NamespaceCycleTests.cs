@@ -5,9 +5,31 @@ namespace Quorvel.Game.Tests.Architecture;
 
 public sealed class NamespaceCycleTests(ITestOutputHelper output)
 {
-    private static readonly NamespaceGraph Graph = NamespaceGraph.Read(
-        typeof(PlatformServices).Assembly.Location
-    );
+    private static readonly NamespaceGraph Graph = Read();
+
+    private static NamespaceGraph Read()
+    {
+        var graph = NamespaceGraph.Read(typeof(PlatformServices).Assembly.Location);
+        graph.AddImports(GameSources());
+        return graph;
+    }
+
+    private static string GameSources()
+    {
+        for (
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            dir is not null;
+            dir = dir.Parent
+        )
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "Quorvel.Game");
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        throw new DirectoryNotFoundException("src/Quorvel.Game not found above the test binaries");
+    }
 
     // Dependencies inside the game run one way, so a subsystem can be read, tested and changed
     // without the ones that use it.
@@ -36,13 +58,14 @@ public sealed class NamespaceCycleTests(ITestOutputHelper output)
         Assert.True(!rings.Any(), string.Join("\n", rings));
     }
 
-    // The reader must see references made only inside method bodies and routines, or the check
-    // above would pass on a graph with edges missing.
+    // The reader must see references made only inside method bodies and routines, and uses of
+    // nothing but constants, or the check above would pass on a graph with edges missing.
     [Theory]
     [InlineData("Quorvel.UI", "Quorvel.Services")]
     [InlineData("Quorvel.Autoplay", "Quorvel.Core")]
     [InlineData("Quorvel.Initialization", "Quorvel.DAL")]
     [InlineData("Quorvel.Scenes", "Quorvel.UI")]
+    [InlineData("Quorvel.Initialization", "Quorvel.Scenes")]
     public void The_reader_sees_known_uses(string from, string to)
     {
         Assert.Contains(to, Graph.Uses(from).Keys);

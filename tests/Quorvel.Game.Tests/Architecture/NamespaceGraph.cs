@@ -2,6 +2,7 @@ using System.Collections.Immutable;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
+using System.Text.RegularExpressions;
 
 namespace Quorvel.Game.Tests.Architecture;
 
@@ -9,9 +10,10 @@ namespace Quorvel.Game.Tests.Architecture;
 /// Which of an assembly's own namespaces use which, read from its compiled metadata: base types,
 /// interfaces, signatures, attributes, locals and every type, method and field a method body
 /// names. Nested and compiler-made types (lambdas, iterators) count for the type they sit in, so
-/// a reference hidden in a routine is seen as well as one in a field.
+/// a reference hidden in a routine is seen as well as one in a field. The source files' imports
+/// are added on top, for the constants the compiler copies in.
 /// </summary>
-internal sealed class NamespaceGraph
+internal sealed partial class NamespaceGraph
 {
     public const string Global = "(global)";
 
@@ -65,6 +67,54 @@ internal sealed class NamespaceGraph
         }
         return graph;
     }
+
+    /// <summary>
+    /// Adds what the source files import: the compiler copies a constant into the code that reads
+    /// it, so the compiled references alone miss a namespace used only for its constants.
+    /// </summary>
+    public void AddImports(string sourceFolder)
+    {
+        var known = _edges.Keys.ToList();
+        foreach (
+            var file in Directory.EnumerateFiles(sourceFolder, "*.cs", SearchOption.AllDirectories)
+        )
+        {
+            var relative = Path.GetRelativePath(sourceFolder, file).Replace('\\', '/');
+            if (relative.StartsWith("bin/") || relative.StartsWith("obj/"))
+            {
+                continue;
+            }
+            var text = File.ReadAllText(file);
+            var declared = FileNamespace().Match(text);
+            var ns = declared.Success ? declared.Groups[1].Value : Global;
+            if (!_edges.TryGetValue(ns, out var uses))
+            {
+                continue;
+            }
+            foreach (Match import in Import().Matches(text))
+            {
+                var name = import.Groups[1].Value;
+                var target = known
+                    .Where(k => name == k || name.StartsWith(k + ".", StringComparison.Ordinal))
+                    .MaxBy(k => k.Length);
+                if (target is null || target == ns)
+                {
+                    continue;
+                }
+                if (!uses.TryGetValue(target, out var pairs))
+                {
+                    uses[target] = pairs = new SortedSet<string>(StringComparer.Ordinal);
+                }
+                pairs.Add($"{relative} imports {name}");
+            }
+        }
+    }
+
+    [GeneratedRegex(@"^namespace\s+([\w.]+)\s*[;{]", RegexOptions.Multiline)]
+    private static partial Regex FileNamespace();
+
+    [GeneratedRegex(@"^using\s+(?:static\s+)?([\w.]+)\s*;", RegexOptions.Multiline)]
+    private static partial Regex Import();
 
     /// <summary>Every group of namespaces that use each other in a ring (Tarjan's components).</summary>
     public List<List<string>> Cycles()
