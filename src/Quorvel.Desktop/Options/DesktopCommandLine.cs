@@ -119,6 +119,11 @@ internal static class DesktopCommandLine
 
     public static readonly Option<bool> Help = Flag("--help", "print this help and quit", "-h");
 
+    public static readonly Option<bool> Version = Flag(
+        "--version",
+        "print the game's version and quit"
+    );
+
     private static readonly Command Root = new(
         "Quorvel",
         "Quorvel, a portrait puzzle of wobbling numbered jelly blocks."
@@ -140,6 +145,7 @@ internal static class DesktopCommandLine
         FrameStats,
         Debug,
         Help,
+        Version,
     };
 
     // No bundled short flags and no @response files: every argument means what it says.
@@ -149,12 +155,12 @@ internal static class DesktopCommandLine
         ResponseFileTokenReplacer = null,
     };
 
-    /// <summary>Every option but --help, in order, as "[--name VALUE]" or "[--flag]".</summary>
+    /// <summary>Every option but --help and --version, in order, as "[--name VALUE]" or "[--flag]".</summary>
     public static string UsageLine() =>
         "usage: Quorvel "
         + string.Join(
             ' ',
-            Root.Options.Where(o => o != Help)
+            Root.Options.Where(o => o != Help && o != Version)
                 .Select(o =>
                     o.Arity.MaximumNumberOfValues == 0 ? $"[{o.Name}]" : $"[{o.Name} {o.HelpName}]"
                 )
@@ -224,6 +230,7 @@ internal static class DesktopCommandLine
             FrameStats = parse.GetValue(FrameStats),
             Debug = parse.GetValue(Debug),
             Help = parse.GetValue(Help),
+            Version = parse.GetValue(Version),
         };
         return parse.GetValue(Ads) is { } ads ? options with { AdsMode = ads } : options;
     }

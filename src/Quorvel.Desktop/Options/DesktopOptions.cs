@@ -25,6 +25,9 @@ public sealed record DesktopOptions
     public bool Debug { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Print the version and quit.</summary>
+    public bool Version { get; init; }
+
     /// <summary>The data folder: the one given, else the user's data folder.</summary>
     public string ResolvedDataDir =>
         DataDir

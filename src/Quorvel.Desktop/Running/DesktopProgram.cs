@@ -26,6 +26,11 @@ public static class DesktopProgram
             stdout.Write(OptionParser.HelpText);
             return 0;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine(BuildVersion.Banner);
+            return 0;
+        }
         GalleryEntry? entry = null;
         if (options.Scene is { } sceneName)
         {
@@ -68,6 +73,8 @@ public static class DesktopProgram
             stderr.WriteLine($"Quorvel: the data folder \"{dataDir}\" cannot be used: {e.Message}");
             return UsageExitCode;
         }
+        // Every run's log starts by naming the build it came from.
+        Log.Info(BuildVersion.Banner);
         StartupFailure.Reset();
         try
         {

@@ -16,6 +16,10 @@ public static class PopupsBuilder
     public static readonly Vector2 LoseExpandedSize = new(ScreenLayout.PopupWidth, 980f);
     public const float DailyEnabledHeight = 960f;
     public const float DailyUnenabledHeight = 760f;
+    public const float SettingsHeight = 880f;
+
+    /// <summary>The settings popup's about line.</summary>
+    public static string AboutText => $"Quorvel {BuildVersion.Current}";
 
     public static PopupManager Build(SceneObject parent)
     {
@@ -216,12 +220,23 @@ public static class PopupsBuilder
             "Settings",
             IconId.Settings,
             UiStyle.Violet,
-            820f,
+            SettingsHeight,
             closable: true
         );
         var rows = UiFactory.Rect(shell.Body, "Switches", Vector2.Zero, new Vector2(720, 520));
         PopupShell.Anchor(rows, 1f, -500f);
         SettingsSwitches.Build(rows, 720f);
+        // The about line: which build this is, for a player's bug report.
+        var about = UiFactory.Text(
+            shell.Body,
+            "About",
+            Vector2.Zero,
+            new Vector2(720, 60),
+            AboutText,
+            UiStyle.SmallSize,
+            UiStyle.SoftInk
+        );
+        PopupShell.Anchor(about.RectTransform, 0f, 56f);
         var popup = shell.Root.AddComponent<SettingsPopup>();
         popup.ConfigureBase(shell.Close, shell.Transition);
         return popup;
