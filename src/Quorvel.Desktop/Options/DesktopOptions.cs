@@ -28,14 +28,6 @@ public sealed record DesktopOptions
     /// <summary>Print the version and quit.</summary>
     public bool Version { get; init; }
 
-    /// <summary>The data folder: the one given, else the user's data folder.</summary>
-    public string ResolvedDataDir =>
-        DataDir
-        ?? Path.Combine(
-            Environment.GetFolderPath(
-                Environment.SpecialFolder.LocalApplicationData,
-                Environment.SpecialFolderOption.Create
-            ),
-            "quorvel"
-        );
+    /// <summary>The data folder: the one given, else this system's own (<see cref="DataFolder"/>).</summary>
+    public string ResolvedDataDir => DataFolder.Resolve(DataDir);
 }
