@@ -187,6 +187,8 @@ public static class DesktopProgram
                 Height = height,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.Screenshot,
+                PlacementFolder = dataDir,
+                RestorePlacement = options.Size is null,
             }
         );
         var startup = new StartupTimer();

@@ -71,6 +71,23 @@ public sealed class ApplicationState
         Events.Raise(QuitRequested, nameof(QuitRequested));
     }
 
+    /// <summary>Whether the window has the keyboard focus (a headless run always has).</summary>
+    public bool IsFocused { get; private set; } = true;
+
+    /// <summary>Raised with the new state when the window gains or loses the focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Called by the host when another window takes the focus or it comes back.</summary>
+    public void SetFocused(bool focused)
+    {
+        if (IsFocused == focused)
+        {
+            return;
+        }
+        IsFocused = focused;
+        Events.Raise(FocusChanged, focused, nameof(FocusChanged));
+    }
+
     /// <summary>Called by the host when the application loses or regains the foreground.</summary>
     public void SetPaused(bool paused)
     {
