@@ -161,6 +161,15 @@ public static class Application
 
     public static Preferences Prefs => State.Prefs;
 
+    /// <summary>Whether the window has the focus; see <see cref="ApplicationState.FocusChanged"/>.</summary>
+    public static bool IsFocused => State.IsFocused;
+
+    public static event Action<bool>? FocusChanged
+    {
+        add => State.FocusChanged += value;
+        remove => State.FocusChanged -= value;
+    }
+
     public static void Quit() => State.Quit();
 
     public static void Quit(int exitCode) => State.Quit(exitCode);

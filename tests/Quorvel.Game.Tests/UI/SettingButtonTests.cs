@@ -53,16 +53,29 @@ public sealed class SettingButtonTests : IDisposable
             .Single(s => s.Transform.Parent!.Parent!.SceneObject.Name == row);
 
     [Fact]
-    public void The_rows_are_music_sounds_and_vibration_from_the_top_each_with_its_setting()
+    public void The_rows_are_music_sounds_vibration_and_background_from_the_top_each_with_its_setting()
     {
         var rows = _popup.GetComponentsInChildren<SettingButton>();
         Assert.Equal(
-            [typeof(MusicButton), typeof(SoundButton), typeof(VibrationButton)],
+            [
+                typeof(MusicButton),
+                typeof(SoundButton),
+                typeof(VibrationButton),
+                typeof(BackgroundMusicButton),
+            ],
             rows.Select(r => r.GetType())
         );
         var tops = rows.Select(r => r.Transform.Parent!.Parent!.GetComponent<RectTransform>()!)
             .Select(r => r.AnchoredPosition.Y);
-        Assert.Equal([0f, -SettingsSwitches.RowHeight, -2 * SettingsSwitches.RowHeight], tops);
+        Assert.Equal(
+            [
+                0f,
+                -SettingsSwitches.RowHeight,
+                -2 * SettingsSwitches.RowHeight,
+                -3 * SettingsSwitches.RowHeight,
+            ],
+            tops
+        );
     }
 
     [Theory]

@@ -16,7 +16,7 @@ public static class PopupsBuilder
     public static readonly Vector2 LoseExpandedSize = new(ScreenLayout.PopupWidth, 980f);
     public const float DailyEnabledHeight = 960f;
     public const float DailyUnenabledHeight = 760f;
-    public const float SettingsHeight = 880f;
+    public const float SettingsHeight = 880f + SettingsSwitches.RowHeight;
 
     /// <summary>The settings popup's about line.</summary>
     public static string AboutText => $"Quorvel {BuildVersion.Current}";
@@ -223,8 +223,13 @@ public static class PopupsBuilder
             SettingsHeight,
             closable: true
         );
-        var rows = UiFactory.Rect(shell.Body, "Switches", Vector2.Zero, new Vector2(720, 520));
-        PopupShell.Anchor(rows, 1f, -500f);
+        var rows = UiFactory.Rect(
+            shell.Body,
+            "Switches",
+            Vector2.Zero,
+            new Vector2(720, SettingsSwitches.Height + 10f)
+        );
+        PopupShell.Anchor(rows, 1f, -245f - SettingsSwitches.Height / 2f);
         SettingsSwitches.Build(rows, 720f);
         // The about line: which build this is, for a player's bug report.
         var about = UiFactory.Text(

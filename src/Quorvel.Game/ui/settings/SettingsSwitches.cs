@@ -13,7 +13,7 @@ namespace Quorvel.UI;
 public static class SettingsSwitches
 {
     public const float RowHeight = 170f;
-    public const int RowCount = 3;
+    public const int RowCount = 4;
 
     /// <summary>The height the rows take in their parent.</summary>
     public const float Height = RowHeight * RowCount;
@@ -44,6 +44,8 @@ public static class SettingsSwitches
         ("Music", IconId.Music, UiStyle.Violet, typeof(MusicButton)),
         ("Sounds", IconId.SoundOn, UiStyle.Blue, typeof(SoundButton)),
         ("Vibration", IconId.Vibration, UiStyle.Orange, typeof(VibrationButton)),
+        // A desktop's own switch: the music goes on while the window is in the background.
+        ("Background", IconId.Music, UiStyle.Green, typeof(BackgroundMusicButton)),
     ];
 
     /// <summary>The switch's look when its setting is on (the flag false).</summary>
