@@ -332,6 +332,7 @@ public sealed class RaylibHost : IDisposable
             input.QueueScroll(wheel);
         }
         PollKeys(input);
+        GamepadPoll.Poll(input);
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
             input.QueueText(char.ConvertFromUtf32(c));

@@ -6,7 +6,7 @@ using Quorvel.Engine.UI;
 namespace Quorvel.UI;
 
 /// <summary>
-/// Keyboard use of the popup on top: Tab and Shift+Tab move a ring over its buttons (top to
+/// Keyboard use of the popup on top (and a pad's, whose d-pad stands for Tab): Tab and Shift+Tab move a ring over its buttons (top to
 /// bottom, left to right), Enter or Space presses the ringed one, or the main button before any
 /// is ringed.
 /// </summary>
@@ -55,11 +55,23 @@ public sealed class PopupFocus : Component
             var back = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
             Move(top, back ? -1 : 1);
         }
+        else if (PadStep() is { } step)
+        {
+            Move(top, step);
+        }
         else if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space))
         {
             (_focused ?? top.MainButton)?.Click();
         }
     }
+
+    // A pad has no Tab: its d-pad (or stick) walks the ring, down and right onward.
+    private static int? PadStep() =>
+        Input.GetPadButtonDown(PadButtons.DPadDown) || Input.GetPadButtonDown(PadButtons.DPadRight)
+            ? 1
+        : Input.GetPadButtonDown(PadButtons.DPadUp) || Input.GetPadButtonDown(PadButtons.DPadLeft)
+            ? -1
+        : null;
 
     /// <summary>The popup's buttons in reading order.</summary>
     public static List<Button> ButtonsOf(ClosablePopup popup) =>
