@@ -6,9 +6,9 @@ using Quorvel.Engine.UI;
 namespace Quorvel.UI;
 
 /// <summary>
-/// Keyboard use of the popup on top (and a pad's, whose d-pad stands for Tab): Tab and Shift+Tab move a ring over its buttons (top to
+/// Keyboard use of the popup on top: Tab and Shift+Tab move a ring over its buttons (top to
 /// bottom, left to right), Enter or Space presses the ringed one, or the main button before any
-/// is ringed.
+/// is ringed. A pad's d-pad walks the ring as Tab does.
 /// </summary>
 public sealed class PopupFocus : Component
 {
