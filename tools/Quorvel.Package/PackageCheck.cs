@@ -62,6 +62,15 @@ internal static class PackageCheck
             default:
                 Need(app + "Quorvel", i => Expect(Native(i.Head), rid, "built for"));
                 Need(app + "libraylib.dylib", i => Expect(Native(i.Head), rid, "built for"));
+                // macOS on Apple silicon runs no code without a signature (an ad-hoc one will do).
+                foreach (
+                    var name in rid == "osx-arm64"
+                        ? new[] { "Quorvel", "libraylib.dylib", "libcoreclr.dylib" }
+                        : []
+                )
+                {
+                    Need(app + name, i => IsSigned(i.Head) ? null : "carries no code signature");
+                }
                 Need(app + "libcoreclr.dylib");
                 Need(
                     "Quorvel.app/Contents/Resources/quorvel.icns",
@@ -195,6 +204,35 @@ internal static class PackageCheck
         return "not a program for these systems";
     }
 
+    /// <summary>Whether a 64-bit Mach-O file has a code signature among its load commands.</summary>
+    internal static bool IsSigned(byte[] image)
+    {
+        try
+        {
+            var span = image.AsSpan();
+            if (BinaryPrimitives.ReadUInt32LittleEndian(span) != 0xFEEDFACF)
+            {
+                return false;
+            }
+            var commands = BinaryPrimitives.ReadUInt32LittleEndian(span[16..]);
+            var at = 32;
+            for (var i = 0; i < commands; i++)
+            {
+                const uint codeSignature = 0x1d;
+                if (BinaryPrimitives.ReadUInt32LittleEndian(span[at..]) == codeSignature)
+                {
+                    return true;
+                }
+                at += (int)BinaryPrimitives.ReadUInt32LittleEndian(span[(at + 4)..]);
+            }
+            return false;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return false;
+        }
+    }
+
     private static Dictionary<string, Item> Read(string package)
     {
         var items = new Dictionary<string, Item>(StringComparer.Ordinal);
@@ -229,10 +267,12 @@ internal static class PackageCheck
         return items;
     }
 
-    // The game's assembly and the Windows program are read whole: their headers point anywhere.
+    // The game's assembly and the programs are read whole: their headers point anywhere.
     private static bool IsImage(string name) =>
         name.EndsWith("/Quorvel.dll", StringComparison.Ordinal)
-        || name.EndsWith(".exe", StringComparison.Ordinal);
+        || name.EndsWith(".exe", StringComparison.Ordinal)
+        || name.EndsWith("/MacOS/Quorvel", StringComparison.Ordinal)
+        || name.EndsWith(".dylib", StringComparison.Ordinal);
 
     private static byte[] Whole(Stream data)
     {

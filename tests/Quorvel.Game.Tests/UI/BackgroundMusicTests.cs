@@ -35,7 +35,9 @@ public sealed class BackgroundMusicTests : IDisposable
         {
             _background.Button!.Click();
         }
-        Assert.Equal(keep, ScreenServices.LoadSettings().MusicInBackground);
+        Assert.Equal(keep, BackgroundMusic.KeepsPlaying);
+        // Kept for the next run; the settings file keeps its three switches.
+        Assert.Equal(keep ? 1 : 0, Engine.Application.Prefs.GetInt(BackgroundMusic.PreferenceKey));
         var music = _services.Audio.MusicSource!;
 
         _services.Host.Runtime.App.SetFocused(false);

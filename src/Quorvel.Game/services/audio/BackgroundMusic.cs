@@ -8,7 +8,17 @@ namespace Quorvel.Services;
 /// </summary>
 public sealed class BackgroundMusic : Component
 {
+    /// <summary>The stored preference behind the settings' "Background" switch (the settings file keeps its three).</summary>
+    public const string PreferenceKey = "music-in-background";
+
     private AudioService? _audio;
+
+    /// <summary>Whether the music goes on while another window has the focus; off until the player turns it on.</summary>
+    public static bool KeepsPlaying
+    {
+        get => Application.Prefs.GetInt(PreferenceKey) == 1;
+        set => Application.Prefs.SetInt(PreferenceKey, value ? 1 : 0);
+    }
 
     public void Construct(AudioService audio) => _audio = audio;
 
@@ -22,7 +32,6 @@ public sealed class BackgroundMusic : Component
         {
             return;
         }
-        var keep = UserSettingsWrapper.Instance?.MusicInBackground ?? false;
-        music.Paused = !focused && !keep;
+        music.Paused = !focused && !KeepsPlaying;
     }
 }

@@ -53,17 +53,6 @@ public sealed class UserSettingsWrapper : DataWrapper
         }
     }
 
-    /// <summary>Whether the music goes on while the window is in the background; saved, no event.</summary>
-    public bool MusicInBackground
-    {
-        get => _userSettings.MusicInBackground;
-        set
-        {
-            _userSettings.MusicInBackground = value;
-            SaveData();
-        }
-    }
-
     public override async Task Load()
     {
         var result = await _dataSaver.Load<UserSettings>();
