@@ -103,3 +103,28 @@ public sealed class PadPlayTests : IDisposable
         Assert.Equal("Level 15", _scene.Top.LevelLabel!.Text);
     }
 }
+
+public sealed class PadTutorialTests : IDisposable
+{
+    private readonly MainScene _scene = new(tutorials: true);
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void Start_leaves_the_cog_alone_under_the_tutorials_cover_as_a_click_does()
+    {
+        Assert.True(
+            _scene.Host.RunUntil(
+                () => Quorvel.Tutorials.TutorialsService.Instance!.PointedCell is not null,
+                600
+            )
+        );
+        _scene.Click(_scene.Top.SettingsButton);
+        Assert.False(_scene.IsOpen(_scene.Popups.SettingsPopup));
+
+        _scene.Host.PressPad(PadButtons.Start);
+        _scene.Host.RunSeconds(0.3f);
+
+        Assert.False(_scene.IsOpen(_scene.Popups.SettingsPopup));
+    }
+}

@@ -5,8 +5,8 @@ using Quorvel.Utils;
 namespace Quorvel.UI;
 
 /// <summary>
-/// Start on a pad opens the settings wherever a click on the cog would: not over a popup, nor
-/// while a tutorial's cover lies over the cog.
+/// Start on a pad presses the cog, so the settings open wherever a click on it would open them:
+/// not over a popup, nor while a tutorial holds the screen.
 /// </summary>
 public sealed class PadStartKey : Component
 {
@@ -18,30 +18,12 @@ public sealed class PadStartKey : Component
     protected override void Update()
     {
         if (
-            !Input.GetPadButtonDown(PadButtons.Start)
-            || _settings is null
-            || !_settings.IsActiveAndEnabled
-            || !InputWrapper.Enabled
+            Input.GetPadButtonDown(PadButtons.Start)
+            && _settings is { IsActiveAndEnabled: true }
+            && InputWrapper.Enabled
         )
         {
-            return;
-        }
-        var face = _settings.SceneObject.GetComponent<Graphic>();
-        var ui = UiSystem.Current;
-        foreach (var item in ui.DrawList.Items)
-        {
-            if (item.Graphic != face)
-            {
-                continue;
-            }
-            if (
-                ui.Raycast(item.ScreenRect.Center) is { } hit
-                && hit.Transform.IsChildOf(_settings.Transform)
-            )
-            {
-                _settings.Click();
-            }
-            return;
+            _settings.Click();
         }
     }
 }
