@@ -103,6 +103,9 @@ internal static class Packager
                 "-r",
                 rid,
                 "--self-contained",
+                // Folders of its own, even for this machine's system: the play command's
+                // compiled build stays as it is.
+                "-p:AppendRuntimeIdentifierToOutputPath=true",
                 "-o",
                 published,
                 "-nologo",
