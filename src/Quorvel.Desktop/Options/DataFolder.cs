@@ -19,15 +19,23 @@ public static class DataFolder
         : OperatingSystem.IsMacOS() ? SystemKind.MacOS
         : SystemKind.Linux;
 
-    /// <summary>The folder given on the command line, else this system's own.</summary>
-    public static string Resolve(string? given) =>
-        given
-        ?? For(
-            Current,
-            Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            Directory.Exists
+    /// <summary>The folder given on the command line, else this system's own; null when there is no home folder to put it in.</summary>
+    public static string? Resolve(string? given)
+    {
+        if (given is not null)
+        {
+            return given;
+        }
+        // The home as the system names it, whether or not it exists yet: never a relative path
+        // that would scatter saves in whatever folder the game was started from.
+        var home = Environment.GetFolderPath(
+            Environment.SpecialFolder.UserProfile,
+            Environment.SpecialFolderOption.DoNotVerify
         );
+        return IsRooted(home)
+            ? For(Current, Environment.GetEnvironmentVariable, home, Directory.Exists)
+            : null;
+    }
 
     /// <summary>The default folder on <paramref name="system"/>, from its environment and the home folder.</summary>
     public static string For(

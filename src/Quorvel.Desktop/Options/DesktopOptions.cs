@@ -28,6 +28,6 @@ public sealed record DesktopOptions
     /// <summary>Print the version and quit.</summary>
     public bool Version { get; init; }
 
-    /// <summary>The data folder: the one given, else this system's own (<see cref="DataFolder"/>).</summary>
-    public string ResolvedDataDir => DataFolder.Resolve(DataDir);
+    /// <summary>The data folder: the one given, else this system's own (<see cref="DataFolder"/>); null without a home folder.</summary>
+    public string? ResolvedDataDir => DataFolder.Resolve(DataDir);
 }

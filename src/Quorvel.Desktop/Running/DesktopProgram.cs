@@ -61,7 +61,14 @@ public static class DesktopProgram
             return RaylibHost.NoDisplayExitCode;
         }
 
-        var dataDir = options.ResolvedDataDir;
+        if (options.ResolvedDataDir is not { } dataDir)
+        {
+            DisplayCheck.Release();
+            stderr.WriteLine(
+                "Quorvel: there is no home folder to keep the saves in (HOME is not set); give one with --data-dir DIR."
+            );
+            return UsageExitCode;
+        }
         try
         {
             Directory.CreateDirectory(dataDir);

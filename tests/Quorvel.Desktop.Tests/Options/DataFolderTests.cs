@@ -1,4 +1,5 @@
 using Quorvel.Desktop.Options;
+using Quorvel.Desktop.Tests.Window;
 using static Quorvel.Desktop.Options.DataFolder;
 
 namespace Quorvel.Desktop.Tests.Options;
@@ -59,6 +60,45 @@ public class DataFolderTests
         var folder = For(system, variables.GetValueOrDefault, Home, folders.Contains);
 
         Assert.Equal(expected, folder);
+    }
+
+    [Fact]
+    public void A_run_keeps_its_saves_under_the_home_even_before_the_home_exists()
+    {
+        var root = Directory.CreateTempSubdirectory("quorvel-home-").FullName;
+        try
+        {
+            var home = Path.Combine(root, "new-home");
+            // Started in the test's own folder, so saves put on a relative path would show there.
+            var run = RunIn(root, home);
+            Assert.Equal(0, run.ExitCode);
+            Assert.True(
+                File.Exists(Path.Combine(home, ".local", "share", "quorvel", "Logs", "quorvel.log"))
+            );
+            Assert.Equal(["new-home"], Directory.GetDirectories(root).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static (int ExitCode, string Stderr) RunIn(string folder, string home)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { ProgramProcess.ProgramDll, "--headless", "--frames", "5" },
+            WorkingDirectory = folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.Environment.Remove("XDG_DATA_HOME");
+        info.Environment["HOME"] = home;
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, stderr.Result);
     }
 
     [Fact]
