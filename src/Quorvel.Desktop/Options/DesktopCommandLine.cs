@@ -133,6 +133,11 @@ internal static class DesktopCommandLine
 
     public static readonly Option<bool> Help = Flag("--help", "print this help and quit", "-h");
 
+    public static readonly Option<bool> Version = Flag(
+        "--version",
+        "print the game's version and quit"
+    );
+
     private static readonly Command Root = new(
         "Quorvel",
         "Quorvel, a portrait puzzle of wobbling numbered jelly blocks."
@@ -156,6 +161,7 @@ internal static class DesktopCommandLine
         Record,
         Replay,
         Help,
+        Version,
     };
 
     // No bundled short flags and no @response files: every argument means what it says.
@@ -165,12 +171,12 @@ internal static class DesktopCommandLine
         ResponseFileTokenReplacer = null,
     };
 
-    /// <summary>Every option but --help, in order, as "[--name VALUE]" or "[--flag]".</summary>
+    /// <summary>Every option but --help and --version, in order, as "[--name VALUE]" or "[--flag]".</summary>
     public static string UsageLine() =>
         "usage: Quorvel "
         + string.Join(
             ' ',
-            Root.Options.Where(o => o != Help)
+            Root.Options.Where(o => o != Help && o != Version)
                 .Select(o =>
                     o.Arity.MaximumNumberOfValues == 0 ? $"[{o.Name}]" : $"[{o.Name} {o.HelpName}]"
                 )
@@ -242,6 +248,7 @@ internal static class DesktopCommandLine
             Record = parse.GetValue(Record),
             Replay = parse.GetValue(Replay),
             Help = parse.GetValue(Help),
+            Version = parse.GetValue(Version),
         };
         return parse.GetValue(Ads) is { } ads ? options with { AdsMode = ads } : options;
     }

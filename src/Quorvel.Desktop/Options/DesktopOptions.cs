@@ -31,14 +31,9 @@ public sealed record DesktopOptions
     public string? Replay { get; init; }
     public bool Help { get; init; }
 
-    /// <summary>The data folder: the one given, else the user's data folder.</summary>
-    public string ResolvedDataDir =>
-        DataDir
-        ?? Path.Combine(
-            Environment.GetFolderPath(
-                Environment.SpecialFolder.LocalApplicationData,
-                Environment.SpecialFolderOption.Create
-            ),
-            "quorvel"
-        );
+    /// <summary>Print the version and quit.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>The data folder: the one given, else this system's own (<see cref="DataFolder"/>); null without a home folder.</summary>
+    public string? ResolvedDataDir => DataFolder.Resolve(DataDir);
 }

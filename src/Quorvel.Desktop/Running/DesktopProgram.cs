@@ -30,6 +30,11 @@ public static class DesktopProgram
             stdout.Write(OptionParser.HelpText);
             return 0;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine(BuildVersion.Banner);
+            return 0;
+        }
         GalleryEntry? entry = null;
         if (options.Scene is { } sceneName)
         {
@@ -72,7 +77,14 @@ public static class DesktopProgram
             return RaylibHost.NoDisplayExitCode;
         }
 
-        var dataDir = options.ResolvedDataDir;
+        if (options.ResolvedDataDir is not { } dataDir)
+        {
+            DisplayCheck.Release();
+            stderr.WriteLine(
+                "Quorvel: there is no home folder to keep the saves in (HOME is not set); give one with --data-dir DIR."
+            );
+            return UsageExitCode;
+        }
         DataFolderLock? folderLock = null;
         try
         {
@@ -95,6 +107,8 @@ public static class DesktopProgram
             return AlreadyRunning.Report(options, dataDir, stderr);
         }
         Log.TryOpenFileIn(dataDir);
+        // Every run's log starts by naming the build it came from.
+        Log.Info(BuildVersion.Banner);
         StartupFailure.Reset();
         try
         {
@@ -212,6 +226,8 @@ public static class DesktopProgram
                 Height = height,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.Screenshot,
+                PlacementFolder = dataDir,
+                RestorePlacement = options.Size is null,
             }
         );
         var startup = new StartupTimer();

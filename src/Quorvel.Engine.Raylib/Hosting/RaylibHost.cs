@@ -29,6 +29,8 @@ public sealed class RaylibHost : IDisposable
     private string? _pendingScreenshot;
     private TimeSpan _frameStart;
     private bool _minimized;
+    private bool _focused = true;
+    private WindowPlacement? _windowed;
     private bool _open;
     private bool _windowOpen;
     private string? _fontPath;
@@ -170,6 +172,16 @@ public sealed class RaylibHost : IDisposable
         _windowOpen = true;
         _title = RaylibHostOptions.WindowTitle;
         RL.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
+        DesktopWindow.ApplyIcon();
+        if (
+            _options.PlacementFolder is { } folder
+            && _options.RestorePlacement
+            && WindowPlacement.Load(folder) is { } saved
+        )
+        {
+            _windowed = saved with { FullScreen = false };
+            DesktopWindow.Restore(saved, _options.MinWidth, _options.MinHeight);
+        }
         // Esc belongs to the game (it closes popups), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);
         // The host paces frames itself, so the swap can be timed apart from the wait.
@@ -241,6 +253,13 @@ public sealed class RaylibHost : IDisposable
             _minimized = minimized;
             runtime.App.SetPaused(minimized);
             runtime.Audio.Paused = minimized;
+        }
+        // A window in the background (another one has the focus) lets the game quiet its music.
+        var focused = RL.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            runtime.App.SetFocused(focused);
         }
         _frameStart = _clock.Elapsed;
         PollInput(runtime.Input);
@@ -316,6 +335,7 @@ public sealed class RaylibHost : IDisposable
             input.QueueScroll(wheel);
         }
         PollKeys(input);
+        GamepadPoll.Poll(input);
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
             input.QueueText(char.ConvertFromUtf32(c));
@@ -328,7 +348,7 @@ public sealed class RaylibHost : IDisposable
     /// but never seen down. Releases of keys held across frames come from the state first, so a
     /// release, press and release inside one frame arrive in that order.
     /// </summary>
-    private static void PollKeys(InputState input)
+    private void PollKeys(InputState input)
     {
         var keys = KeyMap.Keys;
         for (var i = 0; i < keys.Length; i++)
@@ -356,6 +376,11 @@ public sealed class RaylibHost : IDisposable
         }
         if (toggleFullScreen)
         {
+            if (!DesktopWindow.IsFullScreen)
+            {
+                // Full screen forgets the window's own place and size; the next run needs them.
+                _windowed = DesktopWindow.Current(null);
+            }
             RL.ToggleBorderlessWindowed();
         }
     }
@@ -422,6 +447,10 @@ public sealed class RaylibHost : IDisposable
         MouseButtonHook.Uninstall();
         _audio?.Dispose();
         _drawer?.Dispose();
+        if (_options.PlacementFolder is { } folder && !RL.IsWindowMinimized())
+        {
+            DesktopWindow.Current(_windowed).Save(folder);
+        }
         RL.CloseWindow();
     }
 }

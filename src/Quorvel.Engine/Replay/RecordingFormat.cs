@@ -17,7 +17,7 @@ internal static class RecordingFormat
     public static void WriteEvent(BinaryWriter writer, in InputEvent e)
     {
         writer.Write((byte)e.Kind);
-        writer.Write((byte)e.Button);
+        writer.Write(e.Button);
         writer.Write(e.Position.X);
         writer.Write(e.Position.Y);
         writer.Write((int)e.Key);

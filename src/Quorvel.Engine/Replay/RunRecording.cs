@@ -147,7 +147,7 @@ public sealed class RunRecording
         for (var i = 0; i < count; i++)
         {
             var kind = (InputEventKind)reader.ReadByte();
-            var button = reader.ReadByte();
+            var button = reader.ReadInt32();
             var position = new Vector2(reader.ReadSingle(), reader.ReadSingle());
             var key = (KeyCode)reader.ReadInt32();
             var text = kind == InputEventKind.Text ? reader.ReadString() : null;

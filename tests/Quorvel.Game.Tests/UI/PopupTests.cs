@@ -294,6 +294,13 @@ public sealed class PopupTests : IDisposable
     {
         Scene.Click(Scene.Top.SettingsButton);
         Assert.True(Scene.IsOpen(Scene.Popups.SettingsPopup));
+        // The settings popup names the build, for a player's bug report.
+        Assert.Contains(
+            $"Quorvel {Engine.BuildVersion.Current}",
+            Scene
+                .Popups.SettingsPopup!.SceneObject.GetComponentsInChildren<Engine.UI.Label>(true)
+                .Select(l => l.Text)
+        );
 
         Scene.Host.PressKey(KeyCode.Escape);
         Scene.Host.RunSeconds(0.3f);

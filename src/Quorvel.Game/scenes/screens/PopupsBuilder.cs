@@ -16,6 +16,10 @@ public static class PopupsBuilder
     public static readonly Vector2 LoseExpandedSize = new(ScreenLayout.PopupWidth, 980f);
     public const float DailyEnabledHeight = 960f;
     public const float DailyUnenabledHeight = 760f;
+    public const float SettingsHeight = SettingsSwitches.Height + 370f;
+
+    /// <summary>The settings popup's about line.</summary>
+    public static string AboutText => $"Quorvel {BuildVersion.Current}";
 
     public static PopupManager Build(SceneObject parent)
     {
@@ -216,7 +220,7 @@ public static class PopupsBuilder
             "Settings",
             IconId.Settings,
             UiStyle.Violet,
-            SettingsSwitches.Height + 310f,
+            SettingsHeight,
             closable: true
         );
         var rows = UiFactory.Rect(
@@ -227,6 +231,17 @@ public static class PopupsBuilder
         );
         PopupShell.Anchor(rows, 1f, -245f - SettingsSwitches.Height / 2f);
         SettingsSwitches.Build(rows, 720f);
+        // The about line: which build this is, for a player's bug report.
+        var about = UiFactory.Text(
+            shell.Body,
+            "About",
+            Vector2.Zero,
+            new Vector2(720, 60),
+            AboutText,
+            UiStyle.SmallSize,
+            UiStyle.SoftInk
+        );
+        PopupShell.Anchor(about.RectTransform, 0f, 56f);
         var popup = shell.Root.AddComponent<SettingsPopup>();
         popup.ConfigureBase(shell.Close, shell.Transition);
         return popup;
