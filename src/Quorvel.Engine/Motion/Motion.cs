@@ -15,6 +15,7 @@ public sealed class Motion
 {
     private readonly Component _owner;
     private readonly ReusableRoutine<MotionSequence> _routine;
+    private MotionSequence? _latest;
 
     /// <param name="owner">The component whose routine runs the motion.</param>
     /// <param name="pathCapacity">Room for this many path points, made now rather than at the first path.</param>
@@ -37,7 +38,19 @@ public sealed class Motion
     public MotionSequence Begin(Transform? target = null) => _routine.Next().Clear(target);
 
     /// <summary>Stops the latest run where it is; its remaining steps and calls never happen.</summary>
-    public void Stop() => _routine.Stop(_owner);
+    public void Stop()
+    {
+        if (_routine.IsRunning)
+        {
+            // A step may stop its own motion (a call that moves on); the steps after it must not run.
+            _latest?.MarkStopped();
+        }
+        _routine.Stop(_owner);
+    }
 
-    internal Routine Play(MotionSequence sequence) => _routine.Start(_owner, sequence);
+    internal Routine Play(MotionSequence sequence)
+    {
+        _latest = sequence;
+        return _routine.Start(_owner, sequence);
+    }
 }

@@ -19,6 +19,7 @@ public sealed class MotionSequence : IEnumerator
     private Func<bool>? _keepGoing;
     private Action? _otherwise;
     private object? _current;
+    private bool _stopped;
 
     // The step in progress.
     private int _index;
@@ -45,8 +46,11 @@ public sealed class MotionSequence : IEnumerator
         _otherwise = null;
         _index = 0;
         _entered = false;
+        _stopped = false;
         return this;
     }
+
+    internal void MarkStopped() => _stopped = true;
 
     /// <summary>Waits for the next frame.</summary>
     public MotionSequence NextFrame() => Add(new MotionStep { Kind = MotionStepKind.NextFrame });
@@ -220,6 +224,10 @@ public sealed class MotionSequence : IEnumerator
             if (Run(step, out var cut))
             {
                 return true;
+            }
+            if (_stopped)
+            {
+                return false;
             }
             if (cut)
             {

@@ -200,6 +200,17 @@ public sealed class MotionTests : IDisposable
     }
 
     [Fact]
+    public void A_call_that_stops_its_own_motion_skips_the_steps_after_it()
+    {
+        var motion = new Motion(_owner);
+        motion.Begin(T).Then(motion.Stop).MoveLocalTo(Vector3.UnitX, 0.5f).Then(Called).Play();
+        _host.RunFrames(4);
+        Assert.Equal(Vector3.Zero, T.LocalPosition);
+        Assert.False(_called);
+        Assert.False(motion.IsRunning);
+    }
+
+    [Fact]
     public void A_replay_reuses_its_handle_and_an_overlapping_one_runs_beside_the_first()
     {
         var motion = new Motion(_owner);

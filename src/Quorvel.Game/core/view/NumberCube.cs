@@ -104,7 +104,7 @@ public class NumberCube : Component
         _endTint = () => StopTint(stopRoutine: false);
     }
 
-    // Room for the longest runs across a board without growing in play.
+    // Room for a long run across the board without growing the list in play.
     private const int PathCapacity = 24;
 
     /// <summary>True while the block runs, flies, hops, flashes or eases its scale.</summary>
