@@ -16,38 +16,30 @@ public class TakeMotionBenchmarks
     // bottom right leaves at once.
     private static readonly string[] Corridor = ["2 . . .", "# # # .", ". . . .", ". # # 2"];
 
-    private HeadlessHost _host = null!;
-    private Board _board = null!;
+    private HeadlessBoard _board = null!;
 
     /// <summary>Frames the last operation took, to tell the figure apart from an idle tray.</summary>
     public int Frames { get; private set; }
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _host = new HeadlessHost();
-        var level = PuzzleBenchmarks.Level(Corridor, 5);
-        _board = Board.Build(PuzzleBenchmarks.WithLevel(PuzzleContent.Shared, level), false);
-        _board.Controller.StartCurrent(false);
-        _host.Tick();
-    }
+    public void Setup() => _board = new HeadlessBoard(Corridor, 5);
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup() => _board.Dispose();
 
     [IterationSetup(Target = nameof(TakeAlongACorridor))]
     public void FreshBoard()
     {
-        _board.Controller.Restart();
-        Settle();
+        _board.Board.Controller.Restart();
+        _board.Settle();
     }
 
     [IterationSetup(Target = nameof(TakeAndMerge))]
     public void OneTwoInTheTray()
     {
         FreshBoard();
-        _board.Controller.OnPlaceholderClicked(Cell(3, 0));
-        Settle();
+        _board.Board.Controller.OnPlaceholderClicked(_board.Cell(3, 0));
+        _board.Settle();
     }
 
     [Benchmark]
@@ -58,32 +50,7 @@ public class TakeMotionBenchmarks
 
     private void TakeTopLeft()
     {
-        _board.Controller.OnPlaceholderClicked(Cell(0, 3));
-        Frames = Settle();
-    }
-
-    private Placeholder Cell(int x, int y)
-    {
-        foreach (var cell in _board.Generator.InteractablePlaceholderts)
-        {
-            if (cell.Coord == new Vector2Int(x, y))
-            {
-                return cell;
-            }
-        }
-        throw new InvalidOperationException($"No cell {x},{y}.");
-    }
-
-    private int Settle()
-    {
-        var frames = 0;
-        _host.Tick();
-        frames++;
-        while (_board.Tray.IsBusy && frames < 2000)
-        {
-            _host.Tick();
-            frames++;
-        }
-        return frames;
+        _board.Board.Controller.OnPlaceholderClicked(_board.Cell(0, 3));
+        Frames = _board.Settle();
     }
 }

@@ -83,32 +83,21 @@ public sealed class MotionSequence : IEnumerator
 
     /// <summary>Moves the world position to <paramref name="to"/>, from where it is when the step begins.</summary>
     public MotionSequence MoveTo(Vector3 to, float seconds) =>
-        Add(
-            new MotionStep
-            {
-                Kind = MotionStepKind.Move,
-                To = to,
-                Time = seconds,
-            }
-        );
+        Move(MotionStepKind.Move, null, to, seconds);
 
     /// <summary>Moves the local position to <paramref name="to"/>, from where it is when the step begins.</summary>
     public MotionSequence MoveLocalTo(Vector3 to, float seconds) =>
-        Add(
-            new MotionStep
-            {
-                Kind = MotionStepKind.MoveLocal,
-                To = to,
-                Time = seconds,
-            }
-        );
+        Move(MotionStepKind.MoveLocal, null, to, seconds);
 
     /// <summary>Moves the local position from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public MotionSequence MoveLocal(Vector3 from, Vector3 to, float seconds) =>
+        Move(MotionStepKind.MoveLocal, from, to, seconds);
+
+    private MotionSequence Move(MotionStepKind kind, Vector3? from, Vector3 to, float seconds) =>
         Add(
             new MotionStep
             {
-                Kind = MotionStepKind.MoveLocal,
+                Kind = kind,
                 From = from,
                 To = to,
                 Time = seconds,

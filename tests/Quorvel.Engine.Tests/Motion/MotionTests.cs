@@ -13,8 +13,15 @@ public sealed class MotionTests : IDisposable
     private readonly List<string> _log = [];
     private bool _called;
 
-    // Motions are played inside frames, where the frame's time is known.
-    public MotionTests() => _host.Tick();
+    public MotionTests()
+    {
+        // The mover stands under a parent ten units along, so world and local moves differ.
+        var parent = new SceneObject("parent").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        T.SetParent(parent, false);
+        // Motions are played inside frames, where the frame's time is known.
+        _host.Tick();
+    }
 
     public void Dispose() => _host.Dispose();
 
@@ -52,25 +59,31 @@ public sealed class MotionTests : IDisposable
                 "a move shows elapsed over its time from the first frame, then rests on its end and calls on",
                 s => s.MoveLocalTo(Vector3.UnitX, 0.5f),
                 false,
-                "0.5 1 1! 1"
+                "10.5 11 11! 11"
             },
             {
                 "a frame first",
                 s => s.NextFrame().MoveLocalTo(Vector3.UnitX, 0.5f),
                 false,
-                "0 0.5 1 1! 1"
+                "10 10.5 11 11! 11"
             },
             {
                 "the next step starts in the frame the last one ends, from where it ended",
                 s => s.MoveLocalTo(Vector3.UnitX, 0.5f).MoveLocalTo(Vector3.Zero, 0.5f),
                 false,
-                "0.5 1 0.5 0 0! 0"
+                "10.5 11 10.5 10 10! 10"
+            },
+            {
+                "a world move ends on the world point, whatever the parent",
+                s => s.MoveTo(new Vector3(3, 0, 0), 0.5f),
+                false,
+                "6.5 3 3! 3"
             },
             {
                 "a move from a given start",
                 s => s.MoveLocal(new Vector3(2, 0, 0), Vector3.Zero, 0.5f),
                 false,
-                "1 0 0! 0"
+                "11 10 10! 10"
             },
             {
                 "a path: each leg from where the last ended, each shorter by the divider",
@@ -81,7 +94,7 @@ public sealed class MotionTests : IDisposable
                         2f
                     ),
                 false,
-                "0.5 1 2 2! 2"
+                "5.5 1 2 2! 2"
             },
             {
                 "a scale blended with a move",
