@@ -1,6 +1,5 @@
 using Quorvel.Engine;
 using Quorvel.Meta;
-using Quorvel.Utils;
 
 namespace Quorvel.Core;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Meta;
-using Quorvel.Utils;
 
 namespace Quorvel.Core;
 
