@@ -112,6 +112,16 @@ internal static class DesktopCommandLine
         "on exit, log one line of frame times and main-thread bytes allocated per frame"
     );
 
+    public static readonly Option<bool> AlwaysDraw = Flag(
+        "--always-draw",
+        "draw every frame, also when the picture would not change (for comparison)"
+    );
+
+    public static readonly Option<bool> CheckFrames = Flag(
+        "--check-frames",
+        "draw every frame that is not shown anyway and log any that differs from the picture on screen"
+    );
+
     public static readonly Option<bool> Debug = Flag(
         "--debug",
         "the testers' tools (a Debug build always has them)"
@@ -138,6 +148,8 @@ internal static class DesktopCommandLine
         Taps,
         DumpState,
         FrameStats,
+        AlwaysDraw,
+        CheckFrames,
         Debug,
         Help,
     };
@@ -222,6 +234,8 @@ internal static class DesktopCommandLine
             Taps = parse.GetValue(Taps),
             DumpState = parse.GetValue(DumpState),
             FrameStats = parse.GetValue(FrameStats),
+            AlwaysDraw = parse.GetValue(AlwaysDraw),
+            CheckFrames = parse.GetValue(CheckFrames),
             Debug = parse.GetValue(Debug),
             Help = parse.GetValue(Help),
         };

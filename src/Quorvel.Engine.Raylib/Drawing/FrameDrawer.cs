@@ -10,7 +10,7 @@ namespace Quorvel.Engine.Raylib.Drawing;
 /// Draws one frame into the letterboxed game area: the background, every view in order (meshes,
 /// then see-through effects, then world text), then the overlays.
 /// </summary>
-internal sealed class FrameDrawer : IDisposable
+internal sealed partial class FrameDrawer : IDisposable
 {
     /// <summary>The colour of the bars beside the game's picture in a window of another shape.</summary>
     public static readonly Raylib_cs.Color Bars = new(24, 20, 32, 255);

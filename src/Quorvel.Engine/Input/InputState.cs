@@ -46,6 +46,14 @@ public sealed class InputState
 
     public bool AnyPointerEventThisFrame => _down[0] || _up[0];
 
+    /// <summary>
+    /// Presses, releases, keys, text and wheel turns queued so far (pointer moves left out): a
+    /// host that sees it change knows input has arrived without reading the queue.
+    /// </summary>
+    public long QueuedEvents => Interlocked.Read(ref _queuedEvents);
+
+    private long _queuedEvents;
+
     // --- fed by the host (any thread) ----------------------------------------------------------
 
     public void QueuePointerMove(Vector2 position) =>
@@ -80,6 +88,10 @@ public sealed class InputState
         lock (_gate)
         {
             _queue.Enqueue(e);
+        }
+        if (e.Kind != InputEventKind.Move)
+        {
+            Interlocked.Increment(ref _queuedEvents);
         }
     }
 

@@ -229,8 +229,54 @@ public sealed class JellyMesh : Component
                 output[i + k] = new Vector3(ox[k], oy[k], oz[k]);
             }
         }
-        // The arrays swap roles so the drawn mesh gets the new positions without an allocation.
-        (_vertexArray, _cloneMesh.Vertices) = (_cloneMesh.Vertices, _vertexArray);
-        _cloneMesh.RecalculateBounds();
+        // The bounds follow the simulation whether or not the drawn mesh does: the wobble's
+        // weights and the label read them.
+        _cloneMesh.Bounds = BoundsOf(output, _count);
+        if (MovedVisibly(output, _cloneMesh.Vertices, _count))
+        {
+            // The arrays swap roles so the drawn mesh gets the new positions without an allocation.
+            (_vertexArray, _cloneMesh.Vertices) = (_cloneMesh.Vertices, _vertexArray);
+        }
+    }
+
+    /// <summary>
+    /// How far a vertex must move from where it was last drawn before the mesh is drawn anew: a
+    /// fraction of a pixel even in a full-screen window, so a settled block stops asking for
+    /// frames while its spring dies away.
+    /// </summary>
+    internal const float VisibleMove = 0.001f;
+
+    private static bool MovedVisibly(Vector3[] next, Vector3[] drawn, int count)
+    {
+        if (next.Length != drawn.Length)
+        {
+            return true;
+        }
+        var limit = new Vector3(VisibleMove);
+        for (var i = 0; i < count; i++)
+        {
+            if (Vector3.GreaterThanAny(Vector3.Abs(next[i] - drawn[i]), limit))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // As Mesh.RecalculateBounds over these positions.
+    private static Bounds BoundsOf(Vector3[] vertices, int count)
+    {
+        if (count == 0)
+        {
+            return default;
+        }
+        var min = vertices[0];
+        var max = min;
+        for (var i = 1; i < count; i++)
+        {
+            min = Vector3.Min(min, vertices[i]);
+            max = Vector3.Max(max, vertices[i]);
+        }
+        return Bounds.FromMinMax(min, max);
     }
 }

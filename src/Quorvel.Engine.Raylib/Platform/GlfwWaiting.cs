@@ -1,0 +1,105 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using RL = Raylib_cs.Raylib;
+
+namespace Quorvel.Engine.Raylib.Platform;
+
+/// <summary>
+/// GLFW's own waiting: sleep until an event arrives or a time is up, with the event handled as
+/// it comes, and word of the window being uncovered. raylib does not export these, so they are
+/// found in its symbol table as the mouse hook's are; without them the host sleeps plainly.
+/// </summary>
+internal static unsafe class GlfwWaiting
+{
+    private static delegate* unmanaged[Cdecl]<double, void> _waitTimeout;
+    private static delegate* unmanaged[Cdecl]<IntPtr, void> _previousRefresh;
+    private static Action? _refreshed;
+
+    public static bool CanWait => _waitTimeout != null;
+
+    /// <summary>Finds the calls after InitWindow; false (and plain sleeping) when they are not there.</summary>
+    public static bool TryInstall(Action refreshed, out string? reason)
+    {
+        reason = null;
+        var path = NativeRaylib.FindLibraryPath();
+        if (path is null || !NativeRaylib.TryGetHandle(out var handle))
+        {
+            reason = "the raylib library file was not found";
+            return false;
+        }
+        Dictionary<string, ulong> symbols;
+        try
+        {
+            symbols = ElfSymbols.Find(
+                path,
+                "InitWindow",
+                "glfwWaitEventsTimeout",
+                "glfwSetWindowRefreshCallback"
+            );
+        }
+        catch (Exception e)
+            when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        {
+            reason = "its symbol table could not be read: " + e.Message;
+            return false;
+        }
+        if (
+            !symbols.TryGetValue("InitWindow", out var initOffset)
+            || !symbols.TryGetValue("glfwWaitEventsTimeout", out var waitOffset)
+            || !symbols.TryGetValue("glfwSetWindowRefreshCallback", out var refreshOffset)
+            || !NativeLibrary.TryGetExport(handle, "InitWindow", out var initAddress)
+        )
+        {
+            reason = "the library has no symbol table for GLFW";
+            return false;
+        }
+        var loadBase = (ulong)initAddress - initOffset;
+        _waitTimeout = (delegate* unmanaged[Cdecl]<double, void>)(loadBase + waitOffset);
+        var setRefresh = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)(
+            loadBase + refreshOffset
+        );
+        _refreshed = refreshed;
+        delegate* unmanaged[Cdecl]<IntPtr, void> ours = &OnRefresh;
+        _previousRefresh = (delegate* unmanaged[Cdecl]<IntPtr, void>)setRefresh(
+            (IntPtr)RL.GetWindowHandle(),
+            (IntPtr)ours
+        );
+        return true;
+    }
+
+    public static void Uninstall()
+    {
+        _refreshed = null;
+        _waitTimeout = null;
+    }
+
+    /// <summary>Sleeps until an event has been handled or <paramref name="seconds"/> have passed.</summary>
+    public static void Wait(double seconds)
+    {
+        if (_waitTimeout != null)
+        {
+            _waitTimeout(seconds);
+        }
+        else
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnRefresh(IntPtr window)
+    {
+        if (_previousRefresh != null)
+        {
+            _previousRefresh(window);
+        }
+        try
+        {
+            _refreshed?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "window refresh");
+        }
+    }
+}
