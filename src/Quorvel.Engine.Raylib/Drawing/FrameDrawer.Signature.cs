@@ -11,7 +11,7 @@ internal sealed partial class FrameDrawer
     /// the order it draws: a value the drawing reads and this leaves out is a change that would
     /// go unseen, so the two are kept side by side.
     /// </summary>
-    public static void Sign(
+    public void Sign(
         FrameSignature signature,
         EngineRuntime runtime,
         Letterbox box,
@@ -58,7 +58,10 @@ internal sealed partial class FrameDrawer
         SignLines(signature, world.Lines);
         SignTrails(signature, world.Trails);
         SignParticles(signature, world.Particles);
-        SignTexts(signature, world.Texts);
+        // Labels as placed, to the pixel: what the text pass will draw.
+        signature.Begin(FrameParts.Texts);
+        PlaceTexts(world, box, views);
+        _text.Sign(signature);
 
         signature.Begin(FrameParts.Overlays);
         for (var i = 0; i < overlays.Count; i++)
@@ -184,23 +187,6 @@ internal sealed partial class FrameDrawer
                 signature.Add(burst.ColorAt(particles[p].Progress));
             }
             SignMaterial(signature, burst.Material);
-        }
-    }
-
-    private static void SignTexts(FrameSignature signature, List<WorldText> texts)
-    {
-        signature.Begin(FrameParts.Texts);
-        for (var i = 0; i < texts.Count; i++)
-        {
-            var text = texts[i];
-            signature.Add(text.Layer);
-            signature.Add(text.Text.GetHashCode());
-            signature.Add(text.Text.Length);
-            signature.Add(text.Transform.Position);
-            signature.Add(text.WorldSize);
-            signature.Add(text.OutlineWidth);
-            signature.Add(text.Color);
-            signature.Add(text.OutlineColor);
         }
     }
 }

@@ -107,7 +107,7 @@ public sealed partial class RaylibHost
         }
         _views.Clear();
         Views!.Collect(_views, _letterbox.Width, _letterbox.Height);
-        FrameDrawer.Sign(_signature, runtime, _letterbox, _views, Overlays, Background);
+        _drawer!.Sign(_signature, runtime, _letterbox, _views, Overlays, Background);
         reasons |= _signature.ChangedSince(_shown);
         if (reasons == FrameParts.None)
         {

@@ -174,6 +174,7 @@ public sealed class JellyMesh : Component
         var settle = new Vector<float>(0.001f * 0.001f);
         var output = _vertexArray;
         var width = Vector<float>.Count;
+        var allSettled = true;
         for (var i = 0; i < _count; i += width)
         {
             var rx = new Vector<float>(_restX, i);
@@ -227,12 +228,19 @@ public sealed class JellyMesh : Component
             for (var k = 0; k < end; k++)
             {
                 output[i + k] = new Vector3(ox[k], oy[k], oz[k]);
+                allSettled &= settled[k] != 0;
             }
         }
         // The bounds follow the simulation whether or not the drawn mesh does: the wobble's
         // weights and the label read them.
         _cloneMesh.Bounds = BoundsOf(output, _count);
-        if (MovedVisibly(output, _cloneMesh.Vertices, _count))
+        // A wobble dying away is drawn while it shows; the shape it comes to rest in is drawn
+        // exactly, so a block at rest looks as it always did.
+        var drawn = _cloneMesh.Vertices;
+        if (
+            Moved(output, drawn, _count, VisibleMove)
+            || (allSettled && Moved(output, drawn, _count, 0f))
+        )
         {
             // The arrays swap roles so the drawn mesh gets the new positions without an allocation.
             (_vertexArray, _cloneMesh.Vertices) = (_cloneMesh.Vertices, _vertexArray);
@@ -240,19 +248,19 @@ public sealed class JellyMesh : Component
     }
 
     /// <summary>
-    /// How far a vertex must move from where it was last drawn before the mesh is drawn anew: a
-    /// fraction of a pixel even in a full-screen window, so a settled block stops asking for
-    /// frames while its spring dies away.
+    /// How far (in the mesh's own units) a vertex of a wobbling block must move from where it
+    /// was last drawn before the mesh is drawn anew: about a quarter of a pixel in the 540×960
+    /// window, half a pixel at 1080×1920, so the last of a wobble stops asking for frames.
     /// </summary>
-    internal const float VisibleMove = 0.001f;
+    internal const float VisibleMove = 0.004f;
 
-    private static bool MovedVisibly(Vector3[] next, Vector3[] drawn, int count)
+    private static bool Moved(Vector3[] next, Vector3[] drawn, int count, float by)
     {
         if (next.Length != drawn.Length)
         {
             return true;
         }
-        var limit = new Vector3(VisibleMove);
+        var limit = new Vector3(by);
         for (var i = 0; i < count; i++)
         {
             if (Vector3.GreaterThanAny(Vector3.Abs(next[i] - drawn[i]), limit))
