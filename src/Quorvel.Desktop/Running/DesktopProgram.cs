@@ -216,6 +216,9 @@ public static class DesktopProgram
             host.InputShown += stats.RecordInput;
         }
         host.FrameFinished += (_, _) => startup.FrameDone();
+        // A frame not drawn is on screen all the same: the one where the game first takes
+        // input counts whether or not its picture changed.
+        host.FrameSkipped += startup.FrameDone;
         if (entry?.Name == "bench")
         {
             host.Overlays.Add(new BenchScene.WidgetsOverlay());
