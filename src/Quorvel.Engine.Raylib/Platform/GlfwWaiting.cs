@@ -20,44 +20,19 @@ internal static unsafe class GlfwWaiting
     /// <summary>Finds the calls after InitWindow; false (and plain sleeping) when they are not there.</summary>
     public static bool TryInstall(Action refreshed, out string? reason)
     {
-        reason = null;
-        var path = NativeRaylib.FindLibraryPath();
-        if (path is null || !NativeRaylib.TryGetHandle(out var handle))
-        {
-            reason = "the raylib library file was not found";
-            return false;
-        }
-        Dictionary<string, ulong> symbols;
-        try
-        {
-            symbols = ElfSymbols.Find(
-                path,
-                "InitWindow",
-                "glfwWaitEventsTimeout",
-                "glfwSetWindowRefreshCallback"
-            );
-        }
-        catch (Exception e)
-            when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
-        {
-            reason = "its symbol table could not be read: " + e.Message;
-            return false;
-        }
         if (
-            !symbols.TryGetValue("InitWindow", out var initOffset)
-            || !symbols.TryGetValue("glfwWaitEventsTimeout", out var waitOffset)
-            || !symbols.TryGetValue("glfwSetWindowRefreshCallback", out var refreshOffset)
-            || !NativeLibrary.TryGetExport(handle, "InitWindow", out var initAddress)
+            !NativeRaylib.TryFindHidden(
+                ["glfwWaitEventsTimeout", "glfwSetWindowRefreshCallback"],
+                out var found,
+                out reason
+            )
         )
         {
-            reason = "the library has no symbol table for GLFW";
             return false;
         }
-        var loadBase = (ulong)initAddress - initOffset;
-        _waitTimeout = (delegate* unmanaged[Cdecl]<double, void>)(loadBase + waitOffset);
-        var setRefresh = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)(
-            loadBase + refreshOffset
-        );
+        _waitTimeout = (delegate* unmanaged[Cdecl]<double, void>)found["glfwWaitEventsTimeout"];
+        var setRefresh = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)
+            found["glfwSetWindowRefreshCallback"];
         _refreshed = refreshed;
         delegate* unmanaged[Cdecl]<IntPtr, void> ours = &OnRefresh;
         _previousRefresh = (delegate* unmanaged[Cdecl]<IntPtr, void>)setRefresh(
