@@ -220,6 +220,10 @@ public sealed partial class RaylibHost
         {
             return Math.Max(a.Length, b.Length) / 4;
         }
+        if (a.AsSpan().SequenceEqual(b))
+        {
+            return 0;
+        }
         var span = a.AsSpan();
         var other = b.AsSpan();
         var differing = 0;
