@@ -109,7 +109,7 @@ internal static class DesktopCommandLine
 
     public static readonly Option<bool> FrameStats = Flag(
         "--frame-stats",
-        "on exit, log one line of frame times and main-thread bytes allocated per frame"
+        "on exit, log one line of frame times, main-thread bytes allocated per frame, frames drawn and skipped, and the worst input-to-frame delay"
     );
 
     public static readonly Option<bool> AlwaysDraw = Flag(

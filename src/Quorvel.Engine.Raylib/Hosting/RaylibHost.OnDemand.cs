@@ -67,13 +67,9 @@ public sealed partial class RaylibHost
         return (float)Math.Clamp(step, 0, 0.1);
     }
 
-    /// <summary>Notes input the frame's poll brought in, and the window coming back into view.</summary>
-    private void NoteFrameStart(InputState input, bool restored)
+    /// <summary>Notes input the frame's poll brought in.</summary>
+    private void NoteFrameStart(InputState input)
     {
-        if (restored)
-        {
-            _redraw |= FrameParts.Window;
-        }
         _inputAtTick = input.QueuedEvents;
         if (_inputAtTick != _inputShown)
         {
@@ -87,6 +83,8 @@ public sealed partial class RaylibHost
     {
         if (Invisible)
         {
+            // Whatever the window shows when it comes back, it gets a fresh picture.
+            _redraw |= FrameParts.Window;
             SkipFrame(check: false);
             return;
         }

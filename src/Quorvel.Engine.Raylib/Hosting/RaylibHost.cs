@@ -234,17 +234,15 @@ public sealed partial class RaylibHost : IDisposable
         UpdateLetterbox();
         // A minimised window is the desktop's "sent to the background": the game pauses and goes quiet.
         var minimized = RL.IsWindowMinimized();
-        var restored = false;
         if (minimized != _minimized)
         {
             _minimized = minimized;
-            restored = !minimized;
             runtime.App.SetPaused(minimized);
             runtime.Audio.Paused = minimized;
         }
         _frameStart = _clock.Elapsed;
         PollInput(runtime.Input);
-        NoteFrameStart(runtime.Input, restored);
+        NoteFrameStart(runtime.Input);
         var step = FrameStep();
         var dt = FrameCount == 0 ? 1f / fps : step;
         runtime.Tick(dt);
