@@ -20,6 +20,7 @@ public sealed partial class RaylibHost
     private TimeSpan _previousFrameStart;
     private long _inputAtTick;
     private long _inputShown;
+    private long _keysAtTick;
     private TimeSpan? _inputSince;
     private byte[]? _shownPixels;
     private byte[]? _checkPixels;
@@ -71,6 +72,7 @@ public sealed partial class RaylibHost
     private void NoteFrameStart(InputState input)
     {
         _inputAtTick = input.QueuedEvents;
+        _keysAtTick = GlfwWaiting.KeysAndWheel;
         if (_inputAtTick != _inputShown)
         {
             _inputSince ??= _frameStart;
@@ -177,7 +179,8 @@ public sealed partial class RaylibHost
             {
                 _inputSince ??= now;
             }
-            if (queued != _inputAtTick)
+            // A click is queued already; a key or the wheel is read by the next frame's poll.
+            if (queued != _inputAtTick || GlfwWaiting.KeysAndWheel != _keysAtTick)
             {
                 return;
             }
