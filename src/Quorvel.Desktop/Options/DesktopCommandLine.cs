@@ -109,7 +109,17 @@ internal static class DesktopCommandLine
 
     public static readonly Option<bool> FrameStats = Flag(
         "--frame-stats",
-        "on exit, log one line of frame times and main-thread bytes allocated per frame"
+        "on exit, log one line of frame times, main-thread bytes allocated per frame, frames drawn and skipped, and the worst input-to-frame delay"
+    );
+
+    public static readonly Option<bool> AlwaysDraw = Flag(
+        "--always-draw",
+        "draw every frame, also when the picture would not change (for comparison)"
+    );
+
+    public static readonly Option<bool> CheckFrames = Flag(
+        "--check-frames",
+        "draw every frame that is not shown anyway and log any that differs from the picture on screen"
     );
 
     public static readonly Option<bool> Debug = Flag(
@@ -157,6 +167,8 @@ internal static class DesktopCommandLine
         Taps,
         DumpState,
         FrameStats,
+        AlwaysDraw,
+        CheckFrames,
         Debug,
         Record,
         Replay,
@@ -244,6 +256,8 @@ internal static class DesktopCommandLine
             Taps = parse.GetValue(Taps),
             DumpState = parse.GetValue(DumpState),
             FrameStats = parse.GetValue(FrameStats),
+            AlwaysDraw = parse.GetValue(AlwaysDraw),
+            CheckFrames = parse.GetValue(CheckFrames),
             Debug = parse.GetValue(Debug),
             Record = parse.GetValue(Record),
             Replay = parse.GetValue(Replay),

@@ -22,6 +22,12 @@ public sealed record DesktopOptions
 
     /// <summary>Log one line of frame times and allocations when the run ends.</summary>
     public bool FrameStats { get; init; }
+
+    /// <summary>Draw every frame rather than only those whose picture changes.</summary>
+    public bool AlwaysDraw { get; init; }
+
+    /// <summary>Compare every frame that is not drawn with the picture on screen.</summary>
+    public bool CheckFrames { get; init; }
     public bool Debug { get; init; }
 
     /// <summary>Where to record the run; null records into the data folder's recent runs.</summary>

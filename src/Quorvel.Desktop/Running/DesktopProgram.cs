@@ -230,6 +230,9 @@ public static class DesktopProgram
                 RestorePlacement = options.Size is null,
             }
         );
+        // The bench scene measures the frame, so it draws every one.
+        host.AlwaysDraw = options.AlwaysDraw || entry?.Name == "bench";
+        host.CheckSkippedFrames = options.CheckFrames;
         var startup = new StartupTimer();
         host.BackgroundShown += startup.FrameDone;
         // The window opens first, showing the game's background, and the game is built while
@@ -258,9 +261,18 @@ public static class DesktopProgram
                 : null;
         if (stats is not null)
         {
-            host.FrameFinished += stats.Record;
+            host.FrameFinished += (cpu, full) =>
+            {
+                stats.Record(cpu, full);
+                stats.RecordReasons(host.LastDrawReasons);
+            };
+            host.FrameSkipped += stats.RecordSkipped;
+            host.InputShown += stats.RecordInput;
         }
         host.FrameFinished += (_, _) => startup.FrameDone();
+        // A frame not drawn is on screen all the same: the one where the game first takes
+        // input counts whether or not its picture changed.
+        host.FrameSkipped += startup.FrameDone;
         if (entry?.Name == "bench")
         {
             host.Overlays.Add(new BenchScene.WidgetsOverlay());
@@ -279,6 +291,20 @@ public static class DesktopProgram
         if (stats is not null)
         {
             Log.Info(stats.Summary());
+        }
+        if (options.CheckFrames)
+        {
+            var (compared, differed) = host.FrameChecks;
+            var line =
+                $"Frame check: {compared} frames not drawn were drawn anyway and compared with the picture on screen; {differed} differed.";
+            if (differed > 0)
+            {
+                Log.Error(line);
+            }
+            else
+            {
+                Log.Info(line);
+            }
         }
         // The error screen stayed up until the window closed or the frames ran out.
         if (code == 0 && StartupFailure.Current is not null)

@@ -14,7 +14,7 @@ namespace Quorvel.Engine.Raylib.Hosting;
 /// mouse and keys (quick clicks included), drawing of every view then the overlays (UI), sound
 /// through the audio stream, and a screenshot of the last frame on request.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed partial class RaylibHost : IDisposable
 {
     public const int NoDisplayExitCode = 2;
 
@@ -190,6 +190,7 @@ public sealed class RaylibHost : IDisposable
         {
             Log.Info($"Quick clicks are read by frame polling ({reason}).");
         }
+        InstallWaiting();
         _letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
         ShowBackground();
     }
@@ -263,7 +264,9 @@ public sealed class RaylibHost : IDisposable
         }
         _frameStart = _clock.Elapsed;
         PollInput(runtime.Input);
-        var dt = FrameCount == 0 ? 1f / fps : Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
+        NoteFrameStart(runtime.Input);
+        var step = FrameStep();
+        var dt = FrameCount == 0 ? 1f / fps : step;
         runtime.Tick(dt);
         ApplyTitle(runtime.App.WindowTitle);
         _audio?.Update();
@@ -274,6 +277,11 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Sleeps most of what is left of the frame, then spins the last stretch for an even pace.</summary>
     private void WaitForNextFrame(int fps)
     {
+        if (!AlwaysDraw)
+        {
+            WaitOnDemand(fps);
+            return;
+        }
         if (fps <= 0)
         {
             return;
@@ -406,7 +414,7 @@ public sealed class RaylibHost : IDisposable
 
     private void RenderAudio(Span<float> buffer) => Audio?.Invoke(buffer);
 
-    private void Draw() => BeginAndDraw();
+    private void Draw() => DrawOrSkip();
 
     private void BeginAndDraw()
     {
@@ -427,8 +435,10 @@ public sealed class RaylibHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         LastFrameTime = _clock.Elapsed - _frameStart;
         FrameTimed?.Invoke(LastFrameTime);
+        BeforeSwap();
         RL.EndDrawing();
         LastFullFrameTime = _clock.Elapsed - _frameStart;
+        AfterSwap();
         FrameFinished?.Invoke(LastFrameTime, LastFullFrameTime);
     }
 
@@ -445,6 +455,7 @@ public sealed class RaylibHost : IDisposable
             _runtime.Drawing -= Draw;
         }
         MouseButtonHook.Uninstall();
+        GlfwWaiting.Uninstall();
         _audio?.Dispose();
         _drawer?.Dispose();
         if (_options.PlacementFolder is { } folder && !RL.IsWindowMinimized())
@@ -459,6 +470,12 @@ public sealed class RaylibHost : IDisposable
 public interface IOverlay
 {
     void Draw(EngineRuntime runtime, OverlayContext context);
+
+    /// <summary>
+    /// Adds what <see cref="Draw"/> draws from to the frame's signature, so a frame that would
+    /// look the same is not drawn. An overlay that does not say counts as changed every frame.
+    /// </summary>
+    void Sign(EngineRuntime runtime, FrameSignature signature) => signature.AddUnknown();
 }
 
 /// <summary>An overlay with parts that belong right after a camera's picture (camera-mode canvases).</summary>

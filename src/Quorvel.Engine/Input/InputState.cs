@@ -64,6 +64,13 @@ public sealed class InputState
     public bool GetPadButton(PadButtons button) => (_padHeld & button) != 0;
 
     public bool GetPadButtonUp(PadButtons button) => (_padUp & button) != 0;
+    /// <summary>
+    /// Presses, releases, keys, text and wheel turns queued so far (pointer moves left out): a
+    /// host that sees it change knows input has arrived without reading the queue.
+    /// </summary>
+    public long QueuedEvents => Interlocked.Read(ref _queuedEvents);
+
+    private long _queuedEvents;
 
     // --- fed by the host (any thread) ----------------------------------------------------------
 
@@ -144,6 +151,10 @@ public sealed class InputState
         lock (_gate)
         {
             _queue.Enqueue(e);
+        }
+        if (e.Kind != InputEventKind.Move)
+        {
+            Interlocked.Increment(ref _queuedEvents);
         }
     }
 
