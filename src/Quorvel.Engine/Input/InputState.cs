@@ -64,6 +64,7 @@ public sealed class InputState
     public bool GetPadButton(PadButtons button) => (_padHeld & button) != 0;
 
     public bool GetPadButtonUp(PadButtons button) => (_padUp & button) != 0;
+
     /// <summary>
     /// Presses, releases, keys, text and wheel turns queued so far (pointer moves left out): a
     /// host that sees it change knows input has arrived without reading the queue.
