@@ -66,6 +66,13 @@ public static partial class UiFactory
         return button;
     }
 
+    public static Image Badge(Component parent, BadgeSpec spec)
+    {
+        var badge = Badge(parent, spec.Name, spec.At, spec.Size.X, spec.Color);
+        Place(badge.RectTransform, spec);
+        return badge;
+    }
+
     private static RectTransform Place(RectTransform rect, RectSpec spec)
     {
         rect.AnchorMin = rect.AnchorMax = spec.Anchor;

@@ -50,3 +50,9 @@ public sealed record ButtonSpec : RectSpec
     public IconId? Icon { get; init; }
     public float FontSize { get; init; } = UiStyle.HeadingSize;
 }
+
+/// <summary>A small round badge with a white ring; its width sets its size.</summary>
+public sealed record BadgeSpec : RectSpec
+{
+    public required Color Color { get; init; }
+}

@@ -165,11 +165,17 @@ public sealed class PopupShell
     /// <summary>The small video badge on a button's right end: the action needs a watched video.</summary>
     public static SceneObject VideoBadge(Button button)
     {
-        var face = button.SceneObject.GetComponent<RectTransform>()!;
-        var badge = UiFactory.Badge(face, "Video", Vector2.Zero, 92f, UiStyle.Gold);
-        var rect = badge.RectTransform;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 0.5f);
-        rect.AnchoredPosition = new Vector2(-62, 0);
+        var badge = UiFactory.Badge(
+            button,
+            new BadgeSpec
+            {
+                Name = "Video",
+                Anchor = new(1f, 0.5f),
+                At = new(-62, 0),
+                Size = new(92),
+                Color = UiStyle.Gold,
+            }
+        );
         UiFactory.Icon(
             badge,
             new IconSpec

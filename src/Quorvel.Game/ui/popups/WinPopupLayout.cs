@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorvel.Assets;
 using Quorvel.Engine;
 
@@ -161,10 +160,13 @@ public static class WinPopupLayout
         );
         var amount = UiFactory.Badge(
             disc,
-            "Amount",
-            position: new Vector2(64, -58),
-            size: 70,
-            color: UiStyle.GreenDeep
+            new BadgeSpec
+            {
+                Name = "Amount",
+                At = new(64, -58),
+                Size = new(70),
+                Color = UiStyle.GreenDeep,
+            }
         );
         UiFactory.Text(
             amount,
