@@ -4,7 +4,6 @@ using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
-using Quorvel.Scenes;
 using Quorvel.Services;
 using Quorvel.UI;
 
@@ -35,7 +34,7 @@ public static class DebugPanelBuilder
 
     public static readonly Color ButtonColor = UiStyle.Ink.WithAlpha(0.85f);
 
-    private const float RowWidth = ScreenLayout.PopupWidth - 120;
+    private const float RowWidth = PopupShell.Width - 120;
 
     /// <returns>The panel, or none when the run has no debug tools.</returns>
     public static DebugPanel? Build(SceneObject parent, bool enabled)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Debugg;
-using Quorvel.Scenes;
+using Quorvel.UI;
 
 namespace Quorvel.Desktop.Tests.Window;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Meta;
-using Quorvel.Scenes;
 using Quorvel.Services;
 using Quorvel.UI;
 using Quorvel.Utils;
@@ -18,10 +17,10 @@ public sealed class PopupTests : IDisposable
     public void Dispose() => _scene?.Dispose();
 
     [Theory]
-    [InlineData(1, null, true, 1, false, PopupsBuilder.WinDefaultHeight)]
-    [InlineData(2, null, true, 2, false, PopupsBuilder.WinDefaultHeight)]
-    [InlineData(3, ResourceIds.AddSlot, false, 0, true, PopupsBuilder.WinExpandedHeight)]
-    [InlineData(3, null, false, 0, false, PopupsBuilder.WinDefaultHeight)]
+    [InlineData(1, null, true, 1, false, WinPopupLayout.DefaultHeight)]
+    [InlineData(2, null, true, 2, false, WinPopupLayout.DefaultHeight)]
+    [InlineData(3, ResourceIds.AddSlot, false, 0, true, WinPopupLayout.ExpandedHeight)]
+    [InlineData(3, null, false, 0, false, WinPopupLayout.DefaultHeight)]
     public void The_win_popup_shows_the_progress_toward_the_reward_or_the_reward(
         int progress,
         string? rewardId,
@@ -106,7 +105,7 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(daily, lose.GoToNormalButton!.SceneObject.ActiveSelf);
         Assert.False(lose.GoToNormalButton.IsAd);
         Assert.Equal(
-            daily ? PopupsBuilder.LoseExpandedSize : PopupsBuilder.LoseCollapsedSize,
+            daily ? LosePopupLayout.ExpandedSize : LosePopupLayout.CollapsedSize,
             lose.BodySize
         );
         Assert.Equal(
@@ -235,7 +234,9 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(countdown, popup.Timer!.IsRunning);
         Assert.Equal(DailyUnenablePopup.ComeBackText, popup.MessageLabel!.Text);
         Assert.Equal(
-            countdown ? PopupsBuilder.DailyEnabledHeight : PopupsBuilder.DailyUnenabledHeight,
+            countdown
+                ? DailyUnenablePopupLayout.EnabledHeight
+                : DailyUnenablePopupLayout.UnenabledHeight,
             popup.BodyHeight
         );
         if (countdown)

@@ -18,8 +18,6 @@ public static class ScreenLayout
     public const float BoosterBarHeight = 210f;
     public const float BannerHeight = 150f;
 
-    public const float PopupWidth = 880f;
-
     /// <summary>The layer of the small blocks shown in the top bar, drawn by their own camera.</summary>
     public const int ScreenBlocksLayer = 8;
 }
