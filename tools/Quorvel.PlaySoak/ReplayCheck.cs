@@ -30,6 +30,7 @@ public static class ReplayCheck
         info.ArgumentList.Add(programDll);
         info.ArgumentList.Add("--replay");
         info.ArgumentList.Add(recording);
+        info.ArgumentList.Add("--headless");
         using var process =
             Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start.");
         var stdout = process.StandardOutput.ReadToEndAsync();

@@ -81,6 +81,22 @@ public sealed partial class RaylibHost : IDisposable
     /// <summary>Saves the next drawn frame as a PNG.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
+    /// <summary>
+    /// When set, each frame's step comes from here instead of the clock, and the window's input,
+    /// focus and minimising are not handed to the game (a replay hands it the recorded ones); the
+    /// run ends when it gives null.
+    /// </summary>
+    public Func<float?>? ScriptedSteps { get; set; }
+
+    /// <summary>Resizes the open window (a replay follows the recorded window's size).</summary>
+    public void ResizeWindow(int width, int height)
+    {
+        if (_windowOpen)
+        {
+            RL.SetWindowSize(width, height);
+        }
+    }
+
     /// <summary>Opens the window and runs until it closes, the game quits or the frame limit is reached.</summary>
     /// <returns>The game's exit code (0 unless it quit with another), or <see cref="NoDisplayExitCode"/> when no window can be opened.</returns>
     public int Run(EngineRuntime runtime)
@@ -247,12 +263,17 @@ public sealed partial class RaylibHost : IDisposable
                 ? runtime.App.TargetFrameRate
                 : _options.DefaultFrameRate;
         UpdateLetterbox();
+        // A replay plays the recorded pause, focus and input; the window's own are not the game's.
+        var scripted = ScriptedSteps;
         // A minimised window is the desktop's "sent to the background": the game pauses and goes quiet.
         var minimized = RL.IsWindowMinimized();
         if (minimized != _minimized)
         {
             _minimized = minimized;
-            runtime.App.SetPaused(minimized);
+            if (scripted is null)
+            {
+                runtime.App.SetPaused(minimized);
+            }
             runtime.Audio.Paused = minimized;
         }
         // A window in the background (another one has the focus) lets the game quiet its music.
@@ -260,13 +281,28 @@ public sealed partial class RaylibHost : IDisposable
         if (focused != _focused)
         {
             _focused = focused;
-            runtime.App.SetFocused(focused);
+            if (scripted is null)
+            {
+                runtime.App.SetFocused(focused);
+            }
         }
         _frameStart = _clock.Elapsed;
-        PollInput(runtime.Input);
+        if (scripted is null)
+        {
+            PollInput(runtime.Input);
+        }
         NoteFrameStart(runtime.Input);
         var step = FrameStep();
         var dt = FrameCount == 0 ? 1f / fps : step;
+        if (scripted is not null)
+        {
+            if (scripted() is not { } next)
+            {
+                runtime.App.Quit();
+                return;
+            }
+            dt = next;
+        }
         runtime.Tick(dt);
         ApplyTitle(runtime.App.WindowTitle);
         _audio?.Update();
