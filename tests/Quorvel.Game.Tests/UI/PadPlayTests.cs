@@ -10,15 +10,7 @@ namespace Quorvel.Game.Tests.UI;
 /// <summary>Playing with a gamepad, fed through the engine's input as a host feeds it.</summary>
 public sealed class PadPlayTests : IDisposable
 {
-    private readonly MainScene _scene = new(
-        14,
-        indicators:
-        [
-            IndicatorIds.DaylyLevelUnlocked,
-            IndicatorIds.BoosterTakeAnyBlockUnlocked,
-            IndicatorIds.BoosterShuffleNumbersUnlocked,
-        ]
-    );
+    private readonly MainScene _scene = new(14, indicators: MainScene.UnlocksSeen);
 
     public void Dispose() => _scene.Dispose();
 
