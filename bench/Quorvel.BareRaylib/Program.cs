@@ -10,6 +10,8 @@ using RL = Raylib_cs.Raylib;
 //                                         "parts" draws the blocks in parts of 4,096 vertices;
 //                                         shot= saves the last frame as a PNG
 //   Quorvel.BareRaylib first-frame        a bare window: prints when its first frame was drawn
+//   Quorvel.BareRaylib idle [SECONDS]     a bare window at 60 fps that clears and draws one line
+//                                         of text every frame, for SECONDS (default: until closed)
 
 if (
     OperatingSystem.IsLinux()
@@ -33,6 +35,26 @@ if (args.Length > 0 && args[0] == "first-frame")
     using var self = Process.GetCurrentProcess();
     var ms = (DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalMilliseconds;
     Console.WriteLine(FormattableString.Invariant($"Start-up: first frame after {ms:0} ms"));
+    RL.CloseWindow();
+    return 0;
+}
+if (args.Length > 0 && args[0] == "idle")
+{
+    var seconds = args.Length > 1 && double.TryParse(args[1], out var s) && s > 0 ? s : 0;
+    RL.SetTraceLogLevel(TraceLogLevel.Warning);
+    RL.SetConfigFlags(
+        ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint
+    );
+    RL.InitWindow(540, 960, "Quorvel bare");
+    RL.SetTargetFPS(60);
+    var idle = Stopwatch.StartNew();
+    while (!RL.WindowShouldClose() && (seconds == 0 || idle.Elapsed.TotalSeconds < seconds))
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Color(24, 20, 32, 255));
+        RL.DrawText("Quorvel", 20, 20, 40, Color.White);
+        RL.EndDrawing();
+    }
     RL.CloseWindow();
     return 0;
 }

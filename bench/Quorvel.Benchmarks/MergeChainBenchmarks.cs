@@ -14,67 +14,34 @@ public class MergeChainBenchmarks
 {
     private static readonly string[] Row = ["128 64 32 16 8 4 2 2"];
 
-    private HeadlessHost _host = null!;
-    private Board _board = null!;
+    private HeadlessBoard _board = null!;
 
     /// <summary>Frames the last chain took, to tell the figure apart from an idle tray.</summary>
     public int Frames { get; private set; }
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _host = new HeadlessHost();
-        var level = PuzzleBenchmarks.Level(Row, 8);
-        _board = Board.Build(PuzzleBenchmarks.WithLevel(PuzzleContent.Shared, level), false);
-        _board.Controller.StartCurrent(false);
-        _host.Tick();
-    }
+    public void Setup() => _board = new HeadlessBoard(Row, 8);
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup() => _board.Dispose();
 
     [IterationSetup]
     public void FillTray()
     {
-        _board.Controller.Restart();
-        Settle();
+        _board.Board.Controller.Restart();
+        _board.Settle();
         // Seven distinct values wait in the tray; nothing merges yet.
         for (var x = 0; x < 7; x++)
         {
-            _board.Controller.OnPlaceholderClicked(Cell(x));
-            Settle();
+            _board.Board.Controller.OnPlaceholderClicked(_board.Cell(x, 0));
+            _board.Settle();
         }
     }
 
     [Benchmark]
     public void SevenMergesInARow()
     {
-        _board.Controller.OnPlaceholderClicked(Cell(7));
-        Frames = Settle();
-    }
-
-    private Placeholder Cell(int x)
-    {
-        foreach (var cell in _board.Generator.InteractablePlaceholderts)
-        {
-            if (cell.Coord == new Vector2Int(x, 0))
-            {
-                return cell;
-            }
-        }
-        throw new InvalidOperationException($"No cell {x},0.");
-    }
-
-    private int Settle()
-    {
-        var frames = 0;
-        _host.Tick();
-        frames++;
-        while (_board.Tray.IsBusy && frames < 2000)
-        {
-            _host.Tick();
-            frames++;
-        }
-        return frames;
+        _board.Board.Controller.OnPlaceholderClicked(_board.Cell(7, 0));
+        Frames = _board.Settle();
     }
 }

@@ -107,14 +107,20 @@ public class PuzzleBenchmarks
     public void TakeOn8x10()
     {
         _takeBoard.Controller.OnPlaceholderClicked(_cell);
-        // Put the block back so every take starts from the same board.
-        var slot = _takeBoard.Tray.Manager.Placeholders.First(p => p.NumberCube == _cube);
-        slot.RemoveNumberCube(false);
+        // Put the block back so every take starts from the same board. The undo snapshots stay:
+        // once the cache is full each take recycles its oldest, as in a long play.
+        foreach (var slot in _takeBoard.Tray.Manager.Placeholders)
+        {
+            if (slot.NumberCube == _cube)
+            {
+                slot.RemoveNumberCube(false);
+                break;
+            }
+        }
         _cube.StopAllRoutines();
         _cube.Transform.SetParent(_cell.BlockPos, false);
         _cube.Transform.LocalPosition = Vector3.Zero;
         _cell.SetNumberCube(_cube);
-        _takeBoard.Controller.GetGameData(false).CachedLevelDatas.RemoveAt(1);
     }
 
     /// <summary>One frame while the whole board sways, so no spring ever comes to rest.</summary>

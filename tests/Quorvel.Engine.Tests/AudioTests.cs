@@ -146,6 +146,22 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_source_is_silent_and_goes_on_from_where_it_was_held()
+    {
+        var source = Source(Constant(0.5f, 1f));
+        source.Play();
+        Render(480);
+        source.Paused = true;
+
+        Assert.All(Render(4800), s => Assert.Equal(0f, s));
+        Assert.Equal(480f / AudioMixer.OutputRate, source.Time, 5);
+
+        source.Paused = false;
+        Assert.All(Render(8), s => Assert.Equal(0.5f, Math.Abs(s), 5));
+        Assert.Equal(488f / AudioMixer.OutputRate, source.Time, 5);
+    }
+
+    [Fact]
     public void A_clip_ends_by_itself_unless_it_loops()
     {
         var once = Source(Constant(0.5f, 0.01f));

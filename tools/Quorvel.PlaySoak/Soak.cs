@@ -8,7 +8,8 @@ namespace Quorvel.PlaySoak;
 /// The soak: the game headless with its built-in player over many normal levels from a fresh data
 /// folder, then the checks: it ended by itself with code 0, logged no error, its progress and
 /// wallet files agree with what was played (and the wallet with the boosters the analytics log
-/// says were granted), the live heap stayed flat and the limits asked for were kept.
+/// says were granted), the live heap stayed flat, the limits asked for were kept, and the run's
+/// recording replays to the same end.
 /// </summary>
 public static class Soak
 {
@@ -61,6 +62,7 @@ public static class Soak
         );
         watch?.Dispose();
         var checks = Check(options, root, dir, run, out var log);
+        checks.Add((ReplayCheck.Name, ReplayCheck.Problem(program, dir)));
         output.WriteLine(
             string.Create(
                 CultureInfo.InvariantCulture,

@@ -11,6 +11,9 @@ public sealed class CaptionOverlay(GalleryEntry entry) : IOverlay
 {
     private static readonly Color _ink = Color.FromHex("#2B2140");
 
+    // Drawn from the entry and the picture's size alone, which the frame's signature has.
+    public void Sign(EngineRuntime runtime, FrameSignature signature) { }
+
     public void Draw(EngineRuntime runtime, OverlayContext context)
     {
         var scale = context.Width / 540f;

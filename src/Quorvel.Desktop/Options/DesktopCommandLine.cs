@@ -109,7 +109,17 @@ internal static class DesktopCommandLine
 
     public static readonly Option<bool> FrameStats = Flag(
         "--frame-stats",
-        "on exit, log one line of frame times and main-thread bytes allocated per frame"
+        "on exit, log one line of frame times, main-thread bytes allocated per frame, frames drawn and skipped, and the worst input-to-frame delay"
+    );
+
+    public static readonly Option<bool> AlwaysDraw = Flag(
+        "--always-draw",
+        "draw every frame, also when the picture would not change (for comparison)"
+    );
+
+    public static readonly Option<bool> CheckFrames = Flag(
+        "--check-frames",
+        "draw every frame that is not shown anyway and log any that differs from the picture on screen"
     );
 
     public static readonly Option<bool> Debug = Flag(
@@ -133,6 +143,11 @@ internal static class DesktopCommandLine
 
     public static readonly Option<bool> Help = Flag("--help", "print this help and quit", "-h");
 
+    public static readonly Option<bool> Version = Flag(
+        "--version",
+        "print the game's version and quit"
+    );
+
     private static readonly Command Root = new(
         "Quorvel",
         "Quorvel, a portrait puzzle of wobbling numbered jelly blocks."
@@ -152,10 +167,13 @@ internal static class DesktopCommandLine
         Taps,
         DumpState,
         FrameStats,
+        AlwaysDraw,
+        CheckFrames,
         Debug,
         Record,
         Replay,
         Help,
+        Version,
     };
 
     // No bundled short flags and no @response files: every argument means what it says.
@@ -165,12 +183,12 @@ internal static class DesktopCommandLine
         ResponseFileTokenReplacer = null,
     };
 
-    /// <summary>Every option but --help, in order, as "[--name VALUE]" or "[--flag]".</summary>
+    /// <summary>Every option but --help and --version, in order, as "[--name VALUE]" or "[--flag]".</summary>
     public static string UsageLine() =>
         "usage: Quorvel "
         + string.Join(
             ' ',
-            Root.Options.Where(o => o != Help)
+            Root.Options.Where(o => o != Help && o != Version)
                 .Select(o =>
                     o.Arity.MaximumNumberOfValues == 0 ? $"[{o.Name}]" : $"[{o.Name} {o.HelpName}]"
                 )
@@ -238,10 +256,13 @@ internal static class DesktopCommandLine
             Taps = parse.GetValue(Taps),
             DumpState = parse.GetValue(DumpState),
             FrameStats = parse.GetValue(FrameStats),
+            AlwaysDraw = parse.GetValue(AlwaysDraw),
+            CheckFrames = parse.GetValue(CheckFrames),
             Debug = parse.GetValue(Debug),
             Record = parse.GetValue(Record),
             Replay = parse.GetValue(Replay),
             Help = parse.GetValue(Help),
+            Version = parse.GetValue(Version),
         };
         return parse.GetValue(Ads) is { } ads ? options with { AdsMode = ads } : options;
     }

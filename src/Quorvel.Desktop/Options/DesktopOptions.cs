@@ -22,6 +22,12 @@ public sealed record DesktopOptions
 
     /// <summary>Log one line of frame times and allocations when the run ends.</summary>
     public bool FrameStats { get; init; }
+
+    /// <summary>Draw every frame rather than only those whose picture changes.</summary>
+    public bool AlwaysDraw { get; init; }
+
+    /// <summary>Compare every frame that is not drawn with the picture on screen.</summary>
+    public bool CheckFrames { get; init; }
     public bool Debug { get; init; }
 
     /// <summary>Where to record the run; null records into the data folder's recent runs.</summary>
@@ -31,14 +37,9 @@ public sealed record DesktopOptions
     public string? Replay { get; init; }
     public bool Help { get; init; }
 
-    /// <summary>The data folder: the one given, else the user's data folder.</summary>
-    public string ResolvedDataDir =>
-        DataDir
-        ?? Path.Combine(
-            Environment.GetFolderPath(
-                Environment.SpecialFolder.LocalApplicationData,
-                Environment.SpecialFolderOption.Create
-            ),
-            "quorvel"
-        );
+    /// <summary>Print the version and quit.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>The data folder: the one given, else this system's own (<see cref="DataFolder"/>); null without a home folder.</summary>
+    public string? ResolvedDataDir => DataFolder.Resolve(DataDir);
 }

@@ -75,6 +75,18 @@ public static class OptionParser
         {
             throw new OptionException("--screenshot needs a window, not --headless");
         }
+        if (o.Headless && (o.AlwaysDraw || o.CheckFrames))
+        {
+            throw new OptionException(
+                $"{(o.AlwaysDraw ? "--always-draw" : "--check-frames")} is about drawing in a window, which --headless does not open"
+            );
+        }
+        if (o.AlwaysDraw && o.CheckFrames)
+        {
+            throw new OptionException(
+                "--check-frames checks the frames that are not drawn, and --always-draw draws them all"
+            );
+        }
         if (o.Headless && o.Size is not null)
         {
             throw new OptionException("--size sets the window, which --headless does not open");

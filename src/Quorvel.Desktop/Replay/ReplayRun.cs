@@ -2,6 +2,8 @@ using Quorvel.Debugg;
 using Quorvel.Desktop.Options;
 using Quorvel.Desktop.Running;
 using Quorvel.Engine;
+using Quorvel.Engine.Raylib.Hosting;
+using Quorvel.Engine.Raylib.Platform;
 using Quorvel.Engine.Replay;
 
 namespace Quorvel.Desktop.Replay;
@@ -89,16 +91,76 @@ public static class ReplayRun
         return dir;
     }
 
-    /// <summary>Plays every frame, then compares; the exit code of the run.</summary>
-    public static int Play(
-        HeadlessHost host,
+    /// <summary>Plays every frame on a headless host, as fast as the frames allow.</summary>
+    private static int PlayHeadless(RunRecording recording, string dataDir, TextWriter stderr)
+    {
+        using var host = new HeadlessHost(
+            new HeadlessHostOptions
+            {
+                DataPath = dataDir,
+                Seed = recording.Header.Seed,
+                StartTime = new DateTime(recording.Header.StartTicks, DateTimeKind.Local),
+                ScreenWidth = recording.Header.ScreenWidth,
+                ScreenHeight = recording.Header.ScreenHeight,
+            }
+        );
+        var replayer = new RunReplayer(host, recording);
+        DesktopProgram.Populate(host.Runtime, null);
+        while (replayer.Step(host)) { }
+        return Compare(recording, replayer, dataDir, stderr);
+    }
+
+    /// <summary>Plays every frame in a window at the recorded pace, the window at the recorded size.</summary>
+    private static int PlayInWindow(
         RunRecording recording,
+        DesktopOptions options,
         string dataDir,
         TextWriter stderr
     )
     {
-        var replayer = new RunReplayer(host, recording);
-        while (replayer.Step(host)) { }
+        if (!DisplayCheck.CanOpen(out var noDisplay))
+        {
+            stderr.WriteLine(noDisplay);
+            return RaylibHost.NoDisplayExitCode;
+        }
+        var (width, height) =
+            recording.Frames.FirstOrDefault(f => f.Resize is not null).Resize
+            ?? (recording.Header.ScreenWidth, recording.Header.ScreenHeight);
+        using var host = new RaylibHost(
+            new RaylibHostOptions
+            {
+                Width = width,
+                Height = height,
+                ScreenshotPath = options.Screenshot,
+            }
+        );
+        try
+        {
+            host.OpenWindow();
+        }
+        catch (DisplayUnavailableException e)
+        {
+            stderr.WriteLine(e.Message);
+            return RaylibHost.NoDisplayExitCode;
+        }
+        var clock = new ManualClock(new DateTime(recording.Header.StartTicks, DateTimeKind.Local));
+        var runtime = new EngineRuntime(dataDir, clock, recording.Header.Seed);
+        var replayer = new RunReplayer(runtime, clock, recording);
+        replayer.Resized += host.ResizeWindow;
+        host.ScriptedSteps = () => replayer.TryNext(out var step) ? step : null;
+        DesktopProgram.Populate(runtime, null);
+        host.Run(runtime);
+        return Compare(recording, replayer, dataDir, stderr);
+    }
+
+    /// <summary>The end against the recorded one: the exit code of the run.</summary>
+    private static int Compare(
+        RunRecording recording,
+        RunReplayer replayer,
+        string dataDir,
+        TextWriter stderr
+    )
+    {
         var replayed = RunEndState.Describe(dataDir);
         var difference = EndStateDifference.First(recording.EndState!, replayed);
         if (difference is null)
@@ -139,24 +201,15 @@ public static class ReplayRun
             stderr.WriteLine($"Quorvel: the recording \"{path}\" cannot be replayed: {e.Message}");
             return DesktopProgram.UsageExitCode;
         }
-        var options = OptionsOf(recording, given) with { Headless = true, DataDir = dataDir };
+        var options = OptionsOf(recording, given) with { DataDir = dataDir };
         try
         {
-            Log.OpenFileIn(dataDir);
+            Log.TryOpenFileIn(dataDir);
             Initialization.StartupFailure.Reset();
             DesktopProgram.Prepare(options);
-            using var host = new HeadlessHost(
-                new HeadlessHostOptions
-                {
-                    DataPath = dataDir,
-                    Seed = recording.Header.Seed,
-                    StartTime = new DateTime(recording.Header.StartTicks, DateTimeKind.Local),
-                    ScreenWidth = recording.Header.ScreenWidth,
-                    ScreenHeight = recording.Header.ScreenHeight,
-                }
-            );
-            DesktopProgram.Populate(host.Runtime, null);
-            return Play(host, recording, dataDir, stderr);
+            return options.Headless
+                ? PlayHeadless(recording, dataDir, stderr)
+                : PlayInWindow(recording, options, dataDir, stderr);
         }
         finally
         {

@@ -31,6 +31,11 @@ public static class DesktopProgram
             stdout.Write(OptionParser.HelpText);
             return 0;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine(BuildVersion.Banner);
+            return 0;
+        }
         GalleryEntry? entry = null;
         if (options.Scene is { } sceneName)
         {
@@ -73,7 +78,14 @@ public static class DesktopProgram
             return RaylibHost.NoDisplayExitCode;
         }
 
-        var dataDir = options.ResolvedDataDir;
+        if (options.ResolvedDataDir is not { } dataDir)
+        {
+            DisplayCheck.Release();
+            stderr.WriteLine(
+                "Quorvel: there is no home folder to keep the saves in (HOME is not set); give one with --data-dir DIR."
+            );
+            return UsageExitCode;
+        }
         DataFolderLock? folderLock = null;
         try
         {
@@ -96,6 +108,8 @@ public static class DesktopProgram
             return AlreadyRunning.Report(options, dataDir, stderr);
         }
         Log.TryOpenFileIn(dataDir);
+        // Every run's log starts by naming the build it came from.
+        Log.Info(BuildVersion.Banner);
         StartupFailure.Reset();
         try
         {
@@ -213,8 +227,13 @@ public static class DesktopProgram
                 Height = height,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.Screenshot,
+                PlacementFolder = dataDir,
+                RestorePlacement = options.Size is null,
             }
         );
+        // The bench scene measures the frame, so it draws every one.
+        host.AlwaysDraw = options.AlwaysDraw || entry?.Name == "bench";
+        host.CheckSkippedFrames = options.CheckFrames;
         var startup = new StartupTimer();
         host.BackgroundShown += startup.FrameDone;
         // The window opens first, showing the game's background, and the game is built while
@@ -243,9 +262,18 @@ public static class DesktopProgram
                 : null;
         if (stats is not null)
         {
-            host.FrameFinished += stats.Record;
+            host.FrameFinished += (cpu, full) =>
+            {
+                stats.Record(cpu, full);
+                stats.RecordReasons(host.LastDrawReasons);
+            };
+            host.FrameSkipped += stats.RecordSkipped;
+            host.InputShown += stats.RecordInput;
         }
         host.FrameFinished += (_, _) => startup.FrameDone();
+        // A frame not drawn is on screen all the same: the one where the game first takes
+        // input counts whether or not its picture changed.
+        host.FrameSkipped += startup.FrameDone;
         if (entry?.Name == "bench")
         {
             host.Overlays.Add(new BenchScene.WidgetsOverlay());
@@ -264,6 +292,20 @@ public static class DesktopProgram
         if (stats is not null)
         {
             Log.Info(stats.Summary());
+        }
+        if (options.CheckFrames)
+        {
+            var (compared, differed) = host.FrameChecks;
+            var line =
+                $"Frame check: {compared} frames not drawn were drawn anyway and compared with the picture on screen; {differed} differed.";
+            if (differed > 0)
+            {
+                Log.Error(line);
+            }
+            else
+            {
+                Log.Info(line);
+            }
         }
         // The error screen stayed up until the window closed or the frames ran out.
         if (code == 0 && StartupFailure.Current is not null)

@@ -1,3 +1,5 @@
+using Quorvel.Engine.Raylib.Drawing;
+
 namespace Quorvel.Desktop.Running;
 
 /// <summary>
@@ -22,7 +24,10 @@ public sealed class FrameStats
     private int _allocatingFrames;
     private int _firstAllocatingFrame;
     private int _frames;
-    private int _counted;
+    private int _drawn;
+    private int _skipped;
+    private TimeSpan? _worstInput;
+    private readonly int[] _reasons = new int[16];
 
     private readonly Func<bool>? _quitting;
 
@@ -36,35 +41,86 @@ public sealed class FrameStats
         _quitting = quitting;
     }
 
-    /// <summary>Frames recorded after the warm-up.</summary>
-    public int Count => _counted;
+    /// <summary>Frames recorded after the warm-up, drawn or not.</summary>
+    public int Count => _drawn + _skipped;
 
-    /// <summary>One frame: the CPU time up to the end of draw submission, and the time through the buffer swap.</summary>
+    /// <summary>One drawn frame: the CPU time up to the end of draw submission, and the time through the buffer swap.</summary>
     public void Record(TimeSpan cpu, TimeSpan full)
     {
-        if (_quitting?.Invoke() == true)
+        if (!Frame())
         {
             return;
         }
+        _drawn++;
+        var ms = cpu.TotalMilliseconds;
+        _cpu[Math.Clamp((int)(ms / BinMilliseconds), 0, Bins - 1)]++;
+        _cpuSum += ms;
+        _fullSum += full.TotalMilliseconds;
+        Allocated();
+    }
+
+    /// <summary>Why the frame just recorded was drawn: counted per part in the summary.</summary>
+    public void RecordReasons(FrameParts reasons)
+    {
+        if (_quitting?.Invoke() == true || _frames <= _warmup)
+        {
+            return;
+        }
+        for (var bit = 0; bit < _reasons.Length; bit++)
+        {
+            if (((int)reasons & (1 << bit)) != 0)
+            {
+                _reasons[bit]++;
+            }
+        }
+    }
+
+    /// <summary>One frame run without drawing, the picture on screen still being right.</summary>
+    public void RecordSkipped()
+    {
+        if (!Frame())
+        {
+            return;
+        }
+        _skipped++;
+        Allocated();
+    }
+
+    /// <summary>The time from an input reaching the game to the end of the frame that shows it.</summary>
+    public void RecordInput(TimeSpan delay)
+    {
+        if (_quitting?.Invoke() != true && _frames > _warmup && !(_worstInput >= delay))
+        {
+            _worstInput = delay;
+        }
+    }
+
+    /// <summary>Counts a frame; true once it is past the warm-up and not the run's shutdown.</summary>
+    private bool Frame()
+    {
+        if (_quitting?.Invoke() == true)
+        {
+            return false;
+        }
         _frames++;
-        var now = GC.GetAllocatedBytesForCurrentThread();
         if (_frames == _warmup)
         {
-            _allocatedAtStart = now;
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         }
-        else if (_frames > _warmup)
+        if (_frames <= _warmup)
         {
-            var ms = cpu.TotalMilliseconds;
-            _cpu[Math.Clamp((int)(ms / BinMilliseconds), 0, Bins - 1)]++;
-            _cpuSum += ms;
-            _fullSum += full.TotalMilliseconds;
-            _counted++;
-            if (now != _allocatedBefore)
-            {
-                _allocatingFrames++;
-                _firstAllocatingFrame =
-                    _firstAllocatingFrame == 0 ? _frames : _firstAllocatingFrame;
-            }
+            _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            return false;
+        }
+        return true;
+    }
+
+    private void Allocated()
+    {
+        if (GC.GetAllocatedBytesForCurrentThread() != _allocatedBefore)
+        {
+            _allocatingFrames++;
+            _firstAllocatingFrame = _firstAllocatingFrame == 0 ? _frames : _firstAllocatingFrame;
         }
         // Read again so that this method's own work is never counted against the next frame.
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -72,10 +128,11 @@ public sealed class FrameStats
 
     public string Summary()
     {
-        if (_counted < MinimumFrames)
+        var frames = _drawn + _skipped;
+        if (frames < MinimumFrames)
         {
             return FormattableString.Invariant(
-                $"Frame stats: too few frames to measure: {_counted} after the warm-up of {_warmup} (at least {MinimumFrames} are needed, so run {_warmup + MinimumFrames} frames or more)."
+                $"Frame stats: too few frames to measure: {frames} after the warm-up of {_warmup} (at least {MinimumFrames} are needed, so run {_warmup + MinimumFrames} frames or more)."
             );
         }
         // Up to the last recorded frame: shutting the window down afterwards is not a frame.
@@ -84,15 +141,40 @@ public sealed class FrameStats
             _firstAllocatingFrame == 0
                 ? ""
                 : FormattableString.Invariant($" (first: frame {_firstAllocatingFrame})");
+        var times =
+            _drawn == 0
+                ? "no frame drawn"
+                : FormattableString.Invariant(
+                    $"CPU mean {_cpuSum / _drawn:0.000} ms, median {Percentile(0.5):0.000} ms, p95 {Percentile(0.95):0.000} ms; full frame mean {_fullSum / _drawn:0.000} ms"
+                );
+        var input = _worstInput is { } worst
+            ? FormattableString.Invariant($"{worst.TotalMilliseconds:0.0} ms")
+            : "no input";
         return FormattableString.Invariant(
-            $"Frame stats over {_counted} frames: CPU mean {_cpuSum / _counted:0.000} ms, median {Percentile(0.5):0.000} ms, p95 {Percentile(0.95):0.000} ms; full frame mean {_fullSum / _counted:0.000} ms; allocated {allocated / (double)_counted:0.0} B per frame, in {_allocatingFrames} frames{first}"
+            $"Frame stats over {frames} frames: {times}; allocated {allocated / (double)frames:0.0} B per frame, in {_allocatingFrames} frames{first}; drawn {_drawn}{Reasons()}, skipped {_skipped}; worst input to frame {input}"
         );
+    }
+
+    /// <summary>" (meshes 40, input 3)": what made the drawn frames differ, most often first.</summary>
+    private string Reasons()
+    {
+        var parts = Enumerable
+            .Range(0, _reasons.Length)
+            .Where(bit => _reasons[bit] > 0)
+            .OrderByDescending(bit => _reasons[bit])
+            .Select(bit =>
+                FormattableString.Invariant(
+                    $"{((FrameParts)(1 << bit)).ToString().ToLowerInvariant()} {_reasons[bit]}"
+                )
+            )
+            .ToList();
+        return parts.Count == 0 ? "" : $" ({string.Join(", ", parts)})";
     }
 
     /// <summary>The time below which a share of the frames fall, to the middle of its 10 µs step.</summary>
     private double Percentile(double share)
     {
-        var rank = (long)Math.Floor(share * _counted);
+        var rank = (long)Math.Floor(share * _drawn);
         long seen = 0;
         for (var i = 0; i < Bins; i++)
         {

@@ -10,7 +10,7 @@ namespace Quorvel.Engine.Raylib.Drawing;
 /// Draws one frame into the letterboxed game area: the background, every view in order (meshes,
 /// then see-through effects, then world text), then the overlays.
 /// </summary>
-internal sealed class FrameDrawer : IDisposable
+internal sealed partial class FrameDrawer : IDisposable
 {
     /// <summary>The colour of the bars beside the game's picture in a window of another shape.</summary>
     public static readonly Raylib_cs.Color Bars = new(24, 20, 32, 255);
@@ -80,25 +80,7 @@ internal sealed class FrameDrawer : IDisposable
         Overlay.Width = box.Width;
         Overlay.Height = box.Height;
         _meshes.BeginFrame();
-        _states.Clear();
-        for (var i = 0; i < views.Count; i++)
-        {
-            var vp = views[i].NormalizedViewport;
-            // Normalised viewports have their origin at the lower left, like the engine's screen.
-            var pixels = new Rect(
-                vp.X * box.Width,
-                (1f - vp.Y - vp.Height) * box.Height,
-                vp.Width * box.Width,
-                vp.Height * box.Height
-            );
-            _states.Add(new ViewState(views[i], pixels));
-        }
-        // Labels missing from the atlas are rendered before the frame's own drawing begins.
-        _text.Prepare(
-            world.Texts,
-            _states,
-            RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth())
-        );
+        PlaceTexts(world, box, views);
         RL.ClearBackground(Bars);
         SetGameArea(box, 0, 0, box.Width, box.Height);
         RL.DrawRectangleGradientV(
@@ -159,6 +141,30 @@ internal sealed class FrameDrawer : IDisposable
                 Log.Exception(e, overlays[i].GetType().Name);
             }
         }
+    }
+
+    /// <summary>Each view's place in the game area, and the world text placed in them.</summary>
+    private void PlaceTexts(RenderWorld world, Letterbox box, List<RenderView> views)
+    {
+        _states.Clear();
+        for (var i = 0; i < views.Count; i++)
+        {
+            var vp = views[i].NormalizedViewport;
+            // Normalised viewports have their origin at the lower left, like the engine's screen.
+            var pixels = new Rect(
+                vp.X * box.Width,
+                (1f - vp.Y - vp.Height) * box.Height,
+                vp.Width * box.Width,
+                vp.Height * box.Height
+            );
+            _states.Add(new ViewState(views[i], pixels));
+        }
+        // Labels missing from the atlas are rendered before the frame's own drawing begins.
+        _text.Prepare(
+            world.Texts,
+            _states,
+            RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth())
+        );
     }
 
     private void Draw3D(RenderWorld world, in ViewState view, Letterbox box, int viewIndex)

@@ -94,7 +94,7 @@ internal sealed unsafe class TextDrawer : IDisposable
                     {
                         return false;
                     }
-                    _draws.Add(new LabelDraw(default, centre, text, size));
+                    _draws.Add(new LabelDraw(default, centre, text, size, key));
                     continue;
                 }
                 var origin = new Vector2(
@@ -103,7 +103,7 @@ internal sealed unsafe class TextDrawer : IDisposable
                     // in the middle of the face it names.
                     MathF.Round(centre.Y - _fonts.FigureMiddle * pixels / _pixelScale)
                 );
-                _draws.Add(new LabelDraw(slot, origin - slot.TextAt / _pixelScale, null, 0));
+                _draws.Add(new LabelDraw(slot, origin - slot.TextAt / _pixelScale, null, 0, key));
             }
         }
         _viewStarts.Add(_draws.Count);
@@ -216,8 +216,26 @@ internal sealed unsafe class TextDrawer : IDisposable
         LabelAtlas.Slot Slot,
         Vector2 At,
         WorldText? Fallback,
-        float Size
+        float Size,
+        LabelAtlas.LabelKey Key
     );
+
+    /// <summary>
+    /// The labels placed by <see cref="Prepare"/> as they will be drawn: what each shows, where
+    /// to the pixel, and in which view. A label that eases by less than a pixel draws the same.
+    /// </summary>
+    public void Sign(FrameSignature signature)
+    {
+        signature.Add(_draws.Count);
+        for (var v = 0; v < _viewStarts.Count; v++)
+        {
+            signature.Add(_viewStarts[v]);
+        }
+        for (var i = 0; i < _draws.Count; i++)
+        {
+            signature.Add(_draws[i].GetHashCode());
+        }
+    }
 
     private static Vector2[] MakeRing(int count)
     {

@@ -29,6 +29,34 @@ public sealed class UiOverlay : ICameraOverlay
         _drawnCameras.Clear();
     }
 
+    /// <summary>
+    /// Every item of the draw list as it stands (its record's own hash covers every field, so a
+    /// field added later is in it too), the pixels of its picture, and its runs and holes.
+    /// </summary>
+    public void Sign(EngineRuntime runtime, FrameSignature signature)
+    {
+        var list = runtime.UI.DrawList;
+        var items = list.Items;
+        signature.Add(items.Count);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            signature.Add(item.GetHashCode());
+            signature.Add(item.Sprite?.Texture);
+            var root = item.Canvas.RootCanvas;
+            signature.Add((int)root.RenderMode);
+            signature.AddIdentity(root.WorldCamera);
+            foreach (var run in list.RunsOf(item))
+            {
+                signature.Add(run.GetHashCode());
+            }
+            foreach (var hole in list.HolesOf(item))
+            {
+                signature.Add(hole.GetHashCode());
+            }
+        }
+    }
+
     private Camera? CameraOf(in UiDrawItem item)
     {
         var root = item.Canvas.RootCanvas;

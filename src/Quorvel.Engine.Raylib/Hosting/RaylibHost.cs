@@ -14,7 +14,7 @@ namespace Quorvel.Engine.Raylib.Hosting;
 /// mouse and keys (quick clicks included), drawing of every view then the overlays (UI), sound
 /// through the audio stream, and a screenshot of the last frame on request.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed partial class RaylibHost : IDisposable
 {
     public const int NoDisplayExitCode = 2;
 
@@ -29,6 +29,8 @@ public sealed class RaylibHost : IDisposable
     private string? _pendingScreenshot;
     private TimeSpan _frameStart;
     private bool _minimized;
+    private bool _focused = true;
+    private WindowPlacement? _windowed;
     private bool _open;
     private bool _windowOpen;
     private string? _fontPath;
@@ -78,6 +80,22 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Saves the next drawn frame as a PNG.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
+
+    /// <summary>
+    /// When set, each frame's step comes from here instead of the clock, and the window's input,
+    /// focus and minimising are not handed to the game (a replay hands it the recorded ones); the
+    /// run ends when it gives null.
+    /// </summary>
+    public Func<float?>? ScriptedSteps { get; set; }
+
+    /// <summary>Resizes the open window (a replay follows the recorded window's size).</summary>
+    public void ResizeWindow(int width, int height)
+    {
+        if (_windowOpen)
+        {
+            RL.SetWindowSize(width, height);
+        }
+    }
 
     /// <summary>Opens the window and runs until it closes, the game quits or the frame limit is reached.</summary>
     /// <returns>The game's exit code (0 unless it quit with another), or <see cref="NoDisplayExitCode"/> when no window can be opened.</returns>
@@ -170,6 +188,16 @@ public sealed class RaylibHost : IDisposable
         _windowOpen = true;
         _title = RaylibHostOptions.WindowTitle;
         RL.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
+        DesktopWindow.ApplyIcon();
+        if (
+            _options.PlacementFolder is { } folder
+            && _options.RestorePlacement
+            && WindowPlacement.Load(folder) is { } saved
+        )
+        {
+            _windowed = saved with { FullScreen = false };
+            DesktopWindow.Restore(saved, _options.MinWidth, _options.MinHeight);
+        }
         // Esc belongs to the game (it closes popups), not to raylib.
         RL.SetExitKey(KeyboardKey.Null);
         // The host paces frames itself, so the swap can be timed apart from the wait.
@@ -178,6 +206,7 @@ public sealed class RaylibHost : IDisposable
         {
             Log.Info($"Quick clicks are read by frame polling ({reason}).");
         }
+        InstallWaiting();
         _letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
         ShowBackground();
     }
@@ -234,17 +263,46 @@ public sealed class RaylibHost : IDisposable
                 ? runtime.App.TargetFrameRate
                 : _options.DefaultFrameRate;
         UpdateLetterbox();
+        // A replay plays the recorded pause, focus and input; the window's own are not the game's.
+        var scripted = ScriptedSteps;
         // A minimised window is the desktop's "sent to the background": the game pauses and goes quiet.
         var minimized = RL.IsWindowMinimized();
         if (minimized != _minimized)
         {
             _minimized = minimized;
-            runtime.App.SetPaused(minimized);
+            if (scripted is null)
+            {
+                runtime.App.SetPaused(minimized);
+            }
             runtime.Audio.Paused = minimized;
         }
+        // A window in the background (another one has the focus) lets the game quiet its music.
+        var focused = RL.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            if (scripted is null)
+            {
+                runtime.App.SetFocused(focused);
+            }
+        }
         _frameStart = _clock.Elapsed;
-        PollInput(runtime.Input);
-        var dt = FrameCount == 0 ? 1f / fps : Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
+        if (scripted is null)
+        {
+            PollInput(runtime.Input);
+        }
+        NoteFrameStart(runtime.Input);
+        var step = FrameStep();
+        var dt = FrameCount == 0 ? 1f / fps : step;
+        if (scripted is not null)
+        {
+            if (scripted() is not { } next)
+            {
+                runtime.App.Quit();
+                return;
+            }
+            dt = next;
+        }
         runtime.Tick(dt);
         ApplyTitle(runtime.App.WindowTitle);
         _audio?.Update();
@@ -255,6 +313,11 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Sleeps most of what is left of the frame, then spins the last stretch for an even pace.</summary>
     private void WaitForNextFrame(int fps)
     {
+        if (!AlwaysDraw)
+        {
+            WaitOnDemand(fps);
+            return;
+        }
         if (fps <= 0)
         {
             return;
@@ -316,6 +379,7 @@ public sealed class RaylibHost : IDisposable
             input.QueueScroll(wheel);
         }
         PollKeys(input);
+        GamepadPoll.Poll(input);
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
             input.QueueText(char.ConvertFromUtf32(c));
@@ -328,7 +392,7 @@ public sealed class RaylibHost : IDisposable
     /// but never seen down. Releases of keys held across frames come from the state first, so a
     /// release, press and release inside one frame arrive in that order.
     /// </summary>
-    private static void PollKeys(InputState input)
+    private void PollKeys(InputState input)
     {
         var keys = KeyMap.Keys;
         for (var i = 0; i < keys.Length; i++)
@@ -356,6 +420,11 @@ public sealed class RaylibHost : IDisposable
         }
         if (toggleFullScreen)
         {
+            if (!DesktopWindow.IsFullScreen)
+            {
+                // Full screen forgets the window's own place and size; the next run needs them.
+                _windowed = DesktopWindow.Current(null);
+            }
             RL.ToggleBorderlessWindowed();
         }
     }
@@ -381,7 +450,7 @@ public sealed class RaylibHost : IDisposable
 
     private void RenderAudio(Span<float> buffer) => Audio?.Invoke(buffer);
 
-    private void Draw() => BeginAndDraw();
+    private void Draw() => DrawOrSkip();
 
     private void BeginAndDraw()
     {
@@ -402,8 +471,10 @@ public sealed class RaylibHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         LastFrameTime = _clock.Elapsed - _frameStart;
         FrameTimed?.Invoke(LastFrameTime);
+        BeforeSwap();
         RL.EndDrawing();
         LastFullFrameTime = _clock.Elapsed - _frameStart;
+        AfterSwap();
         FrameFinished?.Invoke(LastFrameTime, LastFullFrameTime);
     }
 
@@ -420,8 +491,13 @@ public sealed class RaylibHost : IDisposable
             _runtime.Drawing -= Draw;
         }
         MouseButtonHook.Uninstall();
+        GlfwWaiting.Uninstall();
         _audio?.Dispose();
         _drawer?.Dispose();
+        if (_options.PlacementFolder is { } folder && !RL.IsWindowMinimized())
+        {
+            DesktopWindow.Current(_windowed).Save(folder);
+        }
         RL.CloseWindow();
     }
 }
@@ -430,6 +506,12 @@ public sealed class RaylibHost : IDisposable
 public interface IOverlay
 {
     void Draw(EngineRuntime runtime, OverlayContext context);
+
+    /// <summary>
+    /// Adds what <see cref="Draw"/> draws from to the frame's signature, so a frame that would
+    /// look the same is not drawn. An overlay that does not say counts as changed every frame.
+    /// </summary>
+    void Sign(EngineRuntime runtime, FrameSignature signature) => signature.AddUnknown();
 }
 
 /// <summary>An overlay with parts that belong right after a camera's picture (camera-mode canvases).</summary>

@@ -29,6 +29,12 @@ public sealed record RaylibHostOptions
     /// <summary>Frames per second when the game sets no target of its own.</summary>
     public int DefaultFrameRate { get; init; } = 60;
 
+    /// <summary>The folder that keeps the window's size, place and full screen between runs (null: not kept).</summary>
+    public string? PlacementFolder { get; init; }
+
+    /// <summary>Whether the window opens as it was left; false when the size was asked for.</summary>
+    public bool RestorePlacement { get; init; } = true;
+
     /// <summary>Multisampling smooths the edges of meshes and shapes.</summary>
     public bool Antialias { get; init; } = true;
 }

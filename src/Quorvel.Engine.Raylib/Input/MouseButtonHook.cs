@@ -24,37 +24,12 @@ internal static unsafe class MouseButtonHook
     /// <summary>Installs the hook after InitWindow; false (and nothing changed) when it cannot.</summary>
     public static bool TryInstall(Action<int, bool, Vector2> sink, out string? reason)
     {
-        reason = null;
-        var path = NativeRaylib.FindLibraryPath();
-        if (path is null || !NativeRaylib.TryGetHandle(out var handle))
+        if (!NativeRaylib.TryFindHidden(["glfwSetMouseButtonCallback"], out var found, out reason))
         {
-            reason = "the raylib library file was not found";
             return false;
         }
-        Dictionary<string, ulong> symbols;
-        try
-        {
-            symbols = ElfSymbols.Find(path, "InitWindow", "glfwSetMouseButtonCallback");
-        }
-        catch (Exception e)
-            when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
-        {
-            reason = "its symbol table could not be read: " + e.Message;
-            return false;
-        }
-        if (
-            !symbols.TryGetValue("InitWindow", out var initOffset)
-            || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setOffset)
-            || !NativeLibrary.TryGetExport(handle, "InitWindow", out var initAddress)
-        )
-        {
-            reason = "the library has no symbol table for GLFW";
-            return false;
-        }
-        var loadBase = (ulong)initAddress - initOffset;
-        var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)(
-            loadBase + setOffset
-        );
+        var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)
+            found["glfwSetMouseButtonCallback"];
         _sink = sink;
         delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> ours = &OnMouseButton;
         var window = (IntPtr)RL.GetWindowHandle();

@@ -37,5 +37,51 @@ internal static class NativeRaylib
             || NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out handle);
     }
 
+    /// <summary>
+    /// The addresses of functions raylib holds but does not export (its GLFW), read from the
+    /// library's symbol table: their offsets from InitWindow's, which is exported.
+    /// </summary>
+    public static bool TryFindHidden(
+        string[] names,
+        out Dictionary<string, IntPtr> addresses,
+        out string? reason
+    )
+    {
+        addresses = [];
+        reason = null;
+        var path = FindLibraryPath();
+        if (path is null || !TryGetHandle(out var handle))
+        {
+            reason = "the raylib library file was not found";
+            return false;
+        }
+        Dictionary<string, ulong> symbols;
+        try
+        {
+            symbols = ElfSymbols.Find(path, ["InitWindow", .. names]);
+        }
+        catch (Exception e)
+            when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        {
+            reason = "its symbol table could not be read: " + e.Message;
+            return false;
+        }
+        if (
+            !symbols.TryGetValue("InitWindow", out var initOffset)
+            || !names.All(symbols.ContainsKey)
+            || !NativeLibrary.TryGetExport(handle, "InitWindow", out var initAddress)
+        )
+        {
+            reason = "the library has no symbol table for GLFW";
+            return false;
+        }
+        var loadBase = (ulong)initAddress - initOffset;
+        foreach (var name in names)
+        {
+            addresses[name] = (IntPtr)(loadBase + symbols[name]);
+        }
+        return true;
+    }
+
     internal static Assembly BindingAssembly => typeof(Raylib_cs.Raylib).Assembly;
 }

@@ -71,6 +71,23 @@ public sealed class ApplicationState
         Events.Raise(QuitRequested, nameof(QuitRequested));
     }
 
+    /// <summary>Whether the window has the keyboard focus (a headless run always has).</summary>
+    public bool IsFocused { get; private set; } = true;
+
+    /// <summary>Raised with the new state when the window gains or loses the focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Called by the host when another window takes the focus or it comes back.</summary>
+    public void SetFocused(bool focused)
+    {
+        if (IsFocused == focused)
+        {
+            return;
+        }
+        IsFocused = focused;
+        Events.Raise(FocusChanged, focused, nameof(FocusChanged));
+    }
+
     /// <summary>Called by the host when the application loses or regains the foreground.</summary>
     public void SetPaused(bool paused)
     {
@@ -143,6 +160,15 @@ public static class Application
     public static DateTime Now => State.Clock.Now;
 
     public static Preferences Prefs => State.Prefs;
+
+    /// <summary>Whether the window has the focus; see <see cref="ApplicationState.FocusChanged"/>.</summary>
+    public static bool IsFocused => State.IsFocused;
+
+    public static event Action<bool>? FocusChanged
+    {
+        add => State.FocusChanged += value;
+        remove => State.FocusChanged -= value;
+    }
 
     public static void Quit() => State.Quit();
 

@@ -65,6 +65,9 @@ public sealed class AudioSource : Component
         set => _mute = value;
     }
 
+    /// <summary>Holds the source where it is: nothing is heard and nothing moves on until it is released.</summary>
+    public bool Paused { get; set; }
+
     public bool Loop
     {
         get => _loop;
@@ -146,6 +149,10 @@ public sealed class AudioSource : Component
     /// <summary>Adds this source's voices into <paramref name="output"/> (stereo) and moves them on.</summary>
     internal void Mix(Span<float> output, int frames, int outputRate, float gain)
     {
+        if (Paused)
+        {
+            return;
+        }
         var volume = _mute ? 0f : _volume * gain;
         if (_main.Active)
         {

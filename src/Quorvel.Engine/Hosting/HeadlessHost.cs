@@ -132,6 +132,13 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Input.QueueKeyUp(key);
     }
 
+    /// <summary>Pad buttons pressed and let go: down in one frame, up in the next, as a pad's own press.</summary>
+    public void PressPad(PadButtons buttons)
+    {
+        Runtime.Input.QueuePad(new PadState(buttons));
+        Runtime.Input.QueuePad(default);
+    }
+
     public void Dispose()
     {
         if (_ownsDataPath)

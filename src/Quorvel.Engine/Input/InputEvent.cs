@@ -11,6 +11,8 @@ public enum InputEventKind : byte
     KeyUp,
     Text,
     Scroll,
+    PadDown,
+    PadUp,
 }
 
 /// <summary>One pointer, key, text or wheel event as the host queued it.</summary>

@@ -20,6 +20,11 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _keysDown = [];
     private readonly HashSet<KeyCode> _keysUp = [];
     private readonly object _gate = new();
+    private PadButtons _padHeld;
+    private PadButtons _padDown;
+    private PadButtons _padUp;
+    private PadButtons _padQueued;
+    private PadButtons _stickQueued;
 
     /// <summary>Pointer position in pixels, origin at the lower left of the screen.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -53,6 +58,21 @@ public sealed class InputState
     /// <summary>The queued events this frame took, in order (what a recording of the run keeps).</summary>
     public IReadOnlyList<InputEvent> AppliedThisFrame => _applied;
 
+    /// <summary>A pad button pressed this frame (the stick's pushes count as the d-pad).</summary>
+    public bool GetPadButtonDown(PadButtons button) => (_padDown & button) != 0;
+
+    public bool GetPadButton(PadButtons button) => (_padHeld & button) != 0;
+
+    public bool GetPadButtonUp(PadButtons button) => (_padUp & button) != 0;
+
+    /// <summary>
+    /// Presses, releases, keys, text and wheel turns queued so far (pointer moves left out): a
+    /// host that sees it change knows input has arrived without reading the queue.
+    /// </summary>
+    public long QueuedEvents => Interlocked.Read(ref _queuedEvents);
+
+    private long _queuedEvents;
+
     // --- fed by the host (any thread) ----------------------------------------------------------
 
     public void QueuePointerMove(Vector2 position) =>
@@ -69,6 +89,48 @@ public sealed class InputState
 
     public void QueueKeyUp(KeyCode key) =>
         Enqueue(new InputEvent(InputEventKind.KeyUp, 0, default, key));
+
+    /// <summary>
+    /// The pad as it is now (a pad that is gone: <c>default</c>): each button that changed since
+    /// the last call is a pad event and a press or release of the key it stands for
+    /// (<see cref="Gamepad.Keys"/>), the d-pad and the stick's pushes together.
+    /// </summary>
+    public void QueuePad(PadState state)
+    {
+        PadButtons before;
+        PadButtons now;
+        lock (_gate)
+        {
+            _stickQueued = Gamepad.StickDirections(state.LeftStick, _stickQueued);
+            before = _padQueued;
+            now = state.Buttons | _stickQueued;
+            _padQueued = now;
+        }
+        foreach (var button in Gamepad.All)
+        {
+            var was = (before & button) != 0;
+            if (was == ((now & button) != 0))
+            {
+                continue;
+            }
+            var kind = was ? InputEventKind.PadUp : InputEventKind.PadDown;
+            Enqueue(new InputEvent(kind, (int)button, default, KeyCode.None));
+            foreach (var (padButton, key) in Gamepad.Keys)
+            {
+                if (padButton == button)
+                {
+                    Enqueue(
+                        new InputEvent(
+                            was ? InputEventKind.KeyUp : InputEventKind.KeyDown,
+                            0,
+                            default,
+                            key
+                        )
+                    );
+                }
+            }
+        }
+    }
 
     /// <summary>Wheel movement in notches; all of it that arrives before a frame counts in that frame.</summary>
     public void QueueScroll(Vector2 delta)
@@ -91,6 +153,10 @@ public sealed class InputState
         {
             _queue.Enqueue(e);
         }
+        if (e.Kind != InputEventKind.Move)
+        {
+            Interlocked.Increment(ref _queuedEvents);
+        }
     }
 
     /// <summary>Applies queued events for a new frame, stopping at a second change of the same button or key.</summary>
@@ -100,6 +166,8 @@ public sealed class InputState
         Array.Clear(_up);
         _keysDown.Clear();
         _keysUp.Clear();
+        _padDown = PadButtons.None;
+        _padUp = PadButtons.None;
         TypedText = "";
         ScrollDelta = Vector2.Zero;
         _applied.Clear();
@@ -167,6 +235,25 @@ public sealed class InputState
                     _keysUp.Add(e.Key);
                 }
                 return true;
+            case InputEventKind.PadDown or InputEventKind.PadUp:
+            {
+                var button = (PadButtons)e.Button;
+                if (((_padDown | _padUp) & button) != 0)
+                {
+                    return false;
+                }
+                if (e.Kind == InputEventKind.PadDown)
+                {
+                    _padHeld |= button;
+                    _padDown |= button;
+                }
+                else
+                {
+                    _padHeld &= ~button;
+                    _padUp |= button;
+                }
+                return true;
+            }
             case InputEventKind.Text:
                 TypedText += e.Text;
                 return true;
@@ -198,6 +285,10 @@ public static class Input
     public static bool GetKey(KeyCode key) => State.GetKey(key);
 
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+
+    public static bool GetPadButtonDown(PadButtons button) => State.GetPadButtonDown(button);
+
+    public static bool GetPadButton(PadButtons button) => State.GetPadButton(button);
 
     /// <summary>Some key went down this frame.</summary>
     public static bool AnyKeyDown => State.AnyKeyDown;

@@ -19,6 +19,8 @@ public sealed class RunRecorder : IDisposable
     private readonly BinaryWriter _writer;
     private int _width;
     private int _height;
+    private bool _paused;
+    private bool _focused = true;
     private bool _full;
     private bool _ended;
 
@@ -71,6 +73,15 @@ public sealed class RunRecorder : IDisposable
                 _writer.Write(RecordingFormat.ResizeTag);
                 _writer.Write(_width);
                 _writer.Write(_height);
+            }
+            var app = _runtime.App;
+            if (app.IsPaused != _paused || app.IsFocused != _focused)
+            {
+                _paused = app.IsPaused;
+                _focused = app.IsFocused;
+                _writer.Write(RecordingFormat.StateTag);
+                _writer.Write(_paused);
+                _writer.Write(_focused);
             }
             var events = _runtime.Input.AppliedThisFrame;
             _writer.Write(RecordingFormat.FrameTag);

@@ -9,7 +9,8 @@ public readonly record struct RecordedFrame(
     float Step,
     long ClockTicks,
     InputEvent[] Events,
-    (int Width, int Height)? Resize
+    (int Width, int Height)? Resize,
+    (bool Paused, bool Focused)? State = null
 );
 
 /// <summary>A recording read back whole: the header, the frames and the state at the end.</summary>
@@ -47,6 +48,12 @@ public sealed class RunRecording
                 writer.Write(RecordingFormat.ResizeTag);
                 writer.Write(size.Width);
                 writer.Write(size.Height);
+            }
+            if (frame.State is { } state)
+            {
+                writer.Write(RecordingFormat.StateTag);
+                writer.Write(state.Paused);
+                writer.Write(state.Focused);
             }
             writer.Write(RecordingFormat.FrameTag);
             writer.Write(frame.Step);
@@ -88,14 +95,19 @@ public sealed class RunRecording
                 ) ?? throw new InvalidDataException("its header is empty");
             var frames = new List<RecordedFrame>();
             (int, int)? resize = null;
+            (bool, bool)? state = null;
             string? end = null;
             while (end is null && TryReadTag(reader, out var tag))
             {
                 switch (tag)
                 {
                     case RecordingFormat.FrameTag:
-                        frames.Add(ReadFrame(reader, resize));
+                        frames.Add(ReadFrame(reader, resize) with { State = state });
                         resize = null;
+                        state = null;
+                        break;
+                    case RecordingFormat.StateTag:
+                        state = (reader.ReadBoolean(), reader.ReadBoolean());
                         break;
                     case RecordingFormat.ResizeTag:
                         resize = (reader.ReadInt32(), reader.ReadInt32());
@@ -147,7 +159,7 @@ public sealed class RunRecording
         for (var i = 0; i < count; i++)
         {
             var kind = (InputEventKind)reader.ReadByte();
-            var button = reader.ReadByte();
+            var button = reader.ReadInt32();
             var position = new Vector2(reader.ReadSingle(), reader.ReadSingle());
             var key = (KeyCode)reader.ReadInt32();
             var text = kind == InputEventKind.Text ? reader.ReadString() : null;

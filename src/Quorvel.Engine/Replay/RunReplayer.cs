@@ -50,6 +50,11 @@ public sealed class RunReplayer
             _runtime.Screen.SetSize(size.Width, size.Height);
             Resized?.Invoke(size.Width, size.Height);
         }
+        if (frame.State is { } state)
+        {
+            _runtime.App.SetPaused(state.Paused);
+            _runtime.App.SetFocused(state.Focused);
+        }
         foreach (var e in frame.Events)
         {
             _runtime.Input.Queue(e);

@@ -3,8 +3,8 @@ using System.Collections;
 namespace Quorvel.Engine;
 
 /// <summary>
-/// A routine a component starts again and again: its handle and its body (a hand-written,
-/// resettable iterator) are reused once the last run is over, so a steady restart allocates
+/// A routine a component starts again and again: its handle and its body (a resettable
+/// iterator, such as a motion sequence) are reused once the last run is over, so a steady restart allocates
 /// nothing. A run that overlaps one still going gets a body and a handle of its own, as two
 /// iterator calls would.
 /// </summary>

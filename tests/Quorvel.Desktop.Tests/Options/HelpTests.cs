@@ -47,3 +47,39 @@ public class HelpTests
         Assert.StartsWith(reason, error);
     }
 }
+
+public class VersionTests
+{
+    [Fact]
+    public void Version_prints_the_build_props_version_without_the_source_revision()
+    {
+        var props = FindUp("Directory.Build.props");
+        var expected = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
+        var stdout = new StringWriter();
+
+        Assert.Equal(0, DesktopProgram.Run(["--version"], stdout, TextWriter.Null));
+
+        Assert.Equal(
+            $"Quorvel {expected} (",
+            stdout.ToString()[..($"Quorvel {expected} (".Length)]
+        );
+        Assert.Equal(expected, Quorvel.Engine.BuildVersion.Current);
+    }
+
+    private static string FindUp(string name)
+    {
+        for (
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            dir is not null;
+            dir = dir.Parent
+        )
+        {
+            var path = Path.Combine(dir.FullName, name);
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+        throw new FileNotFoundException(name);
+    }
+}

@@ -119,6 +119,14 @@ public class OptionParserTests
         "--scene",
         "jelly"
     )]
+    [InlineData("--always-draw is about drawing in a window", "--headless", "--always-draw")]
+    [InlineData("--check-frames is about drawing in a window", "--headless", "--check-frames")]
+    [InlineData(
+        "--check-frames checks the frames that are not drawn",
+        "--always-draw",
+        "--check-frames"
+    )]
+    [InlineData("--always-draw takes no value", "--always-draw=1")]
     public void Bad_command_lines_are_refused_with_the_reason(string reason, params string[] args)
     {
         Assert.False(OptionParser.TryParse(args, out _, out var error));

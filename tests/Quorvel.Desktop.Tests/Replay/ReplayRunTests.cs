@@ -50,7 +50,7 @@ public sealed class ReplayRunTests : IDisposable
             .GetFiles(Path.Combine(Data, "JsonSaves"))
             .ToDictionary(f => f, File.ReadAllText);
 
-        var replay = Program("--replay", file);
+        var replay = Program("--replay", file, "--headless");
 
         Assert.True(replay.ExitCode == 0, replay.Stderr);
         Assert.Contains("the end is the recorded one", replay.Stderr);
@@ -109,7 +109,7 @@ public sealed class ReplayRunTests : IDisposable
             changed.Write(output);
         }
 
-        var replay = Program("--replay", file);
+        var replay = Program("--replay", file, "--headless");
 
         Assert.Equal(exitCode, replay.ExitCode);
         Assert.Contains(reason, replay.Stderr);
@@ -131,6 +131,6 @@ public sealed class ReplayRunTests : IDisposable
         var kept = Directory.GetFiles(Path.Combine(Data, RecordingSetup.Folder));
 
         Assert.Equal(RecordingSetup.KeptRuns, kept.Length);
-        Assert.All(kept, f => Assert.Equal(0, Program("--replay", f).ExitCode));
+        Assert.All(kept, f => Assert.Equal(0, Program("--replay", f, "--headless").ExitCode));
     }
 }

@@ -295,6 +295,8 @@ public sealed class WindowTests : IDisposable
             "--frames",
             "200",
             "--frame-stats",
+            // A puzzle at rest draws no frame to time: every frame is drawn here.
+            "--always-draw",
             "--data-dir",
             _dir
         );

@@ -12,7 +12,7 @@ public sealed class RunRecordingTests
         host.Runtime.LateUpdated += () =>
             seen.Add(
                 FormattableString.Invariant(
-                    $"{Input.GetMouseButtonDown(0)} {Input.GetMouseButtonUp(0)} {Input.MousePosition} {Input.GetKeyDown(KeyCode.Space)} '{Input.InputString}' {Application.Now:O} {host.Runtime.Screen.Width}x{host.Runtime.Screen.Height} {host.Runtime.Time.UnscaledDeltaTime}"
+                    $"{Input.GetMouseButtonDown(0)} {Input.GetMouseButtonUp(0)} {Input.MousePosition} {Input.GetKeyDown(KeyCode.Space)} '{Input.InputString}' {Application.Now:O} {host.Runtime.Screen.Width}x{host.Runtime.Screen.Height} {host.Runtime.Time.UnscaledDeltaTime} paused {host.Runtime.App.IsPaused} focused {host.Runtime.App.IsFocused}"
                 )
             );
         return seen;
@@ -48,7 +48,12 @@ public sealed class RunRecordingTests
             host.Tick();
             host.Runtime.Screen.SetSize(540, 960);
             host.Clock.Advance(TimeSpan.FromHours(13));
+            host.Runtime.App.SetFocused(false);
             host.Tick(0.02f);
+            host.Runtime.App.SetPaused(true);
+            host.Tick();
+            host.Runtime.App.SetPaused(false);
+            host.Runtime.App.SetFocused(true);
             host.MovePointer(new Vector2(3, 4));
             host.Tick();
             recorder.Finish();
@@ -56,7 +61,7 @@ public sealed class RunRecordingTests
         file.Position = 0;
         var recording = RunRecording.Read(file);
         Assert.Equal("{\"end\":1}", recording.EndState);
-        Assert.Equal(5, recording.Frames.Count);
+        Assert.Equal(6, recording.Frames.Count);
 
         using var replay = new HeadlessHost(
             new HeadlessHostOptions { StartTime = new DateTime(2030, 1, 1) }

@@ -102,13 +102,7 @@ public class GameControllerTests
     public void A_won_level_is_saved_with_its_reward_before_any_screen_hears_of_it()
     {
         using var f = new PuzzleFixture(
-            PuzzleFixture.Lines([(3, 4, Pair)], [(3, 4, Pair)], [(3, 4, Pair)]),
-            services: () =>
-            {
-                // The reward draws among the unlockable boosters, which read the indicators.
-                _ = new IndicatorsWrapper(ServiceSet.Repository<SavedIndicator>());
-                _ = new GameContentService();
-            }
+            PuzzleFixture.Lines([(3, 4, Pair)], [(3, 4, Pair)], [(3, 4, Pair)])
         );
         // Only the board: no popup of any kind is in the scene to record the win.
         Assert.Empty(SceneObject.FindObjectsOfType<ClosablePopup>(includeInactive: true));

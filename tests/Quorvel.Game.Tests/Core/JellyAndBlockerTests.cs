@@ -119,6 +119,53 @@ public class JellyAndBlockerTests
         Assert.InRange(worst, 0f, 1e-5f);
     }
 
+    [Fact]
+    public void A_wobble_changes_the_drawn_mesh_only_by_visible_steps_and_ends_on_its_rest_shape()
+    {
+        using var f = PuzzleFixture.Single(3, 8192, "2 4 8");
+        f.Controller.StartCurrent(false);
+        f.Host.Tick();
+        var cube = f.Cell(1, 0).NumberCube!;
+        var jelly = cube.Jelly!;
+        cube.ActivateJelly();
+        var mesh = jelly.CloneMesh!;
+        var rest = (Vector3[])mesh.Vertices.Clone();
+        cube.Transform.Position += new Vector3(0.6f, 0f, 0.2f);
+        var drawn = (Vector3[])mesh.Vertices.Clone();
+        var version = mesh.Version;
+        var changes = 0;
+        var lastChange = 0;
+
+        for (var step = 1; step <= 600; step++)
+        {
+            jelly.Step();
+            if (mesh.Version == version)
+            {
+                continue;
+            }
+            var moved = mesh.Vertices.Select((v, i) => Vector3.Distance(v, drawn[i])).Max();
+            var fromRest = mesh.Vertices.Select((v, i) => Vector3.Distance(v, rest[i])).Max();
+            // Each new picture moved a vertex visibly, or is the shape the block comes to rest in.
+            Assert.True(
+                moved > JellyMesh.VisibleMove || fromRest < 1e-5f,
+                $"step {step}: moved {moved}, {fromRest} from rest"
+            );
+            changes++;
+            lastChange = step;
+            drawn = (Vector3[])mesh.Vertices.Clone();
+            version = mesh.Version;
+        }
+
+        Assert.True(changes > 3);
+        // Long before ten seconds of steps the block stops asking to be drawn, at rest.
+        Assert.InRange(lastChange, 1, 300);
+        Assert.InRange(
+            mesh.Vertices.Select((v, i) => Vector3.Distance(v, rest[i])).Max(),
+            0f,
+            1e-5f
+        );
+    }
+
     [Theory]
     // Blocks both sides: 0.28 narrower, unmoved; a block only on its right: 0.14 narrower, moved left.
     [InlineData(new[] { "4 4 4", "2 # 2" }, 1, 0, -0.28f, 0f)]

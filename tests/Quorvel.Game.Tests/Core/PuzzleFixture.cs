@@ -36,6 +36,10 @@ internal sealed class PuzzleFixture : IDisposable
         Wallet = new WalletWrapper(Repository<SavedResource>());
         Progress = new ProgressWrapper(new JsonSaver("gameprogress", true));
         Progress.Load().GetAwaiter().GetResult();
+        // A won level draws its reward among the unlockable boosters, which read the indicators:
+        // fresh ones here, so no test depends on what an earlier one left behind.
+        _ = new IndicatorsWrapper(Repository<SavedIndicator>());
+        _ = new GameContentService();
         // Further services the board's components take when they wake.
         services?.Invoke();
         var levels = LevelContentParser.ParseBoth(normalJson, dailyJson ?? normalJson);

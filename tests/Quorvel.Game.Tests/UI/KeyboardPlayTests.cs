@@ -10,15 +10,7 @@ namespace Quorvel.Game.Tests.UI;
 /// <summary>Playing with the keyboard: the board cursor, the booster keys and the popups' focus.</summary>
 public sealed class KeyboardPlayTests : IDisposable
 {
-    private readonly MainScene _scene = new(
-        14,
-        indicators:
-        [
-            IndicatorIds.DaylyLevelUnlocked,
-            IndicatorIds.BoosterTakeAnyBlockUnlocked,
-            IndicatorIds.BoosterShuffleNumbersUnlocked,
-        ]
-    );
+    private readonly MainScene _scene = new(14, indicators: MainScene.UnlocksSeen);
 
     public void Dispose() => _scene.Dispose();
 

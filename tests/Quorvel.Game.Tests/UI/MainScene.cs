@@ -88,6 +88,14 @@ internal sealed class MainScene : IDisposable
         Host.Dispose();
     }
 
+    /// <summary>The unlock popups of the daily line, take any block and shuffle already seen: a level 14 player's screen.</summary>
+    public static readonly string[] UnlocksSeen =
+    [
+        Meta.IndicatorIds.DaylyLevelUnlocked,
+        Meta.IndicatorIds.BoosterTakeAnyBlockUnlocked,
+        Meta.IndicatorIds.BoosterShuffleNumbersUnlocked,
+    ];
+
     public const string CompletedTutorials = """
         { "Data": [ { "Id": "TutorialOne" }, { "Id": "TutorialTwo" } ] }
         """;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Meta;
-using Quorvel.Scenes;
 using Quorvel.Services;
 using Quorvel.UI;
 using Quorvel.Utils;
@@ -19,10 +18,10 @@ public sealed class PopupTests : IDisposable
     public void Dispose() => _scene?.Dispose();
 
     [Theory]
-    [InlineData(1, null, true, 1, false, PopupsBuilder.WinDefaultHeight)]
-    [InlineData(2, null, true, 2, false, PopupsBuilder.WinDefaultHeight)]
-    [InlineData(3, ResourceIds.AddSlot, false, 0, true, PopupsBuilder.WinExpandedHeight)]
-    [InlineData(3, null, false, 0, false, PopupsBuilder.WinDefaultHeight)]
+    [InlineData(1, null, true, 1, false, WinPopupLayout.DefaultHeight)]
+    [InlineData(2, null, true, 2, false, WinPopupLayout.DefaultHeight)]
+    [InlineData(3, ResourceIds.AddSlot, false, 0, true, WinPopupLayout.ExpandedHeight)]
+    [InlineData(3, null, false, 0, false, WinPopupLayout.DefaultHeight)]
     public void The_win_popup_shows_the_progress_toward_the_reward_or_the_reward(
         int progress,
         string? rewardId,
@@ -107,7 +106,7 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(daily, lose.GoToNormalButton!.SceneObject.ActiveSelf);
         Assert.False(lose.GoToNormalButton.IsAd);
         Assert.Equal(
-            daily ? PopupsBuilder.LoseExpandedSize : PopupsBuilder.LoseCollapsedSize,
+            daily ? LosePopupLayout.ExpandedSize : LosePopupLayout.CollapsedSize,
             lose.BodySize
         );
         Assert.Equal(
@@ -236,7 +235,9 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(countdown, popup.Timer!.IsRunning);
         Assert.Equal(DailyUnenablePopup.ComeBackText, popup.MessageLabel!.Text);
         Assert.Equal(
-            countdown ? PopupsBuilder.DailyEnabledHeight : PopupsBuilder.DailyUnenabledHeight,
+            countdown
+                ? DailyUnenablePopupLayout.EnabledHeight
+                : DailyUnenablePopupLayout.UnenabledHeight,
             popup.BodyHeight
         );
         if (countdown)
@@ -295,6 +296,13 @@ public sealed class PopupTests : IDisposable
     {
         Scene.Click(Scene.Top.SettingsButton);
         Assert.True(Scene.IsOpen(Scene.Popups.SettingsPopup));
+        // The settings popup names the build, for a player's bug report.
+        Assert.Contains(
+            $"Quorvel {Engine.BuildVersion.Current}",
+            Scene
+                .Popups.SettingsPopup!.SceneObject.GetComponentsInChildren<Engine.UI.Label>(true)
+                .Select(l => l.Text)
+        );
 
         Scene.Host.PressKey(KeyCode.Escape);
         Scene.Host.RunSeconds(0.3f);

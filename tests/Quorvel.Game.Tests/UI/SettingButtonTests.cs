@@ -53,7 +53,7 @@ public sealed class SettingButtonTests : IDisposable
             .Single(s => s.Transform.Parent!.Parent!.SceneObject.Name == row);
 
     [Fact]
-    public void The_rows_are_music_sounds_vibration_then_text_size_motion_and_contrast_each_with_its_setting()
+    public void The_rows_are_music_sounds_vibration_background_then_text_size_motion_and_contrast_each_with_its_setting()
     {
         var rows = _popup.GetComponentsInChildren<SettingButton>();
         Assert.Equal(
@@ -61,6 +61,7 @@ public sealed class SettingButtonTests : IDisposable
                 typeof(MusicButton),
                 typeof(SoundButton),
                 typeof(VibrationButton),
+                typeof(BackgroundMusicButton),
                 typeof(ReducedMotionButton),
                 typeof(HighContrastButton),
             ],
@@ -68,10 +69,10 @@ public sealed class SettingButtonTests : IDisposable
         );
         var tops = rows.Select(r => r.Transform.Parent!.Parent!.GetComponent<RectTransform>()!)
             .Select(r => r.AnchoredPosition.Y / -SettingsSwitches.RowHeight);
-        Assert.Equal([0f, 1f, 2f, 4f, 5f], tops);
+        Assert.Equal([0f, 1f, 2f, 3f, 5f, 6f], tops);
         var sizes = _popup.GetComponentsInChildren<TextSizeButton>().Single();
         Assert.Equal(
-            -3 * SettingsSwitches.RowHeight,
+            -4 * SettingsSwitches.RowHeight,
             sizes.Transform.Parent!.Parent!.GetComponent<RectTransform>()!.AnchoredPosition.Y
         );
     }

@@ -1,6 +1,6 @@
 using System.Collections;
-using Quorvel.Engine;
 using Quorvel.Core;
+using Quorvel.Engine;
 
 /// <summary>
 /// Waits for a press of the primary button through <see cref="InputWrapper"/>, so a press made

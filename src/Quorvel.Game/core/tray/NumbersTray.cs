@@ -1,7 +1,5 @@
-using System.Collections;
 using Quorvel.Engine;
 using Quorvel.Meta;
-using Quorvel.Utils;
 
 namespace Quorvel.Core;
 
@@ -33,8 +31,17 @@ public sealed class NumbersTray : Component
     private SceneObject? _addSlotFxTemplate;
 
     // The merge pass and its waits are reused from take to take, as are the flights into slots.
-    private readonly ReusableRoutine<WaitThenMerge> _waitRun;
-    private readonly ReusableRoutine<MergePass> _passRun;
+    private readonly Motion _waitRun;
+    private readonly Motion _passRun;
+    private readonly Func<bool> _isMerging;
+    private readonly Action _startPass;
+    private readonly Action _reportRow;
+    private readonly Action _markMerging;
+    private readonly Func<bool> _startNextMerge;
+    private readonly Func<bool> _mergeInFlight;
+    private readonly Action _endPass;
+    private Merge? _merge;
+    private static readonly WaitForSeconds Pause = new(MergePause);
     private readonly Stack<Arrival> _arrivals = new();
     private readonly List<Transform> _legs = [];
     private readonly TrayData _scratch = new([], []);
@@ -52,8 +59,15 @@ public sealed class NumbersTray : Component
 
     public NumbersTray()
     {
-        _waitRun = new ReusableRoutine<WaitThenMerge>(() => new WaitThenMerge(this));
-        _passRun = new ReusableRoutine<MergePass>(() => new MergePass(this));
+        _waitRun = new Motion(this);
+        _passRun = new Motion(this);
+        _isMerging = () => _onMerging;
+        _startPass = StartPass;
+        _reportRow = ReportRow;
+        _markMerging = () => _onMerging = true;
+        _startNextMerge = StartNextMerge;
+        _mergeInFlight = () => _merge!.InFlight;
+        _endPass = EndPass;
     }
 
     public event Action? MergeStarted;
@@ -117,8 +131,6 @@ public sealed class NumbersTray : Component
 
     protected override void Awake()
     {
-        _waitRun.Prepare(this);
-        _passRun.Prepare(this);
         if (_addSlotPlaceholder is not null)
         {
             _addSlotPlaceholder.AddSlotRequsted += AddSlot;
@@ -137,8 +149,8 @@ public sealed class NumbersTray : Component
     {
         // A pass still running over the old row would wait forever for a merge whose block
         // is gone, and hold every pass of the new puzzle back behind it.
-        _waitRun.Stop(this);
-        _passRun.Stop(this);
+        _waitRun.Stop();
+        _passRun.Stop();
         _onMerging = false;
         _mergeTo = _mergeFrom = null;
         _rowVersion++;
@@ -348,8 +360,67 @@ public sealed class NumbersTray : Component
     private void OnLanded(Placeholder ph)
     {
         ph.SetAvailableToMerge(true);
-        _waitRun.Stop(this);
-        _waitRun.Start(this, _waitRun.Next().Begin());
+        // After each arrival: wait for a pass in progress, run a new pass, wait for it, then
+        // report the merge and whether one slot or none is left.
+        _waitRun.Stop();
+        _waitRun
+            .Begin()
+            .WaitWhile(_isMerging)
+            .Then(_startPass)
+            .WaitWhile(_isMerging)
+            .Then(_reportRow)
+            .Play();
+    }
+
+    /// <summary>A pause, then settled equal blocks merge pair by pair until none is left; then the row is sorted.</summary>
+    private void StartPass() =>
+        _passRun
+            .Begin()
+            .Then(_markMerging)
+            .Wait(Pause)
+            .RepeatWhile(_startNextMerge, _mergeInFlight)
+            .Then(_endPass)
+            .Play();
+
+    private bool StartNextMerge()
+    {
+        if (!TryFindPair(out var to, out var from))
+        {
+            return false;
+        }
+        // A merge whose flight has not landed (its pass was stopped) keeps its own.
+        if (_merge is null || _merge.InFlight)
+        {
+            _merge = new Merge(this);
+        }
+        _merge.Start(to, from);
+        return true;
+    }
+
+    private void EndPass()
+    {
+        Manager.SortPlaceholders();
+        _onMerging = false;
+    }
+
+    private void ReportRow()
+    {
+        var settled = SettledCount();
+        var row = _rowVersion;
+        MergeCompleted?.Invoke();
+        if (row != _rowVersion)
+        {
+            // A listener moved on to another puzzle: the counts were of a row that is gone.
+            return;
+        }
+        if (TraySize == settled + 1)
+        {
+            OneSlotRemaining?.Invoke();
+        }
+        if (PuzzleRules.IsTrayFull(settled, TraySize))
+        {
+            AllSlotsFull?.Invoke();
+        }
     }
 
     /// <summary>One block on its way into a tray slot: along its path, then into the slot.</summary>
@@ -389,115 +460,8 @@ public sealed class NumbersTray : Component
         }
     }
 
-    /// <summary>
-    /// After each arrival: waits for a pass in progress, runs a new pass, waits for it, then
-    /// reports the merge and whether one slot or none is left.
-    /// </summary>
-    private sealed class WaitThenMerge(NumbersTray tray) : IEnumerator
-    {
-        private int _state;
-
-        public WaitThenMerge Begin()
-        {
-            _state = 0;
-            return this;
-        }
-
-        public object? Current => null;
-
-        public bool MoveNext()
-        {
-            if (_state == 0)
-            {
-                if (tray._onMerging)
-                {
-                    return true;
-                }
-                tray._passRun.Start(tray, tray._passRun.Next().Begin());
-                _state = 1;
-            }
-            if (_state != 1)
-            {
-                return false;
-            }
-            if (tray._onMerging)
-            {
-                return true;
-            }
-            _state = 2;
-            var settled = tray.SettledCount();
-            var row = tray._rowVersion;
-            tray.MergeCompleted?.Invoke();
-            if (row != tray._rowVersion)
-            {
-                // A listener moved on to another puzzle: the counts were of a row that is gone.
-                return false;
-            }
-            if (tray.TraySize == settled + 1)
-            {
-                tray.OneSlotRemaining?.Invoke();
-            }
-            if (PuzzleRules.IsTrayFull(settled, tray.TraySize))
-            {
-                tray.AllSlotsFull?.Invoke();
-            }
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-    }
-
-    /// <summary>A pause, then settled equal blocks merge pair by pair until none is left; then the row is sorted.</summary>
-    private sealed class MergePass(NumbersTray tray) : IEnumerator
-    {
-        private static readonly WaitForSeconds Pause = new(MergePause);
-        private MergeStep? _step;
-        private int _state;
-        private object? _current;
-
-        public MergePass Begin()
-        {
-            _state = 0;
-            return this;
-        }
-
-        public object? Current => _current;
-
-        public bool MoveNext()
-        {
-            _current = null;
-            switch (_state)
-            {
-                case 0:
-                    tray._onMerging = true;
-                    _current = Pause;
-                    _state = 1;
-                    return true;
-                case 1:
-                    if (tray.TryFindPair(out var to, out var from))
-                    {
-                        // A step whose flight has not landed (its pass was stopped) keeps its own.
-                        if (_step is null || _step.InFlight)
-                        {
-                            _step = new MergeStep(tray);
-                        }
-                        _current = _step.Begin(to, from);
-                        return true;
-                    }
-                    _state = 2;
-                    tray.Manager.SortPlaceholders();
-                    tray._onMerging = false;
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException();
-    }
-
     /// <summary>One merge: the later block flies onto the earlier one and becomes the next value.</summary>
-    private sealed class MergeStep : IEnumerator
+    private sealed class Merge
     {
         private readonly NumbersTray _tray;
         private readonly Action _landed;
@@ -505,10 +469,8 @@ public sealed class NumbersTray : Component
         private Placeholder? _from;
         private NumberCube? _moving;
         private BlockId _next;
-        private bool _done;
-        private int _state;
 
-        public MergeStep(NumbersTray tray)
+        public Merge(NumbersTray tray)
         {
             _tray = tray;
             _landed = OnLanded;
@@ -516,28 +478,15 @@ public sealed class NumbersTray : Component
 
         public bool InFlight { get; private set; }
 
-        public MergeStep Begin(Placeholder to, Placeholder from)
+        public void Start(Placeholder to, Placeholder from)
         {
-            (_to, _from, _state) = (to, from, 0);
-            return this;
-        }
-
-        public object? Current => null;
-
-        public bool MoveNext()
-        {
-            if (_state == 0)
-            {
-                _state = 1;
-                var moving = _moving = _from!.NumberCube!;
-                PuzzleRules.TryGetMerged(moving.Id, out _next);
-                _done = false;
-                (_tray._mergeTo, _tray._mergeFrom) = (_to, _from);
-                InFlight = true;
-                moving.SetTargetAndRun(_to!.Transform, MergeTime, false, _landed);
-                _tray.MergeStarted?.Invoke();
-            }
-            return !_done;
+            (_to, _from) = (to, from);
+            var moving = _moving = from.NumberCube!;
+            PuzzleRules.TryGetMerged(moving.Id, out _next);
+            (_tray._mergeTo, _tray._mergeFrom) = (to, from);
+            InFlight = true;
+            moving.SetTargetAndRun(to.Transform, MergeTime, false, _landed);
+            _tray.MergeStarted?.Invoke();
         }
 
         private void OnLanded()
@@ -556,10 +505,7 @@ public sealed class NumbersTray : Component
             from.RemoveNumberCube(false);
             to.SetNumberCube(moving);
             _tray._mergeTo = _tray._mergeFrom = null;
-            _done = true;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     private bool TryFindPair(out Placeholder to, out Placeholder from)

@@ -176,6 +176,7 @@ public sealed class JellyMesh : Component
         var settle = new Vector<float>(0.001f * 0.001f);
         var output = _vertexArray;
         var width = Vector<float>.Count;
+        var allSettled = true;
         for (var i = 0; i < _count; i += width)
         {
             var rx = new Vector<float>(_restX, i);
@@ -229,10 +230,63 @@ public sealed class JellyMesh : Component
             for (var k = 0; k < end; k++)
             {
                 output[i + k] = new Vector3(ox[k], oy[k], oz[k]);
+                allSettled &= settled[k] != 0;
             }
         }
-        // The arrays swap roles so the drawn mesh gets the new positions without an allocation.
-        (_vertexArray, _cloneMesh.Vertices) = (_cloneMesh.Vertices, _vertexArray);
-        _cloneMesh.RecalculateBounds();
+        // The bounds follow the simulation whether or not the drawn mesh does: the wobble's
+        // weights and the label read them.
+        _cloneMesh.Bounds = BoundsOf(output, _count);
+        // A wobble dying away is drawn while it shows; the shape it comes to rest in is drawn
+        // exactly, so a block at rest looks as it always did.
+        var drawn = _cloneMesh.Vertices;
+        if (
+            Moved(output, drawn, _count, VisibleMove)
+            || (allSettled && Moved(output, drawn, _count, 0f))
+        )
+        {
+            // The arrays swap roles so the drawn mesh gets the new positions without an allocation.
+            (_vertexArray, _cloneMesh.Vertices) = (_cloneMesh.Vertices, _vertexArray);
+        }
+    }
+
+    /// <summary>
+    /// How far (in the mesh's own units) a vertex of a wobbling block must move from where it
+    /// was last drawn before the mesh is drawn anew: about a quarter of a pixel in the 540×960
+    /// window, half a pixel at 1080×1920, so the last of a wobble stops asking for frames.
+    /// </summary>
+    internal const float VisibleMove = 0.004f;
+
+    private static bool Moved(Vector3[] next, Vector3[] drawn, int count, float by)
+    {
+        if (next.Length != drawn.Length)
+        {
+            return true;
+        }
+        var limit = new Vector3(by);
+        for (var i = 0; i < count; i++)
+        {
+            if (Vector3.GreaterThanAny(Vector3.Abs(next[i] - drawn[i]), limit))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // As Mesh.RecalculateBounds over these positions.
+    private static Bounds BoundsOf(Vector3[] vertices, int count)
+    {
+        if (count == 0)
+        {
+            return default;
+        }
+        var min = vertices[0];
+        var max = min;
+        for (var i = 1; i < count; i++)
+        {
+            min = Vector3.Min(min, vertices[i]);
+            max = Vector3.Max(max, vertices[i]);
+        }
+        return Bounds.FromMinMax(min, max);
     }
 }

@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Meta;
-using Quorvel.Utils;
 
 namespace Quorvel.Core;
 
@@ -43,12 +41,15 @@ public class NumberCube : Component
     [Authored]
     private ParticleBurst? _takeAnyJellyFx;
 
-    // The motions of every take and merge reuse their routines and bodies.
-    private ReusableRoutine<ScaleRun>? _scaleRun;
-    private ReusableRoutine<PathRun>? _pathRun;
-    private ReusableRoutine<FlyRun>? _flyRun;
-    private ReusableRoutine<HopRun>? _hop;
-    private ReusableRoutine<TintRun>? _tint;
+    // Each motion has its own channel, so a hop, a flash, a scale ease and a flight can overlap.
+    private readonly Motion _scaleRun;
+    private readonly Motion _pathRun;
+    private readonly Motion _flyRun;
+    private readonly Motion _hop;
+    private readonly Motion _tint;
+    private readonly Func<bool> _wearsTint;
+    private readonly Action _forgetTint;
+    private readonly Action _endTint;
 
     // While a refused flash runs, the body wears a copy of its own material; the original is kept
     // to put back.
@@ -90,19 +91,28 @@ public class NumberCube : Component
     }
 
     // The motions a block runs in play are made with the block, not at its first take.
-    protected override void Awake()
+    public NumberCube()
     {
-        _scaleRun ??= new ReusableRoutine<ScaleRun>(() => new ScaleRun(this));
-        _pathRun ??= new ReusableRoutine<PathRun>(() => new PathRun(this));
-        _flyRun ??= new ReusableRoutine<FlyRun>(() => new FlyRun(this));
-        _hop ??= new ReusableRoutine<HopRun>(() => new HopRun(this));
-        _tint ??= new ReusableRoutine<TintRun>(() => new TintRun(this));
-        _scaleRun.Prepare(this);
-        _pathRun.Prepare(this);
-        _flyRun.Prepare(this);
-        _hop.Prepare(this);
-        _tint.Prepare(this);
+        _scaleRun = new Motion(this);
+        _pathRun = new Motion(this, PathCapacity);
+        _flyRun = new Motion(this);
+        _hop = new Motion(this);
+        _tint = new Motion(this);
+        _wearsTint = () => IsTinted;
+        _forgetTint = ForgetTint;
+        _endTint = () => StopTint(stopRoutine: false);
     }
+
+    // Room for a long run across the board without growing the list in play.
+    private const int PathCapacity = 24;
+
+    /// <summary>True while the block runs, flies, hops, flashes or eases its scale.</summary>
+    public bool IsMoving =>
+        _pathRun.IsRunning
+        || _flyRun.IsRunning
+        || _scaleRun.IsRunning
+        || _hop.IsRunning
+        || _tint.IsRunning;
 
     public void SetId(BlockId blockId)
     {
@@ -130,16 +140,16 @@ public class NumberCube : Component
             _trailFx.StartColor = data.FxColor;
             _trailFx.EndColor = data.FxColor.WithAlpha(0f);
         }
-        _scaleRun ??= new ReusableRoutine<ScaleRun>(() => new ScaleRun(this));
-        _scaleRun.Stop(this);
+        _scaleRun.Stop();
         if (SceneObject.ActiveInHierarchy)
         {
-            var body = _scaleRun
-                .Next()
-                .Begin(isBlocked ? ViewConfig.DisabledScale : ViewConfig.ActiveScale);
-            _scaleRun.Start(this, body);
+            var scale = isBlocked ? ViewConfig.DisabledScale : ViewConfig.ActiveScale;
+            _scaleRun.Begin(Transform).ScaleAtSpeed(scale, ScaleSpeed).Play();
         }
     }
+
+    /// <summary>How fast the block eases between its free and blocked scales, in units a second of game time.</summary>
+    private const float ScaleSpeed = 5f;
 
     /// <summary>The hidden look of a blocked daily block: the plain material and "?".</summary>
     public void SetAsHidden()
@@ -218,14 +228,21 @@ public class NumberCube : Component
 
     public void PlayBlocked()
     {
-        _hop ??= new ReusableRoutine<HopRun>(() => new HopRun(this));
-        _hop.Stop(this);
+        _hop.Stop();
         if (SceneObject.ActiveInHierarchy)
         {
-            _hop.Start(this, _hop.Next().Begin());
+            // Up a unit, a frame at the top, and back down.
+            _hop.Begin(Transform)
+                .MoveLocalTo(HopTop, HopSeconds)
+                .NextFrame()
+                .MoveLocalTo(Vector3.Zero, HopSeconds)
+                .Play();
             StartRefusedTint();
         }
     }
+
+    private const float HopSeconds = 0.05f;
+    private static readonly Vector3 HopTop = new(0, 1, 0);
 
     /// <summary>True while the refused flash tints the body.</summary>
     public bool IsTinted =>
@@ -250,74 +267,14 @@ public class NumberCube : Component
         }
         _tintMaterial = _tintCopy;
         _jellyMesh.MeshRenderer.Material = _tintMaterial;
-        _tint ??= new ReusableRoutine<TintRun>(() => new TintRun(this));
-        _tint.Start(this, _tint.Next().Begin(own.Color, _tintMaterial));
-    }
-
-    /// <summary>
-    /// The refused flash: a quick rise toward the tint and a fade back over a quarter second;
-    /// a new look set meanwhile (a redraw, a hidden daily block) wins over it.
-    /// </summary>
-    private sealed class TintRun(NumberCube cube) : IEnumerator
-    {
-        private Color _from;
-        private Color _peak;
-        private Material? _tint;
-        private float _elapsed;
-        private int _state;
-
-        public TintRun Begin(Color from, Material tint)
-        {
-            (_from, _tint, _state) = (from, tint, 0);
-            return this;
-        }
-
-        public object? Current => null;
-
-        public bool MoveNext()
-        {
-            switch (_state)
-            {
-                case 0:
-                    _peak = Color.Lerp(
-                        _from,
-                        RefusedTint with
-                        {
-                            A = _from.A,
-                        },
-                        RefusedTintStrength
-                    );
-                    _elapsed = 0f;
-                    _state = 1;
-                    break;
-                case 1:
-                    _elapsed += Time.DeltaTime;
-                    break;
-                default:
-                    return false;
-            }
-            if (_elapsed < RefusedTintSeconds)
-            {
-                if (cube._jellyMesh?.MeshRenderer.Material != _tint)
-                {
-                    _state = 2;
-                    cube.ForgetTint();
-                    return false;
-                }
-                var k =
-                    _elapsed < RefusedTintRise
-                        ? _elapsed / RefusedTintRise
-                        : 1f
-                            - (_elapsed - RefusedTintRise) / (RefusedTintSeconds - RefusedTintRise);
-                _tint!.Color = Color.Lerp(_from, _peak, Math.Clamp(k, 0f, 1f));
-                return true;
-            }
-            _state = 2;
-            cube.StopTint(stopRoutine: false);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        var peak = Color.Lerp(own.Color, RefusedTint with { A = own.Color.A }, RefusedTintStrength);
+        // A new look set meanwhile (a redraw, a hidden daily block) wins over the flash.
+        _tint
+            .Begin()
+            .While(_wearsTint, _forgetTint)
+            .Flash(_tintMaterial, own.Color, peak, RefusedTintRise, RefusedTintSeconds)
+            .Then(_endTint)
+            .Play();
     }
 
     /// <summary>Ends a flash at once and gives the body its own material back.</summary>
@@ -325,7 +282,7 @@ public class NumberCube : Component
     {
         if (stopRoutine)
         {
-            _tint?.Stop(this);
+            _tint.Stop();
         }
         if (IsTinted)
         {
@@ -343,63 +300,17 @@ public class NumberCube : Component
     // A flash cut short by the block going inactive must not leave it tinted.
     protected override void OnDisable() => StopTint();
 
-    /// <summary>The refused hop: up a unit, a frame at the top, and back down, 0.05 s each way.</summary>
-    private sealed class HopRun(NumberCube cube) : IEnumerator, ILerpListener
-    {
-        private readonly LerpRun _lerp = new();
-        private Vector3 _from;
-        private Vector3 _to;
-        private int _state;
-        private object? _current;
-
-        public HopRun Begin()
-        {
-            _state = 0;
-            return this;
-        }
-
-        public object? Current => _current;
-
-        public bool MoveNext()
-        {
-            _current = null;
-            switch (_state)
-            {
-                case 0:
-                    _from = cube.Transform.LocalPosition;
-                    _to = new Vector3(0, 1, 0);
-                    _current = _lerp.Begin(0.05f, this, 0);
-                    _state = 1;
-                    return true;
-                case 1:
-                    _state = 2;
-                    return true;
-                case 2:
-                    _from = cube.Transform.LocalPosition;
-                    _to = Vector3.Zero;
-                    _current = _lerp.Begin(0.05f, this, 0);
-                    _state = 3;
-                    return true;
-                default:
-                    return false;
-            }
-        }
-
-        public void OnLerpProgress(int channel, float progress) =>
-            cube.Transform.LocalPosition = ExactLerp.Lerp(_from, _to, progress);
-
-        public void OnLerpCompleted(int channel) { }
-
-        public void Reset() => throw new NotSupportedException();
-    }
-
     public void SetPathAndRun(float startTime, List<Transform> path, Action? completed = null)
     {
         StopHop();
         ActivateJelly();
-        _pathRun ??= new ReusableRoutine<PathRun>(() => new PathRun(this));
-        var body = _pathRun.Next().Begin(path, startTime, completed);
-        _pathRun.Start(this, body);
+        // A frame passes before the first leg; each leg is shorter than the last.
+        _pathRun
+            .Begin(Transform)
+            .NextFrame()
+            .AlongPath(path, startTime, PathLegDivider)
+            .Then(completed)
+            .Play();
     }
 
     public void SetTargetAndRun(Transform target, float time, bool fromUp, Action? completed = null)
@@ -407,215 +318,31 @@ public class NumberCube : Component
         StopHop();
         ActivateJelly();
         Transform.SetParent(target, true);
-        _flyRun ??= new ReusableRoutine<FlyRun>(() => new FlyRun(this));
-        var body = _flyRun
-            .Next()
-            .Begin(Transform.LocalPosition, Transform.LocalScale, time, fromUp, completed);
-        _flyRun.Start(this, body);
+        // Into the new parent's origin at the active scale: a frame's pause, a lift first when
+        // asked, another frame, then position and scale blend together.
+        var (startPos, startScale) = (Transform.LocalPosition, Transform.LocalScale);
+        var flight = _flyRun.Begin(Transform).NextFrame();
+        if (fromUp)
+        {
+            flight
+                .MoveLocalTo(startPos + FlyLift, FlyLiftSeconds)
+                .NextFrame()
+                .MoveLocalTo(Vector3.Zero, time);
+        }
+        else
+        {
+            flight.NextFrame().MoveLocal(startPos, Vector3.Zero, time);
+        }
+        flight.WithScale(startScale, ViewConfig.ActiveScale).Then(completed).Play();
     }
+
+    private const float FlyLiftSeconds = 0.1f;
+    private static readonly Vector3 FlyLift = new(0, 2, 0);
 
     // A refused hop still running when the block is taken would pull it off its way.
     private void StopHop()
     {
-        _hop?.Stop(this);
+        _hop.Stop();
         StopTint();
-    }
-
-    /// <summary>
-    /// Runs along the cells of a path, world position by position, each leg shorter than the
-    /// last; a frame passes before the first leg.
-    /// </summary>
-    private sealed class PathRun(NumberCube cube) : IEnumerator, ILerpListener
-    {
-        private readonly List<Vector3> _positions = new(24);
-        private readonly LerpRun _leg = new();
-        private Action? _completed;
-        private float _legTime;
-        private int _next;
-        private int _state;
-        private Vector3 _from;
-        private Vector3 _to;
-        private object? _current;
-
-        public PathRun Begin(List<Transform> path, float startTime, Action? completed)
-        {
-            // Positions are read now, as the path is handed over.
-            _positions.Clear();
-            foreach (var t in path)
-            {
-                _positions.Add(t.Position);
-            }
-            _legTime = startTime;
-            _completed = completed;
-            _next = 0;
-            _state = 0;
-            return this;
-        }
-
-        public object? Current => _current;
-
-        public bool MoveNext()
-        {
-            _current = null;
-            switch (_state)
-            {
-                case 0:
-                    _state = 1;
-                    return true;
-                case 1:
-                    if (_next < _positions.Count)
-                    {
-                        _from = cube.Transform.Position;
-                        _to = _positions[_next++];
-                        _current = _leg.Begin(_legTime, this, 0);
-                        _legTime /= PathLegDivider;
-                        return true;
-                    }
-                    _state = 2;
-                    _completed?.Invoke();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void OnLerpProgress(int channel, float progress) =>
-            cube.Transform.Position = ExactLerp.Lerp(_from, _to, progress);
-
-        public void OnLerpCompleted(int channel) { }
-
-        public void Reset() => throw new NotSupportedException();
-    }
-
-    /// <summary>
-    /// Flies into a new parent's origin: a frame's pause, a hop up first when asked, another
-    /// frame, then position and scale ease to the parent's origin and the active scale.
-    /// </summary>
-    private sealed class FlyRun(NumberCube cube) : IEnumerator, ILerpListener
-    {
-        private const int Up = 0;
-        private const int Fly = 1;
-
-        private readonly LerpRun _lerp = new();
-        private Vector3 _startPos;
-        private Vector3 _startScale;
-        private Vector3 _upFrom;
-        private Vector3 _activeScale;
-        private float _time;
-        private bool _fromUp;
-        private Action? _completed;
-        private int _state;
-        private object? _current;
-
-        public FlyRun Begin(
-            Vector3 startPos,
-            Vector3 startScale,
-            float time,
-            bool fromUp,
-            Action? completed
-        )
-        {
-            (_startPos, _startScale, _time, _fromUp, _completed) = (
-                startPos,
-                startScale,
-                time,
-                fromUp,
-                completed
-            );
-            _state = 0;
-            return this;
-        }
-
-        public object? Current => _current;
-
-        public bool MoveNext()
-        {
-            _current = null;
-            switch (_state)
-            {
-                case 0:
-                    _state = 1;
-                    return true;
-                case 1:
-                    if (_fromUp)
-                    {
-                        _upFrom = cube.Transform.LocalPosition;
-                        _current = _lerp.Begin(0.1f, this, Up);
-                        _state = 2;
-                        return true;
-                    }
-                    _state = 3;
-                    return true;
-                case 2:
-                    _startPos = cube.Transform.LocalPosition;
-                    _state = 3;
-                    return true;
-                case 3:
-                    _activeScale = cube.ViewConfig.ActiveScale;
-                    _current = _lerp.Begin(_time, this, Fly);
-                    _state = 4;
-                    return true;
-                default:
-                    return false;
-            }
-        }
-
-        public void OnLerpProgress(int channel, float progress)
-        {
-            var t = cube.Transform;
-            if (channel == Up)
-            {
-                t.LocalPosition = ExactLerp.Lerp(
-                    _upFrom,
-                    _startPos + new Vector3(0, 2, 0),
-                    progress
-                );
-                return;
-            }
-            var p = Math.Clamp(progress, 0f, 1f);
-            t.LocalPosition = _startPos + (Vector3.Zero - _startPos) * p;
-            t.LocalScale = _startScale + (_activeScale - _startScale) * p;
-        }
-
-        public void OnLerpCompleted(int channel)
-        {
-            if (channel == Fly)
-            {
-                _completed?.Invoke();
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException();
-    }
-
-    /// <summary>Eases the local scale toward a target at a constant 5 units a second of game time.</summary>
-    private sealed class ScaleRun(NumberCube cube) : IEnumerator
-    {
-        private Vector3 _target;
-
-        public ScaleRun Begin(Vector3 target)
-        {
-            _target = target;
-            return this;
-        }
-
-        public object? Current => null;
-
-        public bool MoveNext()
-        {
-            var t = cube.Transform;
-            var current = t.LocalScale;
-            if (Vector3.DistanceSquared(current, _target) < 1e-10f)
-            {
-                return false;
-            }
-            var step = 5f * Time.DeltaTime;
-            var delta = _target - current;
-            var distance = delta.Length();
-            t.LocalScale = distance <= step ? _target : current + delta / distance * step;
-            return true;
-        }
-
-        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -1,5 +1,3 @@
-using Quorvel.UI;
-
 namespace Quorvel.Scenes;
 
 /// <summary>
@@ -19,8 +17,6 @@ public static class ScreenLayout
     /// <summary>The booster bar's band above the banner strip.</summary>
     public const float BoosterBarHeight = 210f;
     public const float BannerHeight = 150f;
-
-    public const float PopupWidth = PopupShell.Width;
 
     /// <summary>The layer of the small blocks shown in the top bar, drawn by their own camera.</summary>
     public const int ScreenBlocksLayer = 8;

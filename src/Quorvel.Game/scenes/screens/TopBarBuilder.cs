@@ -118,6 +118,7 @@ public static class TopBarBuilder
         var top = area.AddComponent<TopArea>();
         top.ConfigureArea(group);
         top.Configure(settings, dailyButton, toNormal, level, normalNumber, popups);
+        area.AddComponent<PadStartKey>().Configure(settings);
         return top;
     }
 

@@ -113,6 +113,7 @@ public sealed class AudioService : Component, IMutableAudio
         _userSettings.MusicStateChanged += ApplyMusicSetting;
         _userSettings.SoundStateChanged += ApplySoundSetting;
         SceneManager.SceneLoaded += OnSceneLoaded;
+        (GetComponent<BackgroundMusic>() ?? AddComponent<BackgroundMusic>()).Construct(this);
         if (_usesProvidedMusic && AudioServiceTemplate.MusicProvider is { } provider)
         {
             _providedMusic = Task.Run(() => provider().ToList());

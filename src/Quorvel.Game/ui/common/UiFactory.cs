@@ -10,7 +10,7 @@ namespace Quorvel.UI;
 /// Small builders for the screens' pieces in the house style: rectangles, panels, labels, icons,
 /// buttons and badges, each placed by anchored position and size in reference units.
 /// </summary>
-public static class UiFactory
+public static partial class UiFactory
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -100,15 +100,18 @@ public static class UiFactory
         Vector2 position,
         float size,
         Color? color = null
-    )
-    {
-        var image = Rect(parent, name, position, new Vector2(size))
-            .SceneObject.AddComponent<Image>();
-        image.Sprite = GameIcons.Get(icon);
-        image.Color = color ?? UiStyle.White;
-        image.RaycastTarget = false;
-        return image;
-    }
+    ) =>
+        Icon(
+            parent,
+            new IconSpec
+            {
+                Name = name,
+                Icon = icon,
+                At = position,
+                Size = new Vector2(size),
+                Color = color,
+            }
+        );
 
     /// <summary>A wide rounded button with a white caption (and an icon before it, when given).</summary>
     public static Button TextButton(

@@ -6,7 +6,7 @@ namespace Quorvel.UI;
 
 /// <summary>
 /// Keyboard use of one screen over the game, while it is up and no screen above it is: Tab and
-/// Shift+Tab move a ring over its controls, Enter or Space presses the ringed button (or the
+/// Shift+Tab (or a pad's d-pad) move a ring over its controls, Enter or Space presses the ringed button (or the
 /// screen's main button before any is ringed), the arrows step a ringed drop-down, and Esc
 /// presses the screen's way out.
 /// </summary>
@@ -77,6 +77,13 @@ public abstract class ScreenKeys : Component, IKeyboardLayer
             _ring.Move(ButtonRing.ControlsOf(screen), back ? -1 : 1);
             return true;
         }
+        // A pad has no Tab: its d-pad (or stick) walks the ring, down and right onward, unless a
+        // ringed drop-down takes the steps as the arrows' own.
+        if (PadStep() is { } pad && _ring.Focused is not Dropdown)
+        {
+            _ring.Move(ButtonRing.ControlsOf(screen), pad);
+            return true;
+        }
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space))
         {
             var button = _ring.Focused as Button ?? (_ring.Focused is null ? MainButton : null);
@@ -110,6 +117,13 @@ public abstract class ScreenKeys : Component, IKeyboardLayer
         }
         return false;
     }
+
+    private static int? PadStep() =>
+        Input.GetPadButtonDown(PadButtons.DPadDown) || Input.GetPadButtonDown(PadButtons.DPadRight)
+            ? 1
+        : Input.GetPadButtonDown(PadButtons.DPadUp) || Input.GetPadButtonDown(PadButtons.DPadLeft)
+            ? -1
+        : null;
 
     private static int? Step() =>
         Input.GetKeyDown(KeyCode.Left) || Input.GetKeyDown(KeyCode.Up) ? -1

@@ -23,6 +23,14 @@ public sealed class PopupFocus : ScreenKeys
 
     protected override Button? CancelButton => Top?.CloseButton;
 
+    // A pad has no Tab: its d-pad (or stick) walks the ring, down and right onward.
+    private static int? PadStep() =>
+        Input.GetPadButtonDown(PadButtons.DPadDown) || Input.GetPadButtonDown(PadButtons.DPadRight)
+            ? 1
+        : Input.GetPadButtonDown(PadButtons.DPadUp) || Input.GetPadButtonDown(PadButtons.DPadLeft)
+            ? -1
+        : null;
+
     /// <summary>The popup's buttons in reading order.</summary>
     public static List<Button> ButtonsOf(ClosablePopup popup)
     {

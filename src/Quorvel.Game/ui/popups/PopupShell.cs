@@ -32,6 +32,12 @@ public sealed class PopupShell
     /// <summary>Where a popup's body sits: its centre this far from the screen's centre.</summary>
     public static readonly Vector2 BodyOffset = new(0, -40);
 
+    /// <summary>The middle of the body's top edge, where its pieces are placed downward from.</summary>
+    public static readonly Vector2 Top = new(0.5f, 1f);
+
+    /// <summary>The middle of the body's bottom edge, where its buttons are placed upward from.</summary>
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+
     public SceneObject Root { get; }
     public RectTransform Body { get; }
     public PopupTransition Transition { get; }
@@ -57,30 +63,53 @@ public sealed class PopupShell
 
         var body = UiFactory.Panel(
             rootRect,
-            "Body",
-            BodyOffset,
-            new Vector2(Width, height),
-            UiStyle.Cream
+            new PanelSpec
+            {
+                Name = "Body",
+                At = BodyOffset,
+                Size = new(Width, height),
+                Color = UiStyle.Cream,
+            }
         );
         body.RaycastTarget = true;
         body.ShadowColor = new Color(0.1f, 0.06f, 0.16f, 0.35f);
         body.ShadowOffset = new Vector2(0, -18);
 
-        var medal = UiFactory.Panel(body, "Medallion", Vector2.Zero, new Vector2(210), accent, 105);
-        Anchor(medal.RectTransform, 1f, 0f);
+        var medal = UiFactory.Panel(
+            body,
+            new PanelSpec
+            {
+                Name = "Medallion",
+                Anchor = Top,
+                Size = new(210),
+                Color = accent,
+                Radius = 105,
+            }
+        );
         medal.OutlineColor = UiStyle.Cream;
         medal.OutlineWidth = 12f;
-        UiFactory.Icon(medal, "Icon", medallion, Vector2.Zero, 118f);
-
-        var titleLabel = UiFactory.Text(
-            body,
-            "Title",
-            Vector2.Zero,
-            new Vector2(Width - 80, 90),
-            title,
-            UiStyle.HeadingSize + 6
+        UiFactory.Icon(
+            medal,
+            new IconSpec
+            {
+                Name = "Icon",
+                Icon = medallion,
+                Size = new(118),
+            }
         );
-        Anchor(titleLabel.RectTransform, 1f, -170f);
+
+        UiFactory.Text(
+            body,
+            new TextSpec
+            {
+                Name = "Title",
+                Anchor = Top,
+                At = new(0, -170),
+                Size = new(Width - 80, 90),
+                Text = title,
+                FontSize = UiStyle.HeadingSize + 6,
+            }
+        );
 
         Button? close = null;
         if (closable)
@@ -89,13 +118,12 @@ public sealed class PopupShell
                 body,
                 "Close",
                 IconId.Close,
-                Vector2.Zero,
-                104f,
-                UiStyle.Rose
+                position: Vector2.Zero,
+                size: 104f,
+                color: UiStyle.Rose
             );
             var rect = close.SceneObject.GetComponent<RectTransform>()!;
             rect.AnchorMin = rect.AnchorMax = Vector2.One;
-            rect.Pivot = new Vector2(0.5f, 0.5f);
             rect.AnchoredPosition = new Vector2(-36, -36);
         }
 
@@ -119,30 +147,44 @@ public sealed class PopupShell
         float fromBottom,
         Color color,
         IconId? icon = null
-    )
-    {
-        var button = UiFactory.TextButton(
+    ) =>
+        UiFactory.TextButton(
             Body,
-            name,
-            caption,
-            Vector2.Zero,
-            new Vector2(Width - 200, UiStyle.ButtonHeight),
-            color,
-            icon
+            new ButtonSpec
+            {
+                Name = name,
+                Anchor = Bottom,
+                At = new(0, fromBottom),
+                Size = new(Width - 200, UiStyle.ButtonHeight),
+                Caption = caption,
+                Color = color,
+                Icon = icon,
+            }
         );
-        Anchor(button.SceneObject.GetComponent<RectTransform>()!, 0f, fromBottom);
-        return button;
-    }
 
     /// <summary>The small video badge on a button's right end: the action needs a watched video.</summary>
     public static SceneObject VideoBadge(Button button)
     {
-        var face = button.SceneObject.GetComponent<RectTransform>()!;
-        var badge = UiFactory.Badge(face, "Video", Vector2.Zero, 92f, UiStyle.Gold);
-        var rect = badge.RectTransform;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 0.5f);
-        rect.AnchoredPosition = new Vector2(-62, 0);
-        UiFactory.Icon(badge, "Icon", IconId.Video, Vector2.Zero, 54f);
+        var badge = UiFactory.Badge(
+            button,
+            new BadgeSpec
+            {
+                Name = "Video",
+                Anchor = new(1f, 0.5f),
+                At = new(-62, 0),
+                Size = new(92),
+                Color = UiStyle.Gold,
+            }
+        );
+        UiFactory.Icon(
+            badge,
+            new IconSpec
+            {
+                Name = "Icon",
+                Icon = IconId.Video,
+                Size = new(54),
+            }
+        );
         return badge.SceneObject;
     }
 }

@@ -13,8 +13,8 @@ namespace Quorvel.UI;
 /// </summary>
 public static class SettingsSwitches
 {
-    public const float RowHeight = 170f;
-    public const int RowCount = 6;
+    public const float RowHeight = 140f;
+    public const int RowCount = 7;
 
     /// <summary>The height the rows take in their parent.</summary>
     public const float Height = RowHeight * RowCount;
@@ -36,7 +36,7 @@ public static class SettingsSwitches
     public static readonly Color OffColor = Color.FromHex("#6B7684");
     public static readonly Color HandleColor = UiStyle.White;
 
-    private const float CardHeight = 146f;
+    private const float CardHeight = 124f;
     private const float Margin = 24f;
     private const float TileSize = 104f;
 
@@ -47,7 +47,9 @@ public static class SettingsSwitches
         ("Music", IconId.Music, UiStyle.Violet, typeof(MusicButton)),
         ("Sounds", IconId.SoundOn, UiStyle.Blue, typeof(SoundButton)),
         ("Vibration", IconId.Vibration, UiStyle.Orange, typeof(VibrationButton)),
-        (TextSizeName, IconId.Plus, UiStyle.Green, null),
+        // A desktop's own switch: the music goes on while the window is in the background.
+        ("Background", IconId.Music, UiStyle.Green, typeof(BackgroundMusicButton)),
+        (TextSizeName, IconId.Plus, UiStyle.Gold, null),
         ("Reduced motion", IconId.Star, UiStyle.Rose, typeof(ReducedMotionButton)),
         ("High contrast", IconId.Eye, UiStyle.Ink, typeof(HighContrastButton)),
     ];
