@@ -70,4 +70,34 @@ public sealed class NamespaceCycleTests(ITestOutputHelper output)
     {
         Assert.Contains(to, Graph.Uses(from).Keys);
     }
+
+    // A ring closed only by an import, as a constant read from a namespace above would be, is
+    // reported with the file that closes it.
+    [Fact]
+    public void An_import_that_closes_a_ring_is_reported()
+    {
+        var folder = Directory.CreateTempSubdirectory("quorvel-imports-");
+        try
+        {
+            File.WriteAllText(
+                Path.Combine(folder.FullName, "Upward.cs"),
+                "using Quorvel.Scenes;\n\nnamespace Quorvel.Tutorials;\n"
+            );
+            var graph = Read();
+            graph.AddImports(folder.FullName);
+
+            var ring = Assert.Single(graph.Cycles());
+            // The ring also holds whatever sits between the two (the tools, the player).
+            Assert.Contains("Quorvel.Scenes", ring);
+            Assert.Contains("Quorvel.Tutorials", ring);
+            Assert.Contains(
+                "Upward.cs imports Quorvel.Scenes",
+                graph.Uses("Quorvel.Tutorials")["Quorvel.Scenes"]
+            );
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }
