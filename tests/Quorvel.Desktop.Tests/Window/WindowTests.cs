@@ -223,7 +223,10 @@ public sealed class WindowTests : IDisposable
         var notes = Path.Combine(_dir, "notes");
 
         ProgramProcess.RunScriptOnDisplay(
-            $"sleep 600 >/dev/null 2>&1 & echo $! > {notes}; echo ${{DISPLAY#:}} >> {notes}; exit 0"
+            // The script's background process, the display number, then the server's process id.
+            $"sleep 600 >/dev/null 2>&1 & echo $! > {notes}; echo ${{DISPLAY#:}} >> {notes}; "
+                + "for d in /proc/[0-9]*; do tr '\\0' ' ' < $d/cmdline 2>/dev/null "
+                + $"| grep -q \"^Xvfb :${{DISPLAY#:}} \" && echo ${{d#/proc/}}; done >> {notes}; exit 0"
         );
 
         var lines = File.ReadAllLines(notes);
@@ -231,11 +234,9 @@ public sealed class WindowTests : IDisposable
             File.Exists($"/proc/{pid}/stat")
             && File.ReadAllText($"/proc/{pid}/stat").Split(") ")[^1][0] != 'Z';
         Assert.False(Running(lines[0]), "the script's background process outlived it");
-        // Xvfb removes its socket as it ends; a server still running keeps it.
-        Assert.False(
-            File.Exists($"/tmp/.X11-unix/X{lines[1]}"),
-            $"display :{lines[1]} is still up"
-        );
+        // The server itself, not its display number: a parallel run may take the number at once.
+        Assert.Equal(3, lines.Length);
+        Assert.False(Running(lines[2]), $"the server of display :{lines[1]} is still up");
     }
 
     [WindowFact]
