@@ -355,6 +355,8 @@ internal static class GalleryTool
             Step.Hover h => $"rest the pointer at {h.X},{h.Y}",
             Step.Key k => $"key {k.Name}",
             Step.Wait w => $"wait {w.Seconds.ToString(CultureInfo.InvariantCulture)} s",
+            Step.Line l => $"wait for \"{l.Text}\" in the log",
+            Step.Colour c => $"wait for {c.Hex} at {c.X},{c.Y}",
             _ => step.ToString(),
         };
 

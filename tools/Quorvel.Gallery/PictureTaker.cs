@@ -10,6 +10,7 @@ internal static class PictureTaker
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(120);
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(30);
 
     /// <summary>Null when the picture was written to the folder; otherwise what went wrong.</summary>
     public static string? Take(Recipe recipe, string outDir)
@@ -124,23 +125,10 @@ internal static class PictureTaker
         window = window.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         foreach (var step in steps)
         {
-            var ok = step switch
+            var problem = Make(step, window, log);
+            if (problem is not null)
             {
-                Step.Click c => Xdo("mousemove", "--window", window, Text(c.X), Text(c.Y))
-                    is not null
-                    && Pause(0.05)
-                    && Xdo("mousedown", "1") is not null
-                    && Pause(0.08)
-                    && Xdo("mouseup", "1") is not null,
-                Step.Hover h => Xdo("mousemove", "--window", window, Text(h.X), Text(h.Y))
-                    is not null,
-                Step.Key k => Xdo("key", k.Name) is not null,
-                Step.Wait w => Pause(w.Seconds),
-                _ => false,
-            };
-            if (!ok)
-            {
-                return $"the step {step} could not be made";
+                return problem;
             }
             if (game.HasExited)
             {
@@ -155,6 +143,55 @@ internal static class PictureTaker
         game.Stop();
         return import is (0, _) ? null : $"import could not take the window: {import?.Output}";
     }
+
+    /// <summary>Null once the step is made (or what it waits for is there); otherwise what went wrong.</summary>
+    private static string? Make(Step step, string window, string log)
+    {
+        var ok = step switch
+        {
+            // A click as a player makes one: the pointer arrives, then the press is held a few
+            // frames, so the button under it is hovered and pressed in frames of their own.
+            Step.Click c => Xdo("mousemove", "--window", window, Text(c.X), Text(c.Y)) is not null
+                && Pause(0.05)
+                && Xdo("mousedown", "1") is not null
+                && Pause(0.08)
+                && Xdo("mouseup", "1") is not null,
+            Step.Hover h => Xdo("mousemove", "--window", window, Text(h.X), Text(h.Y)) is not null,
+            Step.Key k => Xdo("key", k.Name) is not null,
+            Step.Wait w => Pause(w.Seconds),
+            Step.Line l => Until(() => ReadLog(log).Contains(l.Text, StringComparison.Ordinal)),
+            Step.Colour c => Until(() => PixelIs(window, c.X, c.Y, c.Hex)),
+            _ => false,
+        };
+        return ok ? null
+            : step is Step.Line or Step.Colour
+                ? $"the step {step} was not met within {StepLimit.TotalSeconds:0} s"
+            : $"the step {step} could not be made";
+    }
+
+    private static bool Until(Func<bool> met)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!met())
+        {
+            if (clock.Elapsed > StepLimit)
+            {
+                return false;
+            }
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
+    /// <summary>Whether the window's pixel at (x, y) from its top left is the colour <paramref name="hex"/> ("#RRGGBB").</summary>
+    private static bool PixelIs(string window, int x, int y, string hex) =>
+        ChildProcess.Run(
+            "import",
+            ["-window", window, "-crop", $"1x1+{Text(x)}+{Text(y)}", "-depth", "8", "txt:-"],
+            TimeSpan.FromSeconds(20)
+        )
+            is (0, var output)
+        && output.Contains(hex + " ", StringComparison.OrdinalIgnoreCase);
 
     private static string? CheckLog(Recipe recipe, string data)
     {

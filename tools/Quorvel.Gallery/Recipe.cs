@@ -37,8 +37,18 @@ internal abstract record Step
     /// <summary>A key, by its X name ("grave", "Tab", "Return").</summary>
     public sealed record Key(string Name) : Step;
 
-    /// <summary>Seconds of wall time to let the screen settle.</summary>
+    /// <summary>
+    /// Seconds of wall time for an animation to play out before the picture (a hint's delay, a
+    /// popup's entrance); what the next press needs is waited for with <see cref="Line"/> or
+    /// <see cref="Colour"/>.
+    /// </summary>
     public sealed record Wait(double Seconds) : Step;
+
+    /// <summary>Waits until the run's log holds a line with this text ("Popup opened: SettingsPopup").</summary>
+    public sealed record Line(string Text) : Step;
+
+    /// <summary>Waits until the window's pixel there is this colour ("#D6336C"): a screen fully drawn in.</summary>
+    public sealed record Colour(int X, int Y, string Hex) : Step;
 }
 
 /// <summary>

@@ -13,6 +13,12 @@ internal static class Recipes
     private static readonly Step CalendarButton = new Step.Click(65, 57);
     private static readonly Step SettingsButton = new Step.Click(475, 57);
     private static readonly Step DebugButton = new Step.Click(38, 813);
+
+    // A popup's 0.2 s entrance, with room, once its opening is logged.
+    private static readonly Step PopupEntrance = new Step.Wait(0.5);
+
+    // The debug popup's clear button in its own colour, no longer faded: the popup is fully open.
+    private static readonly Step DebugPopupOpen = new Step.Colour(150, 778, "#D6336C");
     private const int TakeAnyBlockX = 215;
     private const int BoosterBarY = 830;
 
@@ -76,7 +82,7 @@ internal static class Recipes
             "a block on its run off the board's open edge",
             null,
             ["--puzzle", "normal:1:1"],
-            steps: [new Step.Wait(1.0), new Step.Click(185, 485)]
+            steps: [new Step.Click(185, 485)]
         ),
         Game(
             "boosters-normal.png",
@@ -95,12 +101,7 @@ internal static class Recipes
             "the pointer resting on take any block: its hint",
             Level15,
             [],
-            steps:
-            [
-                new Step.Wait(1.0),
-                new Step.Hover(TakeAnyBlockX, BoosterBarY),
-                new Step.Wait(1.5),
-            ]
+            steps: [new Step.Hover(TakeAnyBlockX, BoosterBarY), new Step.Wait(1.5)]
         ),
         Game(
             "tutorial-first-jelly.png",
@@ -174,7 +175,7 @@ internal static class Recipes
                 TextSize: 150
             ),
             [],
-            steps: [new Step.Wait(1.0), SettingsButton, new Step.Wait(1.0)],
+            steps: [SettingsButton, new Step.Line("Popup opened: SettingsPopup"), PopupEntrance],
             expect: "Popup opened: SettingsPopup"
         ),
         Game(
@@ -198,7 +199,12 @@ internal static class Recipes
             "today's daily played: come back tomorrow (a countdown and a video to open it now in the last half hour before midnight)",
             new Player(Level: 8, DailyPlayedToday: true, DailyLevel: 2, Shuffle: false),
             [],
-            steps: [new Step.Wait(1.0), CalendarButton, new Step.Wait(1.0)],
+            steps:
+            [
+                CalendarButton,
+                new Step.Line("Popup opened: DailyUnenablePopup"),
+                PopupEntrance,
+            ],
             expect: "Popup opened: DailyUnenablePopup"
         ),
         Game(
@@ -214,7 +220,7 @@ internal static class Recipes
             "the settings popup over level 2",
             new Player(Level: 2, DailyOpen: false, TakeAnyBlock: false, Shuffle: false),
             [],
-            steps: [new Step.Wait(1.0), SettingsButton, new Step.Wait(1.0)],
+            steps: [SettingsButton, new Step.Line("Popup opened: SettingsPopup"), PopupEntrance],
             expect: "Popup opened: SettingsPopup"
         ),
         Game(
@@ -222,7 +228,7 @@ internal static class Recipes
             "the testers' debug popup over level 2",
             new Player(Level: 2, DailyOpen: false, TakeAnyBlock: false, Shuffle: false),
             ["--debug"],
-            steps: [new Step.Wait(1.0), DebugButton, new Step.Wait(1.0)]
+            steps: [DebugButton, DebugPopupOpen]
         ),
         Game(
             "log-console.png",
@@ -231,10 +237,11 @@ internal static class Recipes
             ["--debug"],
             steps:
             [
-                new Step.Wait(1.0),
+                // The console lists the whole start-up, the video loaded last.
+                new Step.Line("OnAdLoaded"),
                 new Step.Hover(270, 300),
                 new Step.Key("grave"),
-                new Step.Wait(1.0),
+                new Step.Colour(476, 38, "#F06595"),
             ]
         ),
         Scene("gallery.png", "gallery", "every piece at once"),

@@ -37,23 +37,22 @@ public sealed class BoosterBarWindowTests : IDisposable
     public void Take_any_block_shuffle_and_take_a_look_work_with_the_mouse()
     {
         // At 540×960 the bar's buttons stand 127 pixels above the bottom, 55 either side of the
-        // middle; the daily button is in the top left corner.
+        // middle; the daily button is in the top left corner. Each press waits for the one
+        // before it to be reported, and the daily one for the daily level in the title.
+        var events = Path.Combine(_dir, "Analytics", "events.jsonl");
         var script = $$"""
             $QUORVEL --size 540x960 --frames 1200 --data-dir {{_dir}} &
             pid=$!
-            for i in $(seq 200); do w=$(xdotool search --name '^Quorvel' 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.05; done
-            # Click only once the board takes input, however loaded the machine is.
-            for i in $(seq 600); do grep -q 'interactive after' {{_dir}}/Logs/quorvel.log 2>/dev/null && break; sleep 0.05; done
-            sleep 0.3
+            wait_for_window '^Quorvel' 30
+            wait_for_line {{_dir}}/Logs/quorvel.log 'interactive after' 60
             xdotool mousemove --window $w 215 832 click 1
-            sleep 0.5
+            wait_for_line {{events}} 'item_type=take-any-block-reward;' 30
             xdotool mousemove --window $w 325 832 click 1
-            sleep 0.5
+            wait_for_line {{events}} 'item_type=shuffle-numbers-reward;' 30
             xdotool mousemove --window $w 66 60 click 1
-            for i in $(seq 200); do xdotool getwindowname $w | grep -q 'Day' && break; sleep 0.05; done
-            sleep 0.5
+            wait_for_title $w 'Day' 30
             xdotool mousemove --window $w 325 832 click 1
-            sleep 0.5
+            wait_for_line {{events}} 'item_type=take-a-look-reward;' 30
             kill $pid
             wait $pid
             exit 0
@@ -74,7 +73,7 @@ public sealed class BoosterBarWindowTests : IDisposable
         Assert.Equal(0, amounts["take-any-block-reward"]);
         Assert.Equal(0, amounts["shuffle-numbers-reward"]);
         Assert.Equal(1, amounts["take-a-look-reward"]);
-        var events = File.ReadAllText(Path.Combine(_dir, "Analytics", "events.jsonl"));
+        var logged = File.ReadAllText(events);
         foreach (
             var id in new[]
             {
@@ -84,7 +83,7 @@ public sealed class BoosterBarWindowTests : IDisposable
             }
         )
         {
-            Assert.Contains($"item_type={id};", events, StringComparison.Ordinal);
+            Assert.Contains($"item_type={id};", logged, StringComparison.Ordinal);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quorvel.Assets;
 using Quorvel.Debugg;
 using Quorvel.UI;
 
@@ -42,13 +43,17 @@ public sealed class DebugToolsWindowTests : IDisposable
         var body = new Vector2(540, 960) + PopupShell.BodyOffset;
         var clear =
             body + new Vector2(0, DebugPanelBuilder.PopupHeight / 2 + DebugPanelBuilder.ClearDataY);
+        // The popup's buttons take presses once it has fully opened: the clear button's face,
+        // left of its caption, in its own colour rather than through the fade.
+        var face = clear - new Vector2(240, 0);
+        var (r, g, b, _) = UiStyle.RoseDeep.ToBytes();
         var script = $$"""
             $QUORVEL --debug --size 540x960 --frames 3000 --data-dir {{_dir}} &
             pid=$!
-            for i in $(seq 200); do w=$(xdotool search --name '^Quorvel' 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.05; done
-            sleep 2
+            wait_for_window '^Quorvel' 30
+            wait_for_line {{_dir}}/Logs/quorvel.log 'interactive after' 60
             xdotool mousemove --window $w {{Window(DebugPanelBuilder.DebugButtonPosition)}} click 1
-            sleep 0.8
+            wait_for_pixel $w {{Window(face)}} {{r:X2}}{{g:X2}}{{b:X2}} 30
             xdotool mousemove --window $w {{Window(clear)}} click 1
             wait $pid
             exit $?

@@ -94,18 +94,24 @@ internal static class ProgramProcess
         );
     }
 
-    /// <summary>A shell script on a fresh virtual display; $QUORVEL is the program's command.</summary>
+    /// <summary>
+    /// A shell script on a fresh virtual display; $QUORVEL is the program's command, and the
+    /// waits of <see cref="ScriptWaits"/> are defined. A wait that gave up fails the test with
+    /// what it waited for.
+    /// </summary>
     public static Result RunScriptOnDisplay(string script)
     {
         using var display = VirtualDisplay.Start();
-        return Run(
+        var result = Run(
             "sh",
-            ["-c", script],
+            ["-c", ScriptWaits.Functions + script],
             new Dictionary<string, string?>
             {
                 ["DISPLAY"] = display.Name,
                 ["QUORVEL"] = $"dotnet {ProgramDll}",
             }
         );
+        ScriptWaits.ThrowIfGaveUp(result);
+        return result;
     }
 }

@@ -134,16 +134,19 @@ public sealed class WindowTests : IDisposable
         const int keys = 5;
         var log = Path.Combine(_dir, "Logs", "quorvel.log");
         // Nothing is sent before the probe has run a frame in a mapped window, however loaded
-        // the machine is: the window may exist well before it takes input.
+        // the machine is: the window may exist well before it takes input. Each click (and key)
+        // is pressed and released at once; the short gaps between them only let each land in a
+        // frame of its own.
         var script = $$"""
             $QUORVEL --scene input --frames 100000 --size {{windowWidth}}x960 --data-dir {{_dir}} &
             pid=$!
-            for i in $(seq 600); do grep -q '{{InputProbe.ReadyLine}}' {{log}} 2>/dev/null && break; sleep 0.05; done
-            w=$(xdotool search --sync --onlyvisible --name '^Quorvel$' | head -1)
+            wait_for_line {{log}} '{{InputProbe.ReadyLine}}' 60
+            wait_for_window '^Quorvel$' 30
             for i in $(seq {{clicks}}); do xdotool mousemove --window $w $(({{bar}} + 60 + i * 20)) 300 mousedown 1 mouseup 1; sleep 0.05; done
             for i in $(seq {{keys}}); do xdotool key --delay 0 Escape; sleep 0.05; done
             xdotool key F11
-            sleep 0.5
+            wait_for_lines {{log}} 'Pointer up ' {{clicks}} 30
+            wait_for_lines {{log}} 'Escape pressed' {{keys}} 30
             kill $pid
             wait $pid
             exit 0
@@ -162,6 +165,27 @@ public sealed class WindowTests : IDisposable
         );
         // Each key goes down and up within one frame: each one still counts.
         Assert.Equal(keys, lines.Count(l => l.Contains("Escape pressed")));
+    }
+
+    [WindowTheory]
+    [InlineData(
+        "wait_for_line /dev/null 'Board ready' 1",
+        "Timed out after 1 s waiting for a line with \"Board ready\" in /dev/null"
+    )]
+    [InlineData(
+        "sleep 600 & pid=$!; kill $pid; wait $pid; wait_for_file /nonexistent 60",
+        "The program ended while waiting for the file /nonexistent"
+    )]
+    public void A_script_wait_that_is_never_met_fails_the_test_naming_what_it_waited_for(
+        string script,
+        string message
+    )
+    {
+        var failure = Assert.Throws<TimeoutException>(() =>
+            ProgramProcess.RunScriptOnDisplay(script)
+        );
+
+        Assert.StartsWith(message, failure.Message);
     }
 
     [Fact]
@@ -199,7 +223,10 @@ public sealed class WindowTests : IDisposable
         var notes = Path.Combine(_dir, "notes");
 
         ProgramProcess.RunScriptOnDisplay(
-            $"sleep 600 >/dev/null 2>&1 & echo $! > {notes}; echo ${{DISPLAY#:}} >> {notes}; exit 0"
+            // The script's background process, the display number, then the server's process id.
+            $"sleep 600 >/dev/null 2>&1 & echo $! > {notes}; echo ${{DISPLAY#:}} >> {notes}; "
+                + "for d in /proc/[0-9]*; do tr '\\0' ' ' < $d/cmdline 2>/dev/null "
+                + $"| grep -q \"^Xvfb :${{DISPLAY#:}} \" && echo ${{d#/proc/}}; done >> {notes}; exit 0"
         );
 
         var lines = File.ReadAllLines(notes);
@@ -207,11 +234,9 @@ public sealed class WindowTests : IDisposable
             File.Exists($"/proc/{pid}/stat")
             && File.ReadAllText($"/proc/{pid}/stat").Split(") ")[^1][0] != 'Z';
         Assert.False(Running(lines[0]), "the script's background process outlived it");
-        // Xvfb removes its socket as it ends; a server still running keeps it.
-        Assert.False(
-            File.Exists($"/tmp/.X11-unix/X{lines[1]}"),
-            $"display :{lines[1]} is still up"
-        );
+        // The server itself, not its display number: a parallel run may take the number at once.
+        Assert.Equal(3, lines.Length);
+        Assert.False(Running(lines[2]), $"the server of display :{lines[1]} is still up");
     }
 
     [WindowFact]

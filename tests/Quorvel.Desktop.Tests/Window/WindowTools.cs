@@ -13,7 +13,7 @@ internal static class WindowTools
     public const string Packages =
         "xvfb xauth xdotool imagemagick libgl1-mesa-dri libglx-mesa0 libasound2";
 
-    private static readonly string[] _programs = ["Xvfb", "xdotool", "setsid"];
+    private static readonly string[] _programs = ["Xvfb", "xdotool", "import", "setsid"];
 
     private static readonly Lazy<string?> _missing = new(FindMissing);
 
