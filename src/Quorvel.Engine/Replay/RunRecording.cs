@@ -77,7 +77,7 @@ public sealed class RunRecording
         try
         {
             using var reader = new BinaryReader(new GZipStream(input, CompressionMode.Decompress));
-            if (reader.ReadString() != RecordingFormat.Title)
+            if (ReadTitle(reader) != RecordingFormat.Title)
             {
                 throw new InvalidDataException("it is not a Quorvel recording");
             }
@@ -133,6 +133,19 @@ public sealed class RunRecording
     {
         using var file = File.OpenRead(path);
         return Read(file);
+    }
+
+    /// <summary>The title, or null when the file is not even compressed as a recording is.</summary>
+    private static string? ReadTitle(BinaryReader reader)
+    {
+        try
+        {
+            return reader.ReadString();
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
     }
 
     private static bool TryReadTag(BinaryReader reader, out byte tag)
