@@ -41,6 +41,15 @@ public sealed partial class SpellingGlossaryTests
         var next = text.IndexOf("\n## ", start + 1, StringComparison.Ordinal);
         var section = next < 0 ? text[start..] : text[start..next];
         var data = new TheoryData<string, string>();
+        // A place several names share is checked once.
+        var seen = new HashSet<(string, string)>();
+        void Add(string token, string column)
+        {
+            if (seen.Add((token, column)))
+            {
+                data.Add(token, column);
+            }
+        }
         foreach (var line in section.Split('\n'))
         {
             var cells = line.Split('|', StringSplitOptions.TrimEntries);
@@ -54,11 +63,11 @@ public sealed partial class SpellingGlossaryTests
             }
             foreach (Match m in Token().Matches(cells[1]))
             {
-                data.Add(m.Value, "name");
+                Add(m.Value, "name");
             }
             foreach (Match m in Token().Matches(cells[2]))
             {
-                data.Add(m.Value, "where");
+                Add(m.Value, "where");
             }
         }
         return data;
