@@ -167,23 +167,12 @@ public static class RecordingSetup
     }
 
     /// <summary>Starts recording <paramref name="runtime"/>; null when the file could not be made.</summary>
-    public static RunRecorder? Start(
-        DesktopOptions options,
-        EngineRuntime runtime,
-        string dataDir,
-        Action? beforeFrame = null
-    )
+    public static RunRecorder? Start(DesktopOptions options, EngineRuntime runtime, string dataDir)
     {
         var header = Header(options, runtime, dataDir);
         var stream = Open(options, dataDir);
         return stream is null
             ? null
-            : new RunRecorder(
-                runtime,
-                stream,
-                header,
-                () => RunEndState.Describe(dataDir),
-                beforeFrame
-            );
+            : new RunRecorder(runtime, stream, header, () => RunEndState.Describe(dataDir));
     }
 }

@@ -252,9 +252,13 @@ public static class DesktopProgram
         // A recorded run reads the wall clock once a frame, so the recording can give it back.
         var frameClock = recorded ? new FrameClock(SystemClock.Instance) : null;
         var runtime = new EngineRuntime(dataDir, frameClock, options.Seed);
-        using var recorder = recorded
-            ? RecordingSetup.Start(options, runtime, dataDir, frameClock!.Sample)
-            : null;
+        if (frameClock is not null)
+        {
+            // Sampled by the frame itself, not by the recording: a recording that stops (full,
+            // or its disk failed) leaves the game's clock running.
+            runtime.FrameStarting += frameClock.Sample;
+        }
+        using var recorder = recorded ? RecordingSetup.Start(options, runtime, dataDir) : null;
         startup.Watch(runtime);
         var stats =
             options.FrameStats || entry?.Name == "bench"

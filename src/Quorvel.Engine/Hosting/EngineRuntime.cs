@@ -87,6 +87,13 @@ public sealed class EngineRuntime
 
     public int MainThreadId { get; }
 
+    /// <summary>
+    /// As a frame starts, before its input is applied: the clock the whole frame reads is set
+    /// here (a recorded run samples the wall clock, a replay puts back the recorded value), so
+    /// pointer dispatch sees the same clock as the rest of the frame.
+    /// </summary>
+    public event Action? FrameStarting;
+
     /// <summary>After input is applied: pointer dispatch to UI and colliders hooks in here.</summary>
     public event Action? InputApplied;
 
@@ -148,6 +155,7 @@ public sealed class EngineRuntime
         time.RealTime += deltaTime;
         time.Time += time.DeltaTime;
 
+        Events.Raise(FrameStarting, nameof(FrameStarting));
         Input.BeginFrame();
         Events.Raise(InputApplied, nameof(InputApplied));
 

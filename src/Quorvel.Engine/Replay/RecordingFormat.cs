@@ -9,7 +9,10 @@ namespace Quorvel.Engine.Replay;
 internal static class RecordingFormat
 {
     public const string Title = "quorvel-recording";
-    public const int Version = 1;
+
+    // 2: a frame's clock is the one its input handlers read too (format 1 window runs gave
+    // them the frame before's).
+    public const int Version = 2;
 
     public const byte FrameTag = 1;
     public const byte ResizeTag = 2;

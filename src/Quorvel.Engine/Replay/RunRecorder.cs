@@ -14,7 +14,6 @@ public sealed class RunRecorder : IDisposable
 
     private readonly EngineRuntime _runtime;
     private readonly Func<string> _endState;
-    private readonly Action? _beforeFrame;
     private readonly CountingStream _counter;
     private readonly BinaryWriter _writer;
     private int _width;
@@ -24,19 +23,16 @@ public sealed class RunRecorder : IDisposable
     private bool _full;
     private bool _ended;
 
-    /// <param name="beforeFrame">Called as each frame starts, before it is written (a window run samples its clock here).</param>
     public RunRecorder(
         EngineRuntime runtime,
         Stream output,
         RecordingHeader header,
         Func<string> endState,
-        Action? beforeFrame = null,
         long maxBytes = DefaultMaxBytes
     )
     {
         _runtime = runtime;
         _endState = endState;
-        _beforeFrame = beforeFrame;
         MaxBytes = maxBytes;
         _counter = new CountingStream(new GZipStream(output, CompressionLevel.Fastest));
         _writer = new BinaryWriter(_counter);
@@ -62,7 +58,6 @@ public sealed class RunRecorder : IDisposable
         {
             return;
         }
-        _beforeFrame?.Invoke();
         try
         {
             var screen = _runtime.Screen;
@@ -86,6 +81,7 @@ public sealed class RunRecorder : IDisposable
             var events = _runtime.Input.AppliedThisFrame;
             _writer.Write(RecordingFormat.FrameTag);
             _writer.Write(_runtime.Time.UnscaledDeltaTime);
+            // The clock as the frame started, which every part of the frame read.
             _writer.Write(_runtime.App.Clock.Now.Ticks);
             _writer.Write((ushort)Math.Min(events.Count, ushort.MaxValue));
             for (var i = 0; i < events.Count && i < ushort.MaxValue; i++)

@@ -21,8 +21,10 @@ public sealed class RunReplayer
         runtime.Screen.SetSize(recording.Header.ScreenWidth, recording.Header.ScreenHeight);
         _clockTicks = recording.Header.StartTicks;
         clock.Now = new DateTime(_clockTicks, DateTimeKind.Local);
-        // Set once the host has moved its own clock for the frame, before any game code runs.
-        runtime.InputApplied += () => _clock.Now = new DateTime(_clockTicks, DateTimeKind.Local);
+        // Set once the host has moved its own clock for the frame, before any game code runs:
+        // input handlers included, which a window host and a headless one reach with different
+        // clocks of their own.
+        runtime.FrameStarting += () => _clock.Now = new DateTime(_clockTicks, DateTimeKind.Local);
     }
 
     /// <summary>Plays a recording on a headless host.</summary>

@@ -73,6 +73,92 @@ public sealed class RunRecordingTests
         Assert.Equal(recorded, replayed);
     }
 
+    /// <summary>
+    /// The clock as input handlers read it (hooked in before any replay, as pointer dispatch is
+    /// when a runtime is made) and as the rest of the frame reads it.
+    /// </summary>
+    private static List<string> ObserveClock(EngineRuntime runtime)
+    {
+        var seen = new List<string>();
+        runtime.InputApplied += () =>
+            seen.Add($"{runtime.Time.FrameCount} input {runtime.App.Clock.Now:O}");
+        runtime.LateUpdated += () =>
+            seen.Add($"{runtime.Time.FrameCount} late {runtime.App.Clock.Now:O}");
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_window_run_replays_the_clock_its_input_handlers_read_on_either_host(bool headless)
+    {
+        // A window host: the wall clock moves on its own between frames, not by the step, and
+        // the game reads it through a clock sampled once a frame.
+        var file = new MemoryStream();
+        var folder = Path.Combine(
+            Path.GetTempPath(),
+            "quorvel-clock-" + Guid.NewGuid().ToString("N")
+        );
+        var wall = new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Local));
+        var frameClock = new FrameClock(wall);
+        var window = new EngineRuntime(folder, frameClock, seed: 1);
+        window.FrameStarting += frameClock.Sample;
+        window.Screen.SetSize(540, 960);
+        var recorded = ObserveClock(window);
+        var recorder = new RunRecorder(
+            window,
+            new KeepOpen(file),
+            new RecordingHeader
+            {
+                ScreenWidth = 540,
+                ScreenHeight = 960,
+                StartTicks = frameClock.Now.Ticks,
+            },
+            () => "{}"
+        );
+        float[] steps = [1 / 60f, 0.007f, 0.031f, 1 / 60f, 0.012f];
+        int[] wallMilliseconds = [40, 9, 23, 16, 5];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            wall.Advance(TimeSpan.FromMilliseconds(wallMilliseconds[i]));
+            window.Input.QueuePointerDown(new Vector2(10, 20 + i));
+            window.Input.QueuePointerUp(new Vector2(10, 20 + i));
+            window.Tick(steps[i]);
+        }
+        recorder.Finish();
+        file.Position = 0;
+        var recording = RunRecording.Read(file);
+
+        List<string> replayed;
+        if (headless)
+        {
+            using var host = new HeadlessHost(
+                new HeadlessHostOptions { StartTime = new DateTime(2030, 1, 1) }
+            );
+            replayed = ObserveClock(host.Runtime);
+            var player = new RunReplayer(host, recording);
+            while (player.Step(host)) { }
+        }
+        else
+        {
+            var clock = new ManualClock(new DateTime(2030, 1, 1));
+            var runtime = new EngineRuntime(folder, clock, seed: 1);
+            replayed = ObserveClock(runtime);
+            var player = new RunReplayer(runtime, clock, recording);
+            while (player.TryNext(out var step))
+            {
+                runtime.Tick(step);
+            }
+        }
+
+        Assert.Equal(recorded, replayed);
+        // Every part of a frame read one clock: the one sampled as the frame started.
+        Assert.All(
+            recorded.Chunk(2),
+            pair => Assert.Equal(pair[0].Split(' ')[2], pair[1].Split(' ')[2])
+        );
+    }
+
     [Fact]
     public void The_size_limit_ends_the_recording_with_the_state_of_the_frame_that_reached_it()
     {
