@@ -79,6 +79,9 @@ public sealed class EngineRuntime
     public PhysicsWorld Physics { get; }
     public AudioMixer Audio { get; }
 
+    /// <summary>The game's services and run state, one of each type, for this runtime alone.</summary>
+    public RuntimeServices Services { get; } = new();
+
     /// <summary>Canvases and widgets: layout, the draw list and pointer dispatch.</summary>
     public UiSystem UI { get; }
 
