@@ -27,4 +27,23 @@ public sealed class RuntimeServicesTests
         first.Services.Set<Wallet>(null);
         Assert.Null(first.Services.Get<Wallet>());
     }
+
+    [Fact]
+    public void A_runtime_made_on_another_thread_leaves_this_flows_runtime_current()
+    {
+        var mine = new EngineRuntime(Path.GetTempPath());
+        EngineRuntime? theirs = null;
+        EngineRuntime? seenThere = null;
+        var thread = new Thread(() =>
+        {
+            theirs = new EngineRuntime(Path.GetTempPath());
+            seenThere = EngineRuntime.Current;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Same(mine, EngineRuntime.Current);
+        Assert.Same(theirs, seenThere);
+        Assert.NotSame(mine, theirs);
+    }
 }
