@@ -1,5 +1,8 @@
+using Quorvel.Engine.Tests.Support;
+
 namespace Quorvel.Engine.Tests;
 
+[Collection(SharedStatics.Name)]
 public sealed class ApplicationTests : IDisposable
 {
     private readonly string _dataPath = Path.Combine(

@@ -1,5 +1,8 @@
+using Quorvel.Engine.Tests.Support;
+
 namespace Quorvel.Engine.Tests;
 
+[Collection(SharedStatics.Name)]
 public sealed class AudioTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -4,6 +4,7 @@ using Quorvel.Engine.Tests.Support;
 namespace Quorvel.Engine.Tests;
 
 /// <summary>The order of one frame: input, Start, fixed steps, Update, routines, tasks, LateUpdate, draw, end of frame, destruction.</summary>
+[Collection(SharedStatics.Name)]
 public sealed class FrameOrderTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

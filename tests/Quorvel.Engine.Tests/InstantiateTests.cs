@@ -3,6 +3,7 @@ using Quorvel.Engine.Tests.Support;
 
 namespace Quorvel.Engine.Tests;
 
+[Collection(SharedStatics.Name)]
 public sealed class InstantiateTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -2,6 +2,7 @@ using Quorvel.Engine.Tests.Support;
 
 namespace Quorvel.Engine.Tests;
 
+[Collection(SharedStatics.Name)]
 public sealed class LifecycleTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -3,6 +3,7 @@ using Quorvel.Engine.Tests.Support;
 
 namespace Quorvel.Engine.Tests;
 
+[Collection(SharedStatics.Name)]
 public sealed partial class LogTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

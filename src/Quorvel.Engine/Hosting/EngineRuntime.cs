@@ -22,7 +22,11 @@ internal enum LifecycleStep
 /// </summary>
 public sealed class EngineRuntime
 {
-    private static EngineRuntime? _current;
+    // The runtime of the flow that made or last ticked one, so two runtimes side by side (two
+    // tests at once) each see their own; it follows the flow's awaits and the workers it starts.
+    // Code outside any such flow sees the one made or ticked last, as there is one per process.
+    private static readonly AsyncLocal<EngineRuntime?> _flowCurrent = new();
+    private static volatile EngineRuntime? _latest;
 
     private readonly List<Component> _updates = [];
     private readonly List<Component> _lateUpdates = [];
@@ -51,7 +55,7 @@ public sealed class EngineRuntime
         Physics = new PhysicsWorld();
         Audio = new AudioMixer();
         MainThreadId = Environment.CurrentManagedThreadId;
-        _current = this;
+        SetCurrent(this);
         Log.Clock = () => App.Clock.Now;
         // Pointer dispatch must run even before any UI exists: presses also reach scene colliders.
         // The UI hooks LateUpdated before the render world, as it always has.
@@ -59,12 +63,13 @@ public sealed class EngineRuntime
         RenderWorld = new RenderWorld(this);
     }
 
-    /// <summary>The runtime game code talks to; the most recently created one.</summary>
+    /// <summary>The runtime game code talks to: this flow's, else the one made or ticked last.</summary>
     public static EngineRuntime Current =>
-        _current
+        _flowCurrent.Value
+        ?? _latest
         ?? throw new InvalidOperationException("No engine runtime exists yet: a host creates one.");
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => (_flowCurrent.Value ?? _latest) is not null;
 
     public TimeState Time { get; }
     public InputState Input { get; }
@@ -78,6 +83,9 @@ public sealed class EngineRuntime
     public CameraSet Cameras { get; }
     public PhysicsWorld Physics { get; }
     public AudioMixer Audio { get; }
+
+    /// <summary>The game's services and run state, one of each type, for this runtime alone.</summary>
+    public RuntimeServices Services { get; } = new();
 
     /// <summary>Canvases and widgets: layout, the draw list and pointer dispatch.</summary>
     public UiSystem UI { get; }
@@ -114,7 +122,17 @@ public sealed class EngineRuntime
     internal List<SceneObject> TemplateObjects { get; } = [];
 
     /// <summary>Makes this runtime the current one again (tests that keep several).</summary>
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent() => SetCurrent(this);
+
+    private static void SetCurrent(EngineRuntime runtime)
+    {
+        // Setting the flow's value copies its context: a frame that changes nothing allocates nothing.
+        if (_flowCurrent.Value != runtime)
+        {
+            _flowCurrent.Value = runtime;
+        }
+        _latest = runtime;
+    }
 
     /// <summary>Runs one frame with the given real step in seconds.</summary>
     public void Tick(float deltaTime)
@@ -131,7 +149,7 @@ public sealed class EngineRuntime
             throw new InvalidOperationException("A frame cannot be run from inside another frame.");
         }
         _ticking = true;
-        _current = this;
+        SetCurrent(this);
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Tasks.Context);
         try

@@ -11,7 +11,11 @@ namespace Quorvel.Initialization;
 public static class StartupFailure
 {
     /// <summary>The failure of this run, or null while start-up is going well.</summary>
-    public static StartupError? Current { get; private set; }
+    public static StartupError? Current
+    {
+        get => RuntimeServices.Current.Get<StartupError>();
+        private set => RuntimeServices.Current.Set(value);
+    }
 
     public static event Action<StartupError>? Reported;
 

@@ -1,3 +1,5 @@
+using Quorvel.Engine;
+
 namespace Quorvel.Services;
 
 /// <summary>Hands out one shared description per kind of unlockable content, made on first use.</summary>
@@ -5,7 +7,11 @@ public sealed class GameContentService
 {
     public GameContentService() => Instance = this;
 
-    public static GameContentService? Instance { get; private set; }
+    public static GameContentService? Instance
+    {
+        get => RuntimeServices.Current.Get<GameContentService>();
+        private set => RuntimeServices.Current.Set(value);
+    }
 
     public List<IUnlockableContentInfo> CreatedContents { get; } = [];
 

@@ -1,3 +1,5 @@
+using Quorvel.Engine;
+
 namespace Quorvel.Services;
 
 /// <summary>
@@ -6,7 +8,22 @@ namespace Quorvel.Services;
 /// </summary>
 public sealed record GameLaunchOptions
 {
-    public static GameLaunchOptions Current { get; set; } = new();
+    private static GameLaunchOptions _launched = new();
+
+    /// <summary>
+    /// The options of the current runtime. Set before any runtime exists (the program parses its
+    /// arguments first), they are the launch's, which a runtime reads until it is given its own.
+    /// </summary>
+    public static GameLaunchOptions Current
+    {
+        get => RuntimeServices.Current.Get<GameLaunchOptions>() ?? _launched;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _launched = value;
+            RuntimeServices.Current.Set(value);
+        }
+    }
 
     /// <summary>Rewarded-video simulation: "ok", "nofill", "loadfail" or "showfail".</summary>
     public string AdsMode { get; init; } = "ok";

@@ -1,4 +1,5 @@
 using Quorvel.DAL;
+using Quorvel.Engine;
 
 namespace Quorvel.Services;
 
@@ -14,7 +15,11 @@ public sealed class IndicatorsWrapper : RepositoryWrapper
         _source = source;
     }
 
-    public static IndicatorsWrapper? Instance { get; private set; }
+    public static IndicatorsWrapper? Instance
+    {
+        get => RuntimeServices.Current.Get<IndicatorsWrapper>();
+        private set => RuntimeServices.Current.Set(value);
+    }
 
     /// <summary>Saves the flag at once; an existing one with the same id is not looked for.</summary>
     public void RegisterIndicator(string id, string payload) =>

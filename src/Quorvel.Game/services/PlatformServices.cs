@@ -1,3 +1,5 @@
+using Quorvel.Engine;
+
 namespace Quorvel.Services;
 
 /// <summary>
@@ -17,7 +19,11 @@ public static class PlatformServices
     /// The ad SDK made last; the video view, the banner strip and the mediation debugger draw what
     /// it shows. A platform's SDK sets it when it is made.
     /// </summary>
-    public static IAdMediationSdk? CurrentAdSdk { get; set; }
+    public static IAdMediationSdk? CurrentAdSdk
+    {
+        get => RuntimeServices.Current.Get<IAdMediationSdk>();
+        set => RuntimeServices.Current.Set(value);
+    }
 
     /// <summary>Whether an executable has installed its platform.</summary>
     public static bool IsInstalled => _createAdSdk is not null;

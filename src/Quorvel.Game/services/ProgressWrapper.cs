@@ -33,7 +33,11 @@ public sealed class ProgressWrapper : DataWrapper, ILevelJumps
         Instance = this;
     }
 
-    public static ProgressWrapper? Instance { get; private set; }
+    public static ProgressWrapper? Instance
+    {
+        get => RuntimeServices.Current.Get<ProgressWrapper>();
+        private set => RuntimeServices.Current.Set(value);
+    }
 
     /// <summary>A level's first puzzle has started.</summary>
     public event Action<bool>? LevelStarted;

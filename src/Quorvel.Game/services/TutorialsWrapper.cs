@@ -1,4 +1,5 @@
 using Quorvel.DAL;
+using Quorvel.Engine;
 
 namespace Quorvel.Services;
 
@@ -14,7 +15,11 @@ public sealed class TutorialsWrapper : RepositoryWrapper
         _source = source;
     }
 
-    public static TutorialsWrapper? Instance { get; private set; }
+    public static TutorialsWrapper? Instance
+    {
+        get => RuntimeServices.Current.Get<TutorialsWrapper>();
+        private set => RuntimeServices.Current.Set(value);
+    }
 
     public bool IsCompleted(string tutorialId) => _source.Find(t => t.Id == tutorialId, out _);
 

@@ -19,7 +19,11 @@ public sealed class WalletWrapper : RepositoryWrapper
         CreateResources();
     }
 
-    public static WalletWrapper? Instance { get; private set; }
+    public static WalletWrapper? Instance
+    {
+        get => RuntimeServices.Current.Get<WalletWrapper>();
+        private set => RuntimeServices.Current.Set(value);
+    }
 
     /// <summary>Raised after every request, also one the resource refused.</summary>
     public event Action<ResourceData>? Added;

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Quorvel.Core;
+using Quorvel.Engine;
 
 namespace Quorvel.Tutorials;
 
@@ -9,8 +10,21 @@ namespace Quorvel.Tutorials;
 /// </summary>
 public static class ExtraSlotLock
 {
-    private static readonly ConditionalWeakTable<AddSlotPlaceholders, HashSet<object>> _holders =
-        new();
+    // One table per runtime: a control belongs to one runtime, and its holders with it.
+    private static ConditionalWeakTable<AddSlotPlaceholders, HashSet<object>> _holders
+    {
+        get
+        {
+            var services = RuntimeServices.Current;
+            var holders = services.Get<Holders>();
+            if (holders is null)
+            {
+                holders = new Holders();
+                services.Set(holders);
+            }
+            return holders.Table;
+        }
+    }
 
     public static void Hold(AddSlotPlaceholders control, object holder)
     {
@@ -34,4 +48,9 @@ public static class ExtraSlotLock
     /// <summary>How many holders keep the control locked.</summary>
     public static int HolderCount(AddSlotPlaceholders control) =>
         _holders.TryGetValue(control, out var holders) ? holders.Count : 0;
+
+    private sealed class Holders
+    {
+        public readonly ConditionalWeakTable<AddSlotPlaceholders, HashSet<object>> Table = new();
+    }
 }

@@ -18,7 +18,11 @@ public class TutorialsService : Component
     private TutorialsWrapper? _tutorialsWrapper;
     private bool _listensForScenes;
 
-    public static TutorialsService? Instance { get; private set; }
+    public static TutorialsService? Instance
+    {
+        get => RuntimeServices.Current.Get<TutorialsService>();
+        private set => RuntimeServices.Current.Set(value);
+    }
 
     protected TutorialsWrapper? TutorialsWrapper => _tutorialsWrapper;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Quorvel.Engine.Animation;
+using Quorvel.Engine.Tests.Support;
 
 namespace Quorvel.Engine.Tests.Animation;
 
+[Collection(SharedStatics.Name)]
 public class ClipAnimationTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Tests.Support;
 using Quorvel.Engine.UI;
 
 namespace Quorvel.Engine.Tests.UI;
 
+[Collection(SharedStatics.Name)]
 public class CanvasTests
 {
     [Theory]

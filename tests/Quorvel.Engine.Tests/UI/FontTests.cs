@@ -1,7 +1,9 @@
+using Quorvel.Engine.Tests.Support;
 using Quorvel.Engine.UI;
 
 namespace Quorvel.Engine.Tests.UI;
 
+[Collection(SharedStatics.Name)]
 public class FontTests
 {
     private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Quorvel.Engine.Tests.Support;
 using Quorvel.Engine.UI;
 
 namespace Quorvel.Engine.Tests.UI;
 
+[Collection(SharedStatics.Name)]
 public class PointerDispatchTests
 {
     /// <summary>Counts every pointer event it hears.</summary>

@@ -32,7 +32,11 @@ public sealed class Board
     public BoardTemplates Templates { get; }
 
     /// <summary>The board built last, for the scene parts built after it (the screens use its templates).</summary>
-    public static Board? LastBuilt { get; private set; }
+    public static Board? LastBuilt
+    {
+        get => RuntimeServices.Current.Get<Board>();
+        private set => RuntimeServices.Current.Set(value);
+    }
 
     /// <summary>
     /// Builds the board objects in the current scene. Everything is wired while the root is

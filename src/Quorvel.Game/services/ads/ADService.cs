@@ -54,7 +54,11 @@ public sealed class ADService : IAdsService
         _sdk.InitializeSdk();
     }
 
-    public static IAdsService? Instance { get; private set; }
+    public static IAdsService? Instance
+    {
+        get => RuntimeServices.Current.Get<IAdsService>();
+        private set => RuntimeServices.Current.Set(value);
+    }
 
     public IAdMediationSdk Sdk => _sdk;
 

@@ -13,7 +13,11 @@ public sealed class AnalyticsService : Component, IAnalyticsService
     private DateTime _quitTime;
     private ProgressWrapper? _progressWrapper;
 
-    public static IAnalyticsService? Instance { get; private set; }
+    public static IAnalyticsService? Instance
+    {
+        get => RuntimeServices.Current.Get<IAnalyticsService>();
+        private set => RuntimeServices.Current.Set(value);
+    }
 
     public AdjustProvider AdjustProvider { get; private set; } = null!;
 

@@ -31,7 +31,11 @@ public sealed class AudioService : Component, IMutableAudio
     private bool _musicMuted;
     private bool _soundMuted;
 
-    public static AudioService? Instance { get; private set; }
+    public static AudioService? Instance
+    {
+        get => RuntimeServices.Current.Get<AudioService>();
+        private set => RuntimeServices.Current.Set(value);
+    }
 
     public event Action? MusicStateChanged;
 

@@ -9,7 +9,11 @@ public static class AudioServiceTemplate
     /// The game's music, set by the sound assets when they register; none means no music. It is
     /// called on a worker thread, so clips that take a while to make never hold up start-up.
     /// </summary>
-    public static Func<IEnumerable<AudioClipWithSettings>>? MusicProvider { get; set; }
+    public static Func<IEnumerable<AudioClipWithSettings>>? MusicProvider
+    {
+        get => RuntimeServices.Current.Get<Func<IEnumerable<AudioClipWithSettings>>>();
+        set => RuntimeServices.Current.Set(value);
+    }
 
     public static SceneObject Build()
     {

@@ -16,7 +16,11 @@ public sealed class UserSettingsWrapper : DataWrapper
         Instance = this;
     }
 
-    public static UserSettingsWrapper? Instance { get; private set; }
+    public static UserSettingsWrapper? Instance
+    {
+        get => RuntimeServices.Current.Get<UserSettingsWrapper>();
+        private set => RuntimeServices.Current.Set(value);
+    }
 
     public event Action? SoundStateChanged;
 

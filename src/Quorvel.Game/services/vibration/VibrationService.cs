@@ -8,7 +8,11 @@ public sealed class VibrationService : Component
     private UserSettingsWrapper? _settingsWrapper;
     private bool _isVibrating;
 
-    public static VibrationService? Instance { get; private set; }
+    public static VibrationService? Instance
+    {
+        get => RuntimeServices.Current.Get<VibrationService>();
+        private set => RuntimeServices.Current.Set(value);
+    }
 
     /// <summary>The platform's plugin, made by the platform the executable installed.</summary>
     public IHapticsPlugin Haptics { get; } = PlatformServices.CreateHaptics();
