@@ -83,14 +83,19 @@ internal sealed partial class FrameDrawer : IDisposable
         PlaceTexts(world, box, views);
         RL.ClearBackground(Bars);
         SetGameArea(box, 0, 0, box.Width, box.Height);
-        RL.DrawRectangleGradientV(
-            0,
-            0,
-            box.Width,
-            box.Height,
-            background.Top.ToRaylib(),
-            background.Bottom.ToRaylib()
-        );
+        // The software rasteriser pays for every full-area fill: skip the one the first
+        // camera's own opaque wash paints over entirely.
+        if (!FirstViewCovers(views, box))
+        {
+            RL.DrawRectangleGradientV(
+                0,
+                0,
+                box.Width,
+                box.Height,
+                background.Top.ToRaylib(),
+                background.Bottom.ToRaylib()
+            );
+        }
         for (var i = 0; i < views.Count; i++)
         {
             var view = views[i];
@@ -273,6 +278,19 @@ internal sealed partial class FrameDrawer : IDisposable
     }
 
     /// <summary>Moves a colour toward white by a share.</summary>
+    private bool FirstViewCovers(List<RenderView> views, Letterbox box)
+    {
+        if (views.Count == 0 || views[0].ClearColor is not { } clear || clear.ToRaylib().A != 255)
+        {
+            return false;
+        }
+        var pixels = _states[0].Pixels;
+        return (int)pixels.X <= 0
+            && (int)pixels.Y <= 0
+            && (int)pixels.X + (int)pixels.Width >= box.Width
+            && (int)pixels.Y + (int)pixels.Height >= box.Height;
+    }
+
     private static Rendering.Color Wash(Rendering.Color c, float share) =>
         new(c.R + (1f - c.R) * share, c.G + (1f - c.G) * share, c.B + (1f - c.B) * share, c.A);
 }

@@ -65,12 +65,29 @@ internal sealed class TextureCache : IDisposable
                 new Span<Rendering.Color32>(image.Data, texture.Width * texture.Height)
             );
         }
+        WithMipmaps(ref image);
         var result = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
-        RL.GenTextureMipmaps(ref result);
         RL.SetTextureFilter(result, TextureFilter.Trilinear);
         RL.SetTextureWrap(result, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return result;
+    }
+
+    // The levels are made here and uploaded with the picture: see MipChain.
+    private static unsafe void WithMipmaps(ref Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        }
+        var top = image.Width * image.Height * 4;
+        var bytes = MipChain.ByteCount(image.Width, image.Height);
+        var chain = (byte*)RL.MemAlloc((uint)bytes);
+        new ReadOnlySpan<byte>(image.Data, top).CopyTo(new Span<byte>(chain, top));
+        MipChain.Fill(new Span<byte>(chain, bytes), image.Width, image.Height);
+        RL.MemFree(image.Data);
+        image.Data = chain;
+        image.Mipmaps = MipChain.Levels(image.Width, image.Height);
     }
 
     private static unsafe Texture2D MakeSoftDot(int size)
