@@ -380,11 +380,11 @@ internal sealed partial class NamespaceGraph
                     }
                     break;
                 case HandleKind.MethodSpecification:
-                    var specification = reader.GetMethodSpecification(
+                    var instantiation = reader.GetMethodSpecification(
                         (MethodSpecificationHandle)handle
                     );
-                    Entity(specification.Method);
-                    specification.DecodeSignature(this, null);
+                    Entity(instantiation.Method);
+                    instantiation.DecodeSignature(this, null);
                     break;
             }
         }
