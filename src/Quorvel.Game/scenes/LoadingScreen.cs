@@ -10,10 +10,11 @@ namespace Quorvel.Scenes;
 public sealed class LoadingScreen : Component
 {
     /// <summary>
-    /// Bar widths per second: a full bar takes a fifth of a second, long enough to read as
-    /// filling (a dozen frames) and short enough not to hold up a start that is already done.
+    /// Bar widths per second: a full bar takes a tenth of a second, six frames, enough to read as
+    /// filling; any longer and the bar holds up a start that is already done (it is most of the
+    /// wait between the window's first frame and the board's).
     /// </summary>
-    public const float FillSpeed = 5f;
+    public const float FillSpeed = 10f;
 
     /// <summary>Seconds the bar may take to fill before start-up goes on without it.</summary>
     public const float MaxFillSeconds = 1f;
