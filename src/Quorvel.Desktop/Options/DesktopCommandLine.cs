@@ -119,7 +119,7 @@ internal static class DesktopCommandLine
 
     public static readonly Option<bool> CheckFrames = Flag(
         "--check-frames",
-        "draw every frame that is not shown anyway and log any that differs from the picture on screen"
+        "draw whole every frame that is not shown or is drawn in part, and log any that differs from the picture left on screen"
     );
 
     public static readonly Option<bool> Debug = Flag(

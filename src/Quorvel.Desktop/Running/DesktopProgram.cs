@@ -274,6 +274,7 @@ public static class DesktopProgram
             {
                 stats.Record(cpu, full);
                 stats.RecordReasons(host.LastDrawReasons);
+                stats.RecordShare(host.LastDrawnShare);
             };
             host.FrameSkipped += stats.RecordSkipped;
             host.InputShown += stats.RecordInput;
@@ -305,7 +306,7 @@ public static class DesktopProgram
         {
             var (compared, differed) = host.FrameChecks;
             var line =
-                $"Frame check: {compared} frames not drawn were drawn anyway and compared with the picture on screen; {differed} differed.";
+                $"Frame check: {compared} frames not drawn or drawn in part were drawn whole and compared with the picture they left; {differed} differed.";
             if (differed > 0)
             {
                 Log.Error(line);

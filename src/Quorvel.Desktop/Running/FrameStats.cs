@@ -26,6 +26,8 @@ public sealed class FrameStats
     private int _frames;
     private int _drawn;
     private int _skipped;
+    private int _partial;
+    private double _shareSum;
     private TimeSpan? _worstInput;
     private readonly int[] _reasons = new int[16];
 
@@ -73,6 +75,20 @@ public sealed class FrameStats
                 _reasons[bit]++;
             }
         }
+    }
+
+    /// <summary>The share of the game area the frame just recorded redrew (1 when drawn whole).</summary>
+    public void RecordShare(float share)
+    {
+        if (_quitting?.Invoke() == true || _frames <= _warmup)
+        {
+            return;
+        }
+        if (share < 1f)
+        {
+            _partial++;
+        }
+        _shareSum += share;
     }
 
     /// <summary>One frame run without drawing, the picture on screen still being right.</summary>
@@ -151,9 +167,17 @@ public sealed class FrameStats
             ? FormattableString.Invariant($"{worst.TotalMilliseconds:0.0} ms")
             : "no input";
         return FormattableString.Invariant(
-            $"Frame stats over {frames} frames: {times}; allocated {allocated / (double)frames:0.0} B per frame, in {_allocatingFrames} frames{first}; drawn {_drawn}{Reasons()}, skipped {_skipped}; worst input to frame {input}"
+            $"Frame stats over {frames} frames: {times}; allocated {allocated / (double)frames:0.0} B per frame, in {_allocatingFrames} frames{first}; drawn {_drawn}{Reasons()}{Partial()}, skipped {_skipped}; worst input to frame {input}"
         );
     }
+
+    /// <summary>", 900 of them in part (18 % of the area on average)": frames that redrew only what changed.</summary>
+    private string Partial() =>
+        _partial == 0
+            ? ""
+            : FormattableString.Invariant(
+                $", {_partial} of them in part ({_shareSum / Math.Max(1, _drawn) * 100:0} % of the area on average)"
+            );
 
     /// <summary>" (meshes 40, input 3)": what made the drawn frames differ, most often first.</summary>
     private string Reasons()

@@ -72,7 +72,8 @@ internal sealed partial class FrameDrawer : IDisposable
         Letterbox box,
         List<RenderView> views,
         List<IOverlay> overlays,
-        (Rendering.Color Top, Rendering.Color Bottom) background
+        (Rendering.Color Top, Rendering.Color Bottom) background,
+        Rect? only = null
     )
     {
         var world = runtime.RenderWorld;
@@ -81,6 +82,31 @@ internal sealed partial class FrameDrawer : IDisposable
         Overlay.Height = box.Height;
         _meshes.BeginFrame();
         PlaceTexts(world, box, views);
+        // Everything is drawn as always, but only the part that changed reaches the pixels:
+        // the software rasteriser's work follows the area it fills.
+        if (only is { } part)
+        {
+            Overlay.BeginFrameClip(part);
+        }
+        try
+        {
+            DrawAll(runtime, box, views, overlays, background);
+        }
+        finally
+        {
+            Overlay.EndFrameClip();
+        }
+    }
+
+    private void DrawAll(
+        EngineRuntime runtime,
+        Letterbox box,
+        List<RenderView> views,
+        List<IOverlay> overlays,
+        (Rendering.Color Top, Rendering.Color Bottom) background
+    )
+    {
+        var world = runtime.RenderWorld;
         RL.ClearBackground(Bars);
         SetGameArea(box, 0, 0, box.Width, box.Height);
         // The software rasteriser pays for every full-area fill: skip the one the first

@@ -39,15 +39,58 @@ public sealed class FrameSignature
     private const ulong Prime = 0x9E3779B97F4A7C15UL;
 
     private readonly ulong[] _hashes = new ulong[Kinds];
+
+    // Beside each kind's hash: the hash of each item of it with the place it covers on screen,
+    // and the hash of what was added outside any item, so a changed frame can say where it
+    // changed.
+    private readonly ulong[] _loose = new ulong[Kinds];
+    private readonly List<Item>[] _items = NewItemLists();
     private int _kind;
     private FrameParts _volatile;
+    private bool _inItem;
+    private ulong _itemHash;
+
+    private readonly record struct Item(ulong Hash, ScreenBox Box);
+
+    private static List<Item>[] NewItemLists()
+    {
+        var lists = new List<Item>[Kinds];
+        for (var i = 0; i < Kinds; i++)
+        {
+            lists[i] = [];
+        }
+        return lists;
+    }
 
     /// <summary>Starts a new frame's signature.</summary>
     public void Clear()
     {
         Array.Clear(_hashes);
+        Array.Clear(_loose);
+        foreach (var items in _items)
+        {
+            items.Clear();
+        }
         _volatile = FrameParts.None;
         _kind = 0;
+        _inItem = false;
+    }
+
+    /// <summary>
+    /// The values added next, up to <see cref="EndItem"/>, are one thing drawn of the current
+    /// kind (a mesh, a label, a UI item).
+    /// </summary>
+    public void BeginItem()
+    {
+        _inItem = true;
+        _itemHash = 0x5851F42D4C957F2DUL;
+    }
+
+    /// <summary>Ends the item begun last: it is drawn inside <paramref name="box"/> (game pixels from the top left), nowhere else.</summary>
+    public void EndItem(in ScreenBox box)
+    {
+        _items[_kind].Add(new Item(_itemHash, box));
+        _inItem = false;
     }
 
     /// <summary>The kind of part the values added next belong to.</summary>
@@ -63,8 +106,21 @@ public sealed class FrameSignature
     public void Add(ulong value)
     {
         ref var h = ref _hashes[_kind];
-        h = BitOperations.RotateLeft((h ^ value) * Prime, 29) + 0x632BE59BD9B4E019UL;
+        h = Mix(h, value);
+        if (_inItem)
+        {
+            _itemHash = Mix(_itemHash, value);
+        }
+        else
+        {
+            ref var loose = ref _loose[_kind];
+            loose = Mix(loose, value);
+        }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Mix(ulong h, ulong value) =>
+        BitOperations.RotateLeft((h ^ value) * Prime, 29) + 0x632BE59BD9B4E019UL;
 
     public void Add(int value) => Add((ulong)(uint)value);
 
@@ -138,9 +194,75 @@ public sealed class FrameSignature
         return changed;
     }
 
+    /// <summary>
+    /// Where the picture of this signature can differ from <paramref name="last"/>'s: the places
+    /// of the items that changed, came or went, in both frames. Everywhere when a kind changed
+    /// outside its items (a camera, the window, a count), when something cannot be compared, or
+    /// when a changed item's place is not known.
+    /// </summary>
+    public ScreenBox DamageSince(FrameSignature last)
+    {
+        var damage = ScreenBox.Empty;
+        for (var k = 0; k < Kinds; k++)
+        {
+            var part = (FrameParts)(1 << k);
+            if ((_volatile & part) != 0)
+            {
+                return ScreenBox.All;
+            }
+            if (_hashes[k] == last._hashes[k])
+            {
+                continue;
+            }
+            if (_loose[k] != last._loose[k])
+            {
+                return ScreenBox.All;
+            }
+            var now = _items[k];
+            var then = last._items[k];
+            var both = Math.Min(now.Count, then.Count);
+            // Item by item in drawing order: one that moved in the order differs from the one
+            // that stood in its place, so both places are redrawn.
+            for (var i = 0; i < both; i++)
+            {
+                if (now[i].Hash != then[i].Hash || !SameBox(now[i].Box, then[i].Box))
+                {
+                    damage.Add(now[i].Box);
+                    damage.Add(then[i].Box);
+                }
+            }
+            for (var i = both; i < now.Count; i++)
+            {
+                damage.Add(now[i].Box);
+            }
+            for (var i = both; i < then.Count; i++)
+            {
+                damage.Add(then[i].Box);
+            }
+            if (damage.Everywhere)
+            {
+                return ScreenBox.All;
+            }
+        }
+        return damage;
+    }
+
+    private static bool SameBox(in ScreenBox a, in ScreenBox b) =>
+        a.Everywhere == b.Everywhere
+        && a.X0 == b.X0
+        && a.Y0 == b.Y0
+        && a.X1 == b.X1
+        && a.Y1 == b.Y1;
+
     public void CopyTo(FrameSignature other)
     {
         _hashes.CopyTo(other._hashes, 0);
+        _loose.CopyTo(other._loose, 0);
+        for (var k = 0; k < Kinds; k++)
+        {
+            other._items[k].Clear();
+            other._items[k].AddRange(_items[k]);
+        }
         other._volatile = _volatile;
         other._kind = _kind;
     }

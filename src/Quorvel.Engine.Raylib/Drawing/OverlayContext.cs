@@ -18,8 +18,56 @@ public sealed unsafe class OverlayContext
 
     internal Letterbox Box { get; set; }
 
+    /// <summary>
+    /// The part of the game area (pixels from its top left) the frame being drawn redraws, the
+    /// rest of the picture being still right on screen; null when the whole area is drawn.
+    /// </summary>
+    internal Engine.Rect? FrameClip { get; private set; }
+
+    /// <summary>From here until <see cref="EndFrameClip"/> nothing is drawn outside <paramref name="rect"/>.</summary>
+    internal void BeginFrameClip(Engine.Rect rect)
+    {
+        FrameClip = rect;
+        Scissor(rect);
+    }
+
+    internal void EndFrameClip()
+    {
+        if (FrameClip is null)
+        {
+            return;
+        }
+        FrameClip = null;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
     /// <summary>Limits drawing to a rectangle of the game area (pixels from its top left) until <see cref="EndClip"/>.</summary>
     public void BeginClip(Engine.Rect rect)
+    {
+        if (FrameClip is { } frame)
+        {
+            var x0 = MathF.Max(rect.X, frame.X);
+            var y0 = MathF.Max(rect.Y, frame.Y);
+            var x1 = MathF.Min(rect.XMax, frame.XMax);
+            var y1 = MathF.Min(rect.YMax, frame.YMax);
+            rect = new Engine.Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        }
+        Scissor(rect);
+    }
+
+    public void EndClip()
+    {
+        if (FrameClip is { } frame)
+        {
+            Scissor(frame);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    private void Scissor(Engine.Rect rect)
     {
         Rlgl.DrawRenderBatchActive();
         var scaleX = RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth());
@@ -32,12 +80,6 @@ public sealed unsafe class OverlayContext
             (int)MathF.Ceiling(rect.Width * scaleX),
             (int)MathF.Ceiling(rect.Height * scaleY)
         );
-    }
-
-    public void EndClip()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
     }
 
     /// <summary>An engine texture stretched over a rectangle (pixels from the top left).</summary>

@@ -226,15 +226,45 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// </summary>
     public void Sign(FrameSignature signature)
     {
-        signature.Add(_draws.Count);
-        for (var v = 0; v < _viewStarts.Count; v++)
-        {
-            signature.Add(_viewStarts[v]);
-        }
+        // Each label with the view whose pass draws it (that decides what it is drawn over), so
+        // a label that comes or goes redraws its own place only.
+        signature.Add(_viewStarts.Count);
+        var view = 0;
         for (var i = 0; i < _draws.Count; i++)
         {
-            signature.Add(_draws[i].GetHashCode());
+            while (view + 1 < _viewStarts.Count && i >= _viewStarts[view + 1])
+            {
+                view++;
+            }
+            var draw = _draws[i];
+            signature.BeginItem();
+            signature.Add(view);
+            signature.Add(draw.GetHashCode());
+            signature.EndItem(BoxOf(draw));
         }
+    }
+
+    /// <summary>Where a placed label lands: its atlas quad, or around the centre of a label drawn as text.</summary>
+    private ScreenBox BoxOf(in LabelDraw draw)
+    {
+        if (draw.Fallback is { } text)
+        {
+            var reach = draw.Size * (text.Text.Length + 1) + text.OutlineWidth * draw.Size;
+            return new ScreenBox
+            {
+                X0 = draw.At.X - reach,
+                Y0 = draw.At.Y - 2f * draw.Size,
+                X1 = draw.At.X + reach,
+                Y1 = draw.At.Y + 2f * draw.Size,
+            };
+        }
+        return new ScreenBox
+        {
+            X0 = draw.At.X,
+            Y0 = draw.At.Y,
+            X1 = draw.At.X + draw.Slot.Width / _pixelScale,
+            Y1 = draw.At.Y + draw.Slot.Height / _pixelScale,
+        };
     }
 
     private static Vector2[] MakeRing(int count)

@@ -37,10 +37,11 @@ public sealed class UiOverlay : ICameraOverlay
     {
         var list = runtime.UI.DrawList;
         var items = list.Items;
-        signature.Add(items.Count);
+        var height = runtime.Screen.Height;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            signature.BeginItem();
             signature.Add(item.GetHashCode());
             signature.Add(item.Sprite?.Texture);
             var root = item.Canvas.RootCanvas;
@@ -54,7 +55,40 @@ public sealed class UiOverlay : ICameraOverlay
             {
                 signature.Add(hole.GetHashCode());
             }
+            signature.EndItem(BoxOf(item, list, height));
         }
+    }
+
+    /// <summary>
+    /// Where an item can draw: its rectangle with its outline (drawn outside it) and its shadow,
+    /// its text runs (a glyph is never wider than the line is tall), within its clip.
+    /// </summary>
+    private static ScreenBox BoxOf(in UiDrawItem item, UiDrawList list, int height)
+    {
+        var box = ScreenBox.Of(Flip(item.ScreenRect, height)).Grown(item.OutlineWidth);
+        if (item.ShadowColor.A > 0)
+        {
+            var shadow = box;
+            shadow.X0 += item.ShadowOffset.X;
+            shadow.X1 += item.ShadowOffset.X;
+            shadow.Y0 -= item.ShadowOffset.Y;
+            shadow.Y1 -= item.ShadowOffset.Y;
+            box.Add(shadow);
+        }
+        foreach (var run in list.RunsOf(item))
+        {
+            var size = run.FontSize;
+            box.Add(
+                new ScreenBox
+                {
+                    X0 = run.X - size * 0.25f,
+                    Y0 = height - run.Top - size * 0.25f,
+                    X1 = run.X + size * (run.Text.Length + 0.25f),
+                    Y1 = height - run.Top + size * 1.25f,
+                }
+            );
+        }
+        return item.HasClip ? box.Within(Flip(item.Clip, height)) : box;
     }
 
     private Camera? CameraOf(in UiDrawItem item)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvel.Engine.Raylib.Drawing;
 using Quorvel.Engine.Raylib.Platform;
 using Raylib_cs;
@@ -16,6 +17,7 @@ public sealed partial class RaylibHost
 {
     private readonly FrameSignature _signature = new();
     private readonly FrameSignature _shown = new();
+    private readonly FrameSignature _previousShown = new();
     private FrameParts _redraw = FrameParts.Window;
     private TimeSpan _previousFrameStart;
     private long _inputAtTick;
@@ -25,12 +27,38 @@ public sealed partial class RaylibHost
     private byte[]? _shownPixels;
     private byte[]? _checkPixels;
 
+    private enum BufferKeeping
+    {
+        Probing,
+        Kept,
+        Lost,
+    }
+
+    /// <summary>Pixels of the game area added around what changed: antialiasing and filtering spill a little past bounds.</summary>
+    private const float DamageMargin = 3f;
+
+    /// <summary>Frames compared before giving up on knowing whether the buffer keeps its picture.</summary>
+    private const int MaxProbes = 120;
+
+    private BufferKeeping _keeping = BufferKeeping.Probing;
+
+    // Hashes of the pictures compared (0: none yet): the pictures themselves would hold
+    // megabytes for a check made once.
+    private ulong _probeLast;
+    private ulong _probeBefore;
+    private Letterbox _probeLastBox;
+    private int _probes;
+
+    /// <summary>The share of the game area the last drawn frame redrew (1 for all of it).</summary>
+    public float LastDrawnShare { get; private set; } = 1f;
+
     /// <summary>Draw every frame, as a game without frames on demand does (for comparison and for measuring the frame).</summary>
     public bool AlwaysDraw { get; set; }
 
     /// <summary>
-    /// For tests: every frame that is not drawn is drawn anyway without being shown and compared
-    /// pixel by pixel with the picture on screen; a difference is a change the signature missed.
+    /// For tests: every frame that is not drawn is drawn anyway without being shown, and every
+    /// frame drawn in part drawn again whole, and compared pixel by pixel with the picture on
+    /// screen; a difference is a change the signature missed, or missed the place of.
     /// </summary>
     public bool CheckSkippedFrames { get; set; }
 
@@ -114,10 +142,55 @@ public sealed partial class RaylibHost
             SkipFrame(CheckSkippedFrames);
             return;
         }
+        var only = PartOfAreaToDraw(reasons);
         _signature.CopyTo(_shown);
-        _redraw = FrameParts.None;
+        // The first frame in a resized window can come out a few edge pixels off the next
+        // one (the buffers are made anew under it): the frame after it is drawn whole too.
+        _redraw = _shown.ChangedSince(_previousShown).HasFlag(FrameParts.Window)
+            ? FrameParts.Window
+            : FrameParts.None;
+        _shown.CopyTo(_previousShown);
         LastDrawReasons = reasons;
-        BeginAndDraw();
+        BeginAndDraw(only);
+    }
+
+    /// <summary>
+    /// The part of the game area a frame needs to redraw when the rest of the picture on screen
+    /// is still right: the places of what changed, with a margin for anything drawn a little
+    /// past its bounds. Null for the whole area: a new or resized window, a screenshot, a
+    /// change with no known place, or a buffer not known to keep its picture.
+    /// </summary>
+    private Rect? PartOfAreaToDraw(FrameParts reasons)
+    {
+        LastDrawnShare = 1f;
+        if (_keeping != BufferKeeping.Kept || (reasons & FrameParts.Window) != 0)
+        {
+            return null;
+        }
+        var damage = _signature.DamageSince(_shown);
+        if (damage.Everywhere)
+        {
+            return null;
+        }
+        var width = _letterbox.Width;
+        var height = _letterbox.Height;
+        if (damage.IsEmpty)
+        {
+            LastDrawnShare = 0f;
+            return new Rect(0, 0, 0, 0);
+        }
+        var grown = damage.Grown(DamageMargin);
+        var x0 = Math.Clamp(MathF.Floor(grown.X0), 0, width);
+        var y0 = Math.Clamp(MathF.Floor(grown.Y0), 0, height);
+        var x1 = Math.Clamp(MathF.Ceiling(grown.X1), 0, width);
+        var y1 = Math.Clamp(MathF.Ceiling(grown.Y1), 0, height);
+        var share = (x1 - x0) * (y1 - y0) / Math.Max(1f, (float)width * height);
+        if (share > 0.85f)
+        {
+            return null;
+        }
+        LastDrawnShare = share;
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     private void SkipFrame(bool check)
@@ -139,6 +212,77 @@ public sealed partial class RaylibHost
         {
             _shownPixels = ReadPixels(_shownPixels);
         }
+        if (_keeping == BufferKeeping.Probing && !AlwaysDraw)
+        {
+            _probeBefore = _probeLast;
+            _probeLast = HashPixels();
+            _probeLastBox = _letterbox;
+        }
+    }
+
+    /// <summary>
+    /// Right after BeginDrawing, before anything is drawn: while it is not known whether the
+    /// window's buffer keeps its picture from one frame to the next (GL leaves that to the
+    /// driver), compares what the buffer holds now with the last frame drawn. It is kept once
+    /// it matched a frame that differed from the one before (a driver that flips between two
+    /// buffers would hand back that one), lost at the first mismatch.
+    /// </summary>
+    private void BeforeDraw()
+    {
+        if (_keeping != BufferKeeping.Probing || AlwaysDraw)
+        {
+            return;
+        }
+        if (_probeLast == 0 || _probeLastBox != _letterbox)
+        {
+            _probeBefore = 0;
+            return;
+        }
+        if (HashPixels() != _probeLast)
+        {
+            Finish(BufferKeeping.Lost);
+        }
+        else if (_probeBefore != 0 && _probeBefore != _probeLast)
+        {
+            Finish(BufferKeeping.Kept);
+        }
+        else if (++_probes > MaxProbes)
+        {
+            Finish(BufferKeeping.Lost);
+        }
+
+        void Finish(BufferKeeping result)
+        {
+            _keeping = result;
+            Log.Info(
+                result == BufferKeeping.Kept
+                    ? "The window keeps its picture between frames: a frame redraws only what changed."
+                    : "The window does not keep its picture between frames: every frame is drawn whole."
+            );
+        }
+    }
+
+    /// <summary>
+    /// For tests: a frame drawn in part is drawn again whole, and the two compared pixel by pixel;
+    /// a difference is a change whose place was missed. The whole one is shown.
+    /// </summary>
+    private void CheckPartial()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _checkPixels = ReadPixels(_checkPixels);
+        _drawer!.Draw(_runtime!, _letterbox, _views, Overlays, Background);
+        Rlgl.DrawRenderBatchActive();
+        _shownPixels = ReadPixels(_shownPixels);
+        var (count, differed) = FrameChecks;
+        var differing = CountDifferences(_shownPixels, _checkPixels, out var where);
+        if (differing > 0)
+        {
+            differed++;
+            Log.Warning(
+                $"Frame check: frame {FrameCount} was drawn in part, but drawn whole it differs in {differing} pixels{where}."
+            );
+        }
+        FrameChecks = (count + 1, differed);
     }
 
     /// <summary>Right after the swap (and the poll that follows it).</summary>
@@ -204,19 +348,23 @@ public sealed partial class RaylibHost
         Rlgl.DrawRenderBatchActive();
         _checkPixels = ReadPixels(_checkPixels);
         var (count, differed) = FrameChecks;
-        var differing = CountDifferences(_shownPixels!, _checkPixels);
+        var differing = CountDifferences(_shownPixels!, _checkPixels, out var where);
         if (differing > 0)
         {
             differed++;
             Log.Warning(
-                $"Frame check: frame {FrameCount} was not drawn, but drawn it differs from the picture on screen in {differing} pixels."
+                $"Frame check: frame {FrameCount} was not drawn, but drawn it differs from the picture on screen in {differing} pixels{where}."
             );
         }
         FrameChecks = (count + 1, differed);
     }
 
-    private static int CountDifferences(byte[] a, byte[] b)
+    private static int CountDifferences(byte[] a, byte[] b) => CountDifferences(a, b, out _);
+
+    /// <summary>How many pixels differ, and where (pixels of the window from its top left, the picture being read bottom row first).</summary>
+    private static int CountDifferences(byte[] a, byte[] b, out string where)
     {
+        where = "";
         if (a.Length != b.Length)
         {
             return Math.Max(a.Length, b.Length) / 4;
@@ -225,17 +373,51 @@ public sealed partial class RaylibHost
         {
             return 0;
         }
+        var width = Math.Max(1, RL.GetRenderWidth());
         var span = a.AsSpan();
         var other = b.AsSpan();
         var differing = 0;
+        int x0 = int.MaxValue,
+            y0 = int.MaxValue,
+            x1 = -1,
+            y1 = -1;
         for (var i = 0; i + 3 < span.Length; i += 4)
         {
             if (!span.Slice(i, 4).SequenceEqual(other.Slice(i, 4)))
             {
                 differing++;
+                var x = i / 4 % width;
+                var y = i / 4 / width;
+                (x0, y0, x1, y1) = (
+                    Math.Min(x0, x),
+                    Math.Min(y0, y),
+                    Math.Max(x1, x),
+                    Math.Max(y1, y)
+                );
             }
         }
+        where = FormattableString.Invariant($" within ({x0}, {y0})–({x1}, {y1})");
         return differing;
+    }
+
+    /// <summary>A hash of the picture in the buffer being drawn (never 0).</summary>
+    private static unsafe ulong HashPixels()
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var words = new ReadOnlySpan<ulong>(image.Data, image.Width * image.Height / 2);
+            var hash = 0xCBF29CE484222325UL;
+            foreach (var word in words)
+            {
+                hash = BitOperations.RotateLeft((hash ^ word) * 0x9E3779B97F4A7C15UL, 31);
+            }
+            return hash | 1UL;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     private static unsafe byte[] ReadPixels(byte[]? into)

@@ -452,13 +452,18 @@ public sealed partial class RaylibHost : IDisposable
 
     private void Draw() => DrawOrSkip();
 
-    private void BeginAndDraw()
+    private void BeginAndDraw(Rect? only = null)
     {
         var runtime = _runtime!;
         _views.Clear();
         Views!.Collect(_views, _letterbox.Width, _letterbox.Height);
         RL.BeginDrawing();
-        _drawer!.Draw(runtime, _letterbox, _views, Overlays, Background);
+        BeforeDraw();
+        _drawer!.Draw(runtime, _letterbox, _views, Overlays, Background, only);
+        if (only is not null && CheckSkippedFrames)
+        {
+            CheckPartial();
+        }
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;

@@ -118,6 +118,89 @@ public sealed class FrameSignatureTests : IDisposable
         Assert.Equal(FrameParts.Overlays, signature.ChangedSince(copy));
     }
 
+    // The picture's place of a UI element, as the draw list has it (pixels from the top left).
+    private Rect PlaceOf(Graphic graphic)
+    {
+        var height = _host.Runtime.Screen.Height;
+        foreach (var item in _host.Runtime.UI.DrawList.Items)
+        {
+            if (item.Graphic == graphic)
+            {
+                var r = item.ScreenRect;
+                return new Rect(r.X, height - r.Y - r.Height, r.Width, r.Height);
+            }
+        }
+        throw new InvalidOperationException($"{graphic.SceneObject.Name} is not drawn");
+    }
+
+    private static bool Covers(ScreenBox box, Rect rect) =>
+        box.X0 <= rect.X && box.Y0 <= rect.Y && box.X1 >= rect.XMax && box.Y1 >= rect.YMax;
+
+    [Fact]
+    public void A_moved_item_redraws_where_it_was_and_where_it_is_and_nothing_else()
+    {
+        _label.RectTransform.AnchoredPosition = new Vector2(0, 600);
+        _host.RunFrames(1);
+        var before = Sign();
+        var was = PlaceOf(_image);
+        var label = PlaceOf(_label);
+
+        _image.RectTransform.AnchoredPosition += new Vector2(300, 0);
+        _host.RunFrames(1);
+        var damage = Sign().DamageSince(before);
+
+        Assert.False(damage.Everywhere);
+        Assert.True(Covers(damage, was), $"{damage} misses {was}");
+        Assert.True(Covers(damage, PlaceOf(_image)), $"{damage} misses {PlaceOf(_image)}");
+        Assert.True(damage.Y1 < label.Y || damage.Y0 > label.YMax, $"{damage} takes in {label}");
+    }
+
+    [Fact]
+    public void An_item_that_goes_redraws_its_place_and_one_that_comes_its_own()
+    {
+        var before = Sign();
+        var shown = PlaceOf(_label);
+
+        _label.Enabled = false;
+        _host.RunFrames(1);
+        var gone = Sign();
+        _label.Enabled = true;
+        _host.RunFrames(1);
+
+        Assert.True(Covers(gone.DamageSince(before), shown));
+        Assert.True(Covers(Sign().DamageSince(gone), shown));
+    }
+
+    [Fact]
+    public void A_change_with_no_known_place_redraws_everything()
+    {
+        static FrameSignature Frame(int loose, Action<FrameSignature>? unknown = null)
+        {
+            var signature = new FrameSignature();
+            signature.Begin(FrameParts.Meshes);
+            signature.Add(loose);
+            signature.BeginItem();
+            signature.Add(1);
+            signature.EndItem(ScreenBox.Of(new Rect(0, 0, 10, 10)));
+            unknown?.Invoke(signature);
+            return signature;
+        }
+
+        Assert.True(Frame(2).DamageSince(Frame(1)).Everywhere);
+        Assert.True(Frame(1, s => s.AddUnknown()).DamageSince(Frame(1)).Everywhere);
+        Assert.True(Frame(1).DamageSince(Frame(1)).IsEmpty);
+        var unbounded = Frame(
+            1,
+            s =>
+            {
+                s.BeginItem();
+                s.Add(2);
+                s.EndItem(ScreenBox.All);
+            }
+        );
+        Assert.True(unbounded.DamageSince(Frame(1)).Everywhere);
+    }
+
     private sealed class UnknownOverlay : IOverlay
     {
         public void Draw(EngineRuntime runtime, OverlayContext context) { }

@@ -19,12 +19,12 @@ public sealed partial class FramesOnDemandWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [GeneratedRegex(
-        @"Frame check: (\d+) frames not drawn were drawn anyway and compared with the picture on screen; (\d+) differed"
+        @"Frame check: (\d+) frames not drawn or drawn in part were drawn whole and compared with the picture they left; (\d+) differed"
     )]
     private static partial Regex CheckLine();
 
     [GeneratedRegex(
-        @"Frame stats over (\d+) frames: .*; drawn (\d+)(?: \([^)]*\))?, skipped (\d+); worst input to frame (.+)$",
+        @"Frame stats over (\d+) frames: .*; drawn (\d+)(?: \([^)]*\))?(?:, (\d+) of them in part \([^)]*\))?, skipped (\d+); worst input to frame (.+)$",
         RegexOptions.Multiline
     )]
     private static partial Regex StatsLine();
@@ -36,15 +36,16 @@ public sealed partial class FramesOnDemandWindowTests : IDisposable
         return (Number(match.Groups[1].Value), Number(match.Groups[2].Value));
     }
 
-    private static (int Frames, int Drawn, int Skipped, string Input) Stats(string log)
+    private static (int Frames, int Drawn, int Partial, int Skipped, string Input) Stats(string log)
     {
         var match = StatsLine().Match(log);
         Assert.True(match.Success, log);
         return (
             Number(match.Groups[1].Value),
             Number(match.Groups[2].Value),
-            Number(match.Groups[3].Value),
-            match.Groups[4].Value.Trim()
+            match.Groups[3].Success ? Number(match.Groups[3].Value) : 0,
+            Number(match.Groups[4].Value),
+            match.Groups[5].Value.Trim()
         );
     }
 
@@ -72,6 +73,13 @@ public sealed partial class FramesOnDemandWindowTests : IDisposable
         Assert.True(compared > 0, result.Stderr);
         Assert.Equal(0, differed);
         Assert.DoesNotContain("[Error]", result.Stderr);
+        if (result.Stderr.Contains("keeps its picture between frames", StringComparison.Ordinal))
+        {
+            // Where the window keeps its picture, play redraws only what changed, and the
+            // check above has compared those frames with whole ones too.
+            var (_, drawn, partial, _, _) = Stats(result.Stderr);
+            Assert.True(play[0] != "--autoplay" || partial > drawn / 2, result.Stderr);
+        }
     }
 
     [WindowFact]
@@ -101,12 +109,13 @@ public sealed partial class FramesOnDemandWindowTests : IDisposable
         Assert.True(always.ExitCode == 0, always.Stderr);
         // Once the board has settled nothing on screen moves: a slow machine may still be
         // settling after the warm-up, but never for most of the run.
-        var (frames, drawn, skipped, _) = Stats(rest.Stderr);
+        var (frames, drawn, _, skipped, _) = Stats(rest.Stderr);
         Assert.Equal(frames, drawn + skipped);
         Assert.True(skipped > 3 * drawn, rest.Stderr);
-        var (allFrames, allDrawn, allSkipped, _) = Stats(always.Stderr);
+        var (allFrames, allDrawn, allPartial, allSkipped, _) = Stats(always.Stderr);
         Assert.Equal(allFrames, allDrawn);
         Assert.Equal(0, allSkipped);
+        Assert.Equal(0, allPartial);
     }
 
     [WindowFact]
