@@ -1,24 +1,13 @@
+using Quorvel.Game.Tests.Core;
+
 namespace Quorvel.Game.Tests.Architecture;
 
 /// <summary>The game's source files, found above the test binaries.</summary>
 internal static class GameSources
 {
-    public static string Folder()
-    {
-        for (
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            dir is not null;
-            dir = dir.Parent
-        )
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "Quorvel.Game");
-            if (Directory.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException("src/Quorvel.Game not found above the test binaries");
-    }
+    // The game's sources sit beside the content folder, at the top of the repository.
+    public static string Folder() =>
+        Path.Combine(Path.GetDirectoryName(ContentPaths.Root)!, "src", "Quorvel.Game");
 
     /// <summary>Every source file of the game, build output left out.</summary>
     public static IEnumerable<string> Files()
