@@ -20,6 +20,7 @@ public sealed class AutoPlayer : Component
     private int? _levelsToPlay;
     private int _seed;
     private CursorMarker? _cursor;
+    private PlayerScene? _scene;
     private PlayerContext? _context;
     private IReadOnlyList<IPlayerScreen> _screens = [];
     private double _levelStartedAt;
@@ -52,16 +53,24 @@ public sealed class AutoPlayer : Component
     public bool IsFinished { get; private set; }
 
     /// <param name="cursor">The marker to show and pace the presses with (a window), or none (headless).</param>
-    internal void Configure(int? levelsToPlay, int seed, CursorMarker? cursor)
+    /// <param name="scene">What the player looks at.</param>
+    internal void Configure(int? levelsToPlay, int seed, CursorMarker? cursor, PlayerScene scene)
     {
         _levelsToPlay = levelsToPlay;
         _seed = seed;
         _cursor = cursor;
+        _scene = scene;
     }
 
     protected override void Start()
     {
-        _context = new PlayerContext(new PlayerHabits(_seed));
+        if (_scene is null)
+        {
+            throw new InvalidOperationException(
+                "The built-in player is handed the scene it plays."
+            );
+        }
+        _context = new PlayerContext(new PlayerHabits(_seed), _scene);
         _screens = PlayerScreens.Build(_context);
         Hand = new PlayerHand(_cursor);
         Hand.Pressed += OnPressed;

@@ -6,7 +6,7 @@ namespace Quorvel.Autoplay;
 /// <summary>Adds the built-in player to "MainScene" when the game was launched with it.</summary>
 public static class AutoplayScenePart
 {
-    public static void Build(Scene scene)
+    public static void Build(PlayerScene scene)
     {
         var options = GameLaunchOptions.Current;
         if (!options.Autoplay)
@@ -21,7 +21,8 @@ public static class AutoplayScenePart
         player.Configure(
             options.Levels,
             options.Seed ?? Rand.Range(0, int.MaxValue),
-            options.Headless ? null : CursorMarker.Build()
+            options.Headless ? null : CursorMarker.Build(),
+            scene
         );
         obj.SetActive(true);
     }

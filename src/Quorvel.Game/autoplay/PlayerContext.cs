@@ -1,30 +1,21 @@
 using Quorvel.Core;
-using Quorvel.Engine;
 using Quorvel.Services;
 using Quorvel.UI;
 
 namespace Quorvel.Autoplay;
 
-/// <summary>What the player looks at: the scene's board, screens and services, found once.</summary>
+/// <summary>What the player looks at: the scene's board, screens and services, handed by the scene's builder.</summary>
 public sealed class PlayerContext
 {
-    public PlayerContext(PlayerHabits habits)
+    public PlayerContext(PlayerHabits habits, PlayerScene scene)
     {
         Habits = habits;
-        Controller =
-            SceneObject.FindObjectOfType<GameController>()
-            ?? throw new InvalidOperationException("The built-in player needs the board.");
-        Raycaster =
-            SceneObject.FindObjectOfType<MouseRaycaster>()
-            ?? throw new InvalidOperationException(
-                "The built-in player needs the board's pointer."
-            );
-        Popups =
-            SceneObject.FindObjectOfType<PopupManager>()
-            ?? throw new InvalidOperationException("The built-in player needs the popups.");
-        VideoBreak = SceneObject.FindObjectOfType<VideoBreakView>();
-        Top = SceneObject.FindObjectOfType<TopArea>();
-        Bar = SceneObject.FindObjectOfType<BottomArea>();
+        Controller = scene.Controller;
+        Raycaster = scene.Raycaster;
+        Popups = scene.Popups;
+        VideoBreak = scene.VideoBreak;
+        Top = scene.Top;
+        Bar = scene.Bar;
         Controller.Started += () =>
         {
             Attempt++;

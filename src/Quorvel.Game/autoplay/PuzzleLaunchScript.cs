@@ -18,6 +18,10 @@ public sealed class PuzzleLaunchScript : Component
     private GameController? _controller;
     private MouseRaycaster? _raycaster;
     private GameLaunchOptions _options = new();
+
+    // Presses the main button of the popup on top through the pointer, when one is open and
+    // ready; returns whether it pressed.
+    private Func<bool>? _pressPopupButton;
     private string _status = "playing";
     private int _refused;
 
@@ -27,21 +31,17 @@ public sealed class PuzzleLaunchScript : Component
     internal void Configure(
         GameController controller,
         MouseRaycaster raycaster,
-        GameLaunchOptions options
+        GameLaunchOptions options,
+        Func<bool>? pressPopupButton
     )
     {
         _controller = controller;
         _raycaster = raycaster;
         _options = options;
+        _pressPopupButton = pressPopupButton;
     }
 
     public string Status => _status;
-
-    /// <summary>
-    /// Presses the main button of the popup on top through the pointer, when one is open and
-    /// ready; set by the screens. Returns whether it pressed.
-    /// </summary>
-    public Func<bool>? PressPopupButton { get; set; }
 
     protected override void Start()
     {
@@ -120,7 +120,7 @@ public sealed class PuzzleLaunchScript : Component
             if ((x, y) == GameLaunchOptions.PopupButtonTap)
             {
                 wait.Restart();
-                while (PressPopupButton?.Invoke() != true && !wait.IsOver)
+                while (_pressPopupButton?.Invoke() != true && !wait.IsOver)
                 {
                     yield return null;
                 }

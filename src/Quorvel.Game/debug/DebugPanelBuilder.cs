@@ -36,15 +36,22 @@ public static class DebugPanelBuilder
 
     private const float RowWidth = PopupShell.Width - 120;
 
+    /// <param name="configs">The levels the popup jumps to.</param>
+    /// <param name="dailyButton">The top bar's daily button, told when the daily date is reset.</param>
     /// <returns>The panel, or none when the run has no debug tools.</returns>
-    public static DebugPanel? Build(SceneObject parent, bool enabled)
+    public static DebugPanel? Build(
+        SceneObject parent,
+        bool enabled,
+        AvailablePuzzleConfigs? configs,
+        DailyButton? dailyButton
+    )
     {
         if (!enabled)
         {
             return null;
         }
         var console = LogConsoleBuilder.Build(parent);
-        var popup = BuildPopup(parent);
+        var popup = BuildPopup(parent, configs, dailyButton);
 
         var canvasObject = parent.CreateChild("Debug panel");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -101,7 +108,11 @@ public static class DebugPanelBuilder
         return button;
     }
 
-    private static DebugPopup BuildPopup(SceneObject parent)
+    private static DebugPopup BuildPopup(
+        SceneObject parent,
+        AvailablePuzzleConfigs? configs,
+        DailyButton? dailyButton
+    )
     {
         var canvasObject = parent.CreateChild("Debug popup");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -164,7 +175,8 @@ public static class DebugPanelBuilder
             startDaily,
             normalDrop,
             dailyDrop,
-            SceneObject.FindObjectOfType<GameController>(includeInactive: true)?.AvailableConfigs
+            configs,
+            dailyButton
         );
         // The game's popup rules: Esc closes, Tab rings the rows, Enter presses the ringed one.
         canvasObject

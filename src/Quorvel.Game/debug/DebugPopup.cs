@@ -45,6 +45,9 @@ public sealed class DebugPopup : ClosablePopup
     [Authored]
     private AvailablePuzzleConfigs? _availablePuzzleConfigs;
 
+    [Authored]
+    private DailyButton? _dailyButton;
+
     private ProgressWrapper? _progressWrapper;
     private WalletWrapper? _walletWrapper;
     private GameController? _gameController;
@@ -65,7 +68,8 @@ public sealed class DebugPopup : ClosablePopup
         Button startDaily,
         Dropdown normalDropDown,
         Dropdown dailyDropDown,
-        AvailablePuzzleConfigs? configs
+        AvailablePuzzleConfigs? configs,
+        DailyButton? dailyButton
     )
     {
         _clearDataBtn = clearData;
@@ -76,6 +80,7 @@ public sealed class DebugPopup : ClosablePopup
         _normalDropDown = normalDropDown;
         _dailyDropDown = dailyDropDown;
         _availablePuzzleConfigs = configs;
+        _dailyButton = dailyButton;
     }
 
     protected override void OnCreated()
@@ -107,7 +112,7 @@ public sealed class DebugPopup : ClosablePopup
     public void OnClickResetDailyDate()
     {
         _progressWrapper?.ResetDailyDate();
-        SceneObject.FindObjectOfType<DailyButton>(includeInactive: true)?.TryChangeState();
+        _dailyButton?.TryChangeState();
     }
 
     public void OnClickAddAllBossterCount()

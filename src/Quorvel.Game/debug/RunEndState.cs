@@ -46,8 +46,11 @@ public static class RunEndState
 
     private static JsonNode? Board()
     {
-        var controller = SceneObject.FindObjectOfType<GameController>();
-        if (controller is null)
+        // The board the main scene built, while it is still in play.
+        if (
+            Core.Board.LastBuilt?.Controller
+            is not { IsAlive: true, SceneObject.ActiveInHierarchy: true } controller
+        )
         {
             return null;
         }

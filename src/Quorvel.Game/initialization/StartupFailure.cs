@@ -33,7 +33,7 @@ public static class StartupFailure
         Current = error;
         try
         {
-            SceneObject.FindObjectOfType<LoadingScreen>()?.SceneObject.SetActive(false);
+            LoadingScreen.Shown?.SceneObject.SetActive(false);
             StartupErrorScreen.Show(error);
         }
         catch (Exception e)

@@ -3,13 +3,14 @@ using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Services;
+using Quorvel.UI;
 
 namespace Quorvel.Scenes;
 
 /// <summary>The board part of "MainScene": the board, its camera, tap picking, the keyboard cursor and the launch options.</summary>
 public static class BoardScenePart
 {
-    public static void Build(Scene scene)
+    public static void Build(MainScenePieces pieces)
     {
         var options = GameLaunchOptions.Current;
         var detached = options.Puzzle is not null;
@@ -25,9 +26,18 @@ public static class BoardScenePart
         input.AddComponent<BoardCursor>().Configure(board.Controller, raycaster);
         if (detached || options.Taps is not null || options.DumpStatePath is not null)
         {
+            // The popups come with the screens, built after the board: the script presses them
+            // only once the game runs.
             input
                 .AddComponent<PuzzleLaunchScript>()
-                .Configure(board.Controller, raycaster, options);
+                .Configure(
+                    board.Controller,
+                    raycaster,
+                    options,
+                    () => pieces.Popups is { } popups && PopupPresser.TryPressMain(popups)
+                );
         }
+        pieces.Board = board;
+        pieces.Raycaster = raycaster;
     }
 }

@@ -60,6 +60,7 @@ public static class LoadingSceneBuilder
         fillImage.Color = _fill;
         fillImage.CornerRadius = 22f;
         screen.Bind(fillImage);
+        LoadingScreen.Shown = screen;
 
         var caption = UiFactory.Rect(
             canvas,

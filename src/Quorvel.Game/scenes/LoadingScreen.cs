@@ -24,6 +24,20 @@ public sealed class LoadingScreen : Component
 
     public float Progress { get; private set; }
 
+    /// <summary>
+    /// The loading screen on show: the one the loading scene's builder made, until it hides or
+    /// goes with its scene.
+    /// </summary>
+    public static LoadingScreen? Shown
+    {
+        get =>
+            RuntimeServices.Current.Get<LoadingScreen>()
+                is { IsAlive: true, SceneObject.ActiveInHierarchy: true } screen
+                ? screen
+                : null;
+        internal set => RuntimeServices.Current.Set(value);
+    }
+
     /// <summary>The part of the bar drawn now; it trails <see cref="Progress"/>.</summary>
     public float ShownProgress { get; private set; }
 
@@ -43,7 +57,7 @@ public sealed class LoadingScreen : Component
         var giveUpAt = Time.RealtimeSinceStartup + MaxFillSeconds;
         while (Time.RealtimeSinceStartup < giveUpAt)
         {
-            var screen = SceneObject.FindObjectOfType<LoadingScreen>();
+            var screen = Shown;
             if (screen is null || screen.ShownProgress >= 1f)
             {
                 return;
@@ -55,8 +69,7 @@ public sealed class LoadingScreen : Component
     /// <summary>Moves the bar of the loading screen on show, if one is up; it never moves back.</summary>
     public static void Report(float progress)
     {
-        var screen = SceneObject.FindObjectOfType<LoadingScreen>();
-        if (screen is not null)
+        if (Shown is { } screen)
         {
             screen.Progress = Math.Max(screen.Progress, Math.Clamp(progress, 0f, 1f));
         }

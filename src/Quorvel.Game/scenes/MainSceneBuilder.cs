@@ -7,9 +7,10 @@ public static class MainSceneBuilder
 {
     public static void Build(Scene scene)
     {
+        var pieces = new MainScenePieces(scene);
         foreach (var part in MainSceneParts.All)
         {
-            part(scene);
+            part(pieces);
         }
     }
 }

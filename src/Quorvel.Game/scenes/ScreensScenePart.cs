@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvel.Autoplay;
 using Quorvel.Core;
 using Quorvel.Debugg;
 using Quorvel.Engine;
@@ -17,10 +16,9 @@ namespace Quorvel.Scenes;
 /// </summary>
 public static class ScreensScenePart
 {
-    public static void Build(Scene scene)
+    public static void Build(MainScenePieces pieces)
     {
-        var board =
-            Board.LastBuilt ?? throw new InvalidOperationException("The board is built first.");
+        var board = pieces.BuiltBoard;
         var root = new SceneObject("Screens");
         root.SetActive(false);
 
@@ -36,19 +34,24 @@ public static class ScreensScenePart
             hud.WorldCamera = camera;
             hud.PlaneDistance = 2f;
         }
-        TopBarBuilder.Build(hud, popups, board.Templates);
+        var top = TopBarBuilder.Build(hud, popups, board.Templates);
         // Its unlockers (with the daily button) create the unlockable items as the screens wake,
         // before the popups look for them on their first frame.
-        var bar = BottomBarBuilder.Build(hud);
+        var bar = BottomBarBuilder.Build(hud, board.Tray, board.Controller);
         BuildBoosterHint(hud, bar);
 
         root.AddComponent<AdBannerStarter>();
-        AdScreens.Build(scene);
-        if (SceneObject.FindObjectOfType<PuzzleLaunchScript>() is { } script)
-        {
-            script.PressPopupButton = () => PopupPresser.TryPressMain(popups);
-        }
-        DebugPanelBuilder.Build(root, DebugTools.Enabled);
+        var videoBreak = AdScreens.Build(pieces.Scene);
+        DebugPanelBuilder.Build(
+            root,
+            DebugTools.Enabled,
+            board.Controller.AvailableConfigs,
+            top.DailyButton
+        );
+        pieces.Popups = popups;
+        pieces.Top = top;
+        pieces.Bar = bar;
+        pieces.VideoBreak = videoBreak;
         root.SetActive(true);
     }
 

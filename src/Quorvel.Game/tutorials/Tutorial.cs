@@ -28,6 +28,14 @@ public abstract class Tutorial
     private Routine? _softRoutine;
     private Action<Scene, LoadSceneMode>? _sceneHandler;
 
+    // The game objects a scripted tutorial works with, found by FindGameObjects.
+    private protected Camera? _mainCamera;
+    private protected ProgressWrapper? _progressWrapper;
+    private protected GameController? _gameController;
+    private protected PopupManager? _popupManager;
+    private protected PuzzleGenerator? _creator;
+    private protected NumbersTray? _tray;
+
     protected Tutorial(string id)
     {
         ArgumentException.ThrowIfNullOrEmpty(id);
@@ -92,6 +100,33 @@ public abstract class Tutorial
 
     /// <summary>Finds what the tutorial needs in the game scene and listens to the game.</summary>
     protected abstract void SetUpAndRun();
+
+    /// <summary>
+    /// The set-up every scripted tutorial starts with: the game objects it works with, found in
+    /// the game scene, and the extra slot locked until the tutorial lets go of it.
+    /// </summary>
+    protected void FindGameObjects()
+    {
+        _mainCamera = Camera.Main;
+        _progressWrapper = ProgressWrapper.Instance;
+        _gameController = SceneObject.FindObjectOfType<GameController>();
+        _popupManager = SceneObject.FindObjectOfType<PopupManager>();
+        _creator = SceneObject.FindObjectOfType<PuzzleGenerator>();
+        _tray = SceneObject.FindObjectOfType<NumbersTray>();
+        if (_tray?.AddSlotPlaceholder is { } slot)
+        {
+            ExtraSlotLock.Hold(slot, this);
+        }
+    }
+
+    /// <summary>Gives back the extra slot that <see cref="FindGameObjects"/> locked.</summary>
+    protected void ReleaseExtraSlot()
+    {
+        if (_tray?.AddSlotPlaceholder is { IsAlive: true } slot)
+        {
+            ExtraSlotLock.Release(slot, this);
+        }
+    }
 
     protected void Complete()
     {

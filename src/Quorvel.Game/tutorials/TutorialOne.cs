@@ -28,12 +28,6 @@ public sealed class TutorialOne : Tutorial
     private readonly IReadOnlyList<string> _messages;
     private readonly string _edgeMessage;
     private int _stage;
-    private Camera? _mainCamera;
-    private ProgressWrapper? _progressWrapper;
-    private GameController? _gameController;
-    private PopupManager? _popupManager;
-    private PuzzleGenerator? _creator;
-    private NumbersTray? _tray;
     private List<UIArea> _uiAreas = [];
     private Routine? _routine;
     private Action? _stepDone;
@@ -62,16 +56,7 @@ public sealed class TutorialOne : Tutorial
 
     protected override void SetUpAndRun()
     {
-        _mainCamera = Camera.Main;
-        _progressWrapper = ProgressWrapper.Instance;
-        _gameController = SceneObject.FindObjectOfType<GameController>();
-        _popupManager = SceneObject.FindObjectOfType<PopupManager>();
-        _creator = SceneObject.FindObjectOfType<PuzzleGenerator>();
-        _tray = SceneObject.FindObjectOfType<NumbersTray>();
-        if (_tray?.AddSlotPlaceholder is { } slot)
-        {
-            ExtraSlotLock.Hold(slot, this);
-        }
+        FindGameObjects();
         if (_gameController is not null)
         {
             _gameController.Started += OnLevelStarted;
@@ -85,10 +70,7 @@ public sealed class TutorialOne : Tutorial
         {
             _gameController.Started -= OnLevelStarted;
         }
-        if (_tray?.AddSlotPlaceholder is { IsAlive: true } slot)
-        {
-            ExtraSlotLock.Release(slot, this);
-        }
+        ReleaseExtraSlot();
     }
 
     private void OnLevelStarted()

@@ -13,12 +13,6 @@ namespace Quorvel.Tutorials;
 public sealed class TutorialTwo : Tutorial
 {
     private readonly int _maxLevel;
-    private Camera? _mainCamera;
-    private ProgressWrapper? _progressWrapper;
-    private GameController? _gameController;
-    private PopupManager? _popupManager;
-    private PuzzleGenerator? _creator;
-    private NumbersTray? _tray;
     private Routine? _routine;
 
     public TutorialTwo(string id, int maxLevel)
@@ -31,16 +25,7 @@ public sealed class TutorialTwo : Tutorial
 
     protected override void SetUpAndRun()
     {
-        _mainCamera = Camera.Main;
-        _progressWrapper = ProgressWrapper.Instance;
-        _gameController = SceneObject.FindObjectOfType<GameController>();
-        _popupManager = SceneObject.FindObjectOfType<PopupManager>();
-        _creator = SceneObject.FindObjectOfType<PuzzleGenerator>();
-        _tray = SceneObject.FindObjectOfType<NumbersTray>();
-        if (_tray?.AddSlotPlaceholder is { } slot)
-        {
-            ExtraSlotLock.Hold(slot, this);
-        }
+        FindGameObjects();
         if (_gameController is not null)
         {
             _gameController.Started += OnLevelStarted;
@@ -54,10 +39,7 @@ public sealed class TutorialTwo : Tutorial
         {
             _gameController.Started -= OnLevelStarted;
         }
-        if (_tray?.AddSlotPlaceholder is { IsAlive: true } slot)
-        {
-            ExtraSlotLock.Release(slot, this);
-        }
+        ReleaseExtraSlot();
     }
 
     private void OnLevelStarted()

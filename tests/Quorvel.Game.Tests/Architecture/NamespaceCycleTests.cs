@@ -10,25 +10,8 @@ public sealed class NamespaceCycleTests(ITestOutputHelper output)
     private static NamespaceGraph Read()
     {
         var graph = NamespaceGraph.Read(typeof(PlatformServices).Assembly.Location);
-        graph.AddImports(GameSources());
+        graph.AddImports(GameSources.Folder());
         return graph;
-    }
-
-    private static string GameSources()
-    {
-        for (
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            dir is not null;
-            dir = dir.Parent
-        )
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "Quorvel.Game");
-            if (Directory.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException("src/Quorvel.Game not found above the test binaries");
     }
 
     // Dependencies inside the game run one way, so a subsystem can be read, tested and changed

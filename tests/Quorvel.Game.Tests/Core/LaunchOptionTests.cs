@@ -34,7 +34,7 @@ public class LaunchOptionTests : IDisposable
             DumpStatePath = _dump,
         };
         var scene = _host.Runtime.Scenes.ActiveScene;
-        BoardScenePart.Build(scene);
+        BoardScenePart.Build(new MainScenePieces(scene));
 
         Assert.True(_host.RunUntil(() => _host.Runtime.App.IsQuitRequested, 5000));
         return JsonDocument.Parse(File.ReadAllText(_dump)).RootElement;

@@ -38,7 +38,9 @@ public sealed class DebugSceneTests
         using var host = new HeadlessHost();
         var root = new SceneObject("Screens");
 
-        Assert.Null(DebugPanelBuilder.Build(root, enabled: false));
+        Assert.Null(
+            DebugPanelBuilder.Build(root, enabled: false, configs: null, dailyButton: null)
+        );
 
         Assert.Equal(0, root.Transform.ChildCount);
         Assert.Null(SceneObject.FindObjectOfType<LogConsole>(includeInactive: true));

@@ -18,7 +18,6 @@ public sealed class AddSlotEventSender : Component
 
     protected override void Awake()
     {
-        _gameController ??= SceneObject.FindObjectsOfType<GameController>(false).FirstOrDefault();
         _addSlot = GetComponent<AddSlotPlaceholders>();
         _progressWrapper = ProgressWrapper.Instance;
         // A service left from an earlier run (tests) reports nowhere; a board without one reports nothing.

@@ -85,7 +85,6 @@ public sealed class AddSlotPlaceholders : Component
 
     protected override void Awake()
     {
-        _gameController ??= SceneObject.FindObjectsOfType<GameController>(false).FirstOrDefault();
         _colliderEvents ??= GetComponent<ComponentEvents>();
         if (_colliderEvents is not null)
         {

@@ -43,7 +43,6 @@ public sealed class BoardCursor : Component
 
     protected override void Awake()
     {
-        _gameController ??= SceneObject.FindObjectsOfType<GameController>(false).FirstOrDefault();
         if (_view is null)
         {
             var obj = Transform.CreateChild("Ring");

@@ -22,9 +22,6 @@ public sealed class MouseRaycaster : Component
         _gameController = controller;
     }
 
-    protected override void Awake() =>
-        _gameController ??= SceneObject.FindObjectsOfType<GameController>(false).FirstOrDefault();
-
     protected override void Update()
     {
         if (!Application.IsInteractive)

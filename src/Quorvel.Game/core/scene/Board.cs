@@ -31,7 +31,7 @@ public sealed class Board
     public GameController Controller { get; }
     public BoardTemplates Templates { get; }
 
-    /// <summary>The board built last, for the scene parts built after it (the screens use its templates).</summary>
+    /// <summary>The board built last, for what reads the board in play from outside the scene (a run's end state).</summary>
     public static Board? LastBuilt
     {
         get => RuntimeServices.Current.Get<Board>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Assets;
+using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
@@ -23,7 +24,7 @@ public static class BottomBarBuilder
     public const float ShelfHeight = 172f;
     public const float BadgeSize = 54f;
 
-    public static BottomArea Build(Canvas canvas)
+    public static BottomArea Build(Canvas canvas, NumbersTray tray, GameController controller)
     {
         // The hint bubbles are made under the safe area and then moved to the button they explain.
         var safe = UiFactory.Stretch(canvas, "SafeArea");
@@ -85,8 +86,8 @@ public static class BottomBarBuilder
         var area = areaRect.SceneObject.AddComponent<BottomArea>();
         area.ConfigureArea(group);
         area.Configure(take, look, shuffle);
-        areaRect.SceneObject.AddComponent<BoosterUsedEventSender>().Configure(area);
-        areaRect.SceneObject.AddComponent<BoosterKeys>().Configure(area);
+        areaRect.SceneObject.AddComponent<BoosterUsedEventSender>().Configure(area, controller);
+        areaRect.SceneObject.AddComponent<BoosterKeys>().Configure(area, tray);
         return area;
     }
 

@@ -8,11 +8,13 @@ namespace Quorvel.UI;
 /// </summary>
 public static class AdScreens
 {
-    public static void Build(Scene scene)
+    /// <returns>The video break, which the built-in player watches.</returns>
+    public static VideoBreakView Build(Scene scene)
     {
-        VideoBreakBuilder.Build();
+        var videoBreak = VideoBreakBuilder.Build();
         BannerStrip.Build();
         MediationDebuggerBuilder.Build();
         VideoUnavailableNotice.Build();
+        return videoBreak;
     }
 }

@@ -13,15 +13,16 @@ public sealed class BoosterKeys : Component
     [Authored]
     private BottomArea? _area;
 
+    [Authored]
     private NumbersTray? _tray;
 
-    internal void Configure(BottomArea area) => _area = area;
-
-    protected override void Awake()
+    internal void Configure(BottomArea area, NumbersTray tray)
     {
-        _area ??= GetComponent<BottomArea>();
-        _tray = SceneObject.FindObjectOfType<NumbersTray>();
+        _area = area;
+        _tray = tray;
     }
+
+    protected override void Awake() => _area ??= GetComponent<BottomArea>();
 
     protected override void Update()
     {

@@ -10,14 +10,18 @@ public sealed class BoosterUsedEventSender : Component
     [Authored]
     private BottomArea? _bottomArea;
 
+    [Authored]
     private GameController? _gameController;
 
-    internal void Configure(BottomArea area) => _bottomArea = area;
+    internal void Configure(BottomArea area, GameController controller)
+    {
+        _bottomArea = area;
+        _gameController = controller;
+    }
 
     protected override void Awake()
     {
         _bottomArea ??= GetComponent<BottomArea>();
-        _gameController = SceneObject.FindObjectOfType<GameController>();
         if (_bottomArea is not null)
         {
             _bottomArea.BoosterUsed += OnBoosterUsed;
