@@ -1,7 +1,9 @@
 using Quorvel.Engine;
+using Quorvel.Game.Tests.Dal;
 using Quorvel.Initialization;
 using Quorvel.Meta;
 using Quorvel.Platform.Desktop;
+using Quorvel.Scenes;
 using Quorvel.Services;
 
 namespace Quorvel.Game.Tests.UI;
@@ -125,7 +127,7 @@ public sealed class ReadabilityTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void At_every_text_size_no_label_overlaps_another(string screen)
+    public void At_every_text_size_no_label_overlaps_another_or_is_cut(string screen)
     {
         foreach (var size in new[] { 100, 125, 150 })
         {
@@ -145,6 +147,7 @@ public sealed class ReadabilityTests
                                     $"{o.Item1} over the icon of {o.Item2.Transform.Parent?.SceneObject.Name}"
                                 )
                         )
+                        .Concat(runs.Where(r => r.Cut && !r.Covered).Select(r => $"{r} is cut"))
                         .ToList();
                     Assert.True(
                         overlaps.Count == 0,
@@ -157,7 +160,7 @@ public sealed class ReadabilityTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void At_the_normal_size_no_text_is_smaller_than_10_pixels_on_the_small_window(
+    public void At_the_normal_size_every_label_is_at_least_10_pixels_tall_on_the_small_window(
         string screen
     )
     {
@@ -165,9 +168,34 @@ public sealed class ReadabilityTests
         scene.Host.Runtime.Screen.SetSize(360, 640);
         scene.Host.RunFrames(3);
 
-        var small = ReadableScreens.Runs().Where(r => r.PixelSize < 9.99f).ToList();
+        // What the player reads is the glyphs, not the line they sit in: capitals and digits fill
+        // only about half of it.
+        var small = ReadableScreens
+            .InkLines(ReadableScreens.Runs())
+            .Where(l => l.Ink < MinimumInk)
+            .ToList();
 
         Assert.True(small.Count == 0, string.Join("; ", small));
+    }
+
+    public const float MinimumInk = 9.99f;
+
+    [Fact]
+    public void The_loading_screen_reads_as_the_game_s_screens_do()
+    {
+        using var host = SaveFiles.NewHost();
+        host.Runtime.Scenes.Register("LoadingScene", LoadingSceneBuilder.Build);
+        host.Runtime.Scenes.LoadAsync("LoadingScene");
+        host.Runtime.Screen.SetSize(360, 640);
+        host.RunFrames(3);
+
+        var runs = ReadableScreens.Runs();
+        var lines = ReadableScreens.InkLines(runs);
+
+        Assert.Equal(["Quorvel", "Loading…"], lines.Select(l => l.Text));
+        Assert.All(lines, l => Assert.True(l.Ink >= MinimumInk, l.ToString()));
+        Assert.All(runs, r => Assert.True(r.Contrast >= NormalContrast, r.ToString()));
+        Assert.Empty(ReadableScreens.Overlapping(runs));
     }
 
     [Theory]

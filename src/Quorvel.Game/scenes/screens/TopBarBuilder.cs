@@ -51,8 +51,8 @@ public static class TopBarBuilder
         var wait = UiFactory.Text(
             daily.SceneObject.GetComponent<RectTransform>()!,
             "Wait",
-            new Vector2(0, -100),
-            new Vector2(260, 50),
+            new Vector2(0, -104),
+            new Vector2(280, 64),
             "",
             UiStyle.BadgeSize,
             UiStyle.SoftInk
@@ -84,8 +84,8 @@ public static class TopBarBuilder
         UiFactory.Text(
             toNormalFace,
             "Caption",
-            new Vector2(0, -100),
-            new Vector2(260, 50),
+            new Vector2(0, -104),
+            new Vector2(280, 64),
             "Levels",
             UiStyle.BadgeSize,
             UiStyle.SoftInk
@@ -96,7 +96,7 @@ public static class TopBarBuilder
             areaRect,
             "LevelLabel",
             Vector2.Zero,
-            new Vector2(600, 100),
+            new Vector2(600, 120),
             "",
             UiStyle.TitleSize
         );
