@@ -142,7 +142,7 @@ public static class DebugPanelBuilder
             "AdNetwork",
             "Ad network debugger",
             -1070f,
-            UiStyle.Gold,
+            UiStyle.OrangeDeep,
             IconId.Video
         );
         ads.SceneObject.AddComponent<DebugSdkMediation>();
@@ -288,7 +288,7 @@ public static class DebugPanelBuilder
                 kinds[i].Caption,
                 new Vector2(-132 + i * 206, 0),
                 new Vector2(196, 100),
-                UiStyle.Grey,
+                SettingsSwitches.OffColor,
                 fontSize: UiStyle.BadgeSize
             );
             button.SceneObject.AddComponent<UnlockButton>().Configure(button, kinds[i].Kind);

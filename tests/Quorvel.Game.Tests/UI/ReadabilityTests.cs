@@ -1,3 +1,4 @@
+using Quorvel.Debugg;
 using Quorvel.Engine;
 using Quorvel.Game.Tests.Dal;
 using Quorvel.Initialization;
@@ -5,6 +6,7 @@ using Quorvel.Meta;
 using Quorvel.Platform.Desktop;
 using Quorvel.Scenes;
 using Quorvel.Services;
+using Quorvel.UI;
 
 namespace Quorvel.Game.Tests.UI;
 
@@ -99,7 +101,30 @@ public sealed class ReadabilityTests
                     s.Host.RunSeconds(0.5f);
                 }
             ),
+        ["booster hint"] = () => Then(AtLevel14(), s => s.Bar.TakeToStorageButton!.ShowHint()),
+        ["locked booster hint"] = () =>
+            Then(new MainScene(level: 7), s => s.Bar.ShuffleNumbersButton!.ShowLockedHint()),
+        // The testers' tools are read as the players' screens are: a tester has a small window too.
+        ["debug popup"] = () =>
+            Then(WithTesterTools(), _ => SceneObject.FindObjectOfType<DebugPanel>()!.OpenPopup()),
+        ["log console"] = () =>
+            Then(WithTesterTools(), _ => SceneObject.FindObjectOfType<LogConsole>()!.Show()),
+        ["ad debugger"] = () =>
+            Then(AtLevel14(), _ => SceneObject.FindObjectOfType<MediationDebuggerView>()!.Show()),
     };
+
+    private static MainScene WithTesterTools()
+    {
+        GameLaunchOptions.Current = new GameLaunchOptions { Debug = true };
+        try
+        {
+            return AtLevel14();
+        }
+        finally
+        {
+            GameLaunchOptions.Current = new GameLaunchOptions();
+        }
+    }
 
     private static MainScene Then(MainScene scene, Action<MainScene> step)
     {
@@ -205,7 +230,10 @@ public sealed class ReadabilityTests
         using var scene = Open(screen, 100);
         scene.Host.RunFrames(2);
 
-        var faint = ReadableScreens.Runs().Where(r => r.Contrast < NormalContrast).ToList();
+        var faint = ReadableScreens
+            .Runs()
+            .Where(r => r.Contrast < NormalContrast && !r.Inactive)
+            .ToList();
 
         Assert.True(faint.Count == 0, string.Join("; ", faint));
     }

@@ -26,6 +26,22 @@ internal static class ReadableScreens
     {
         public double Contrast => ContrastRatio(Color, Behind);
 
+        /// <summary>On a button that cannot be pressed now: dimmed on purpose, as the contrast guidelines allow.</summary>
+        public bool Inactive
+        {
+            get
+            {
+                for (Transform? t = Label.Transform; t is not null; t = t.Parent)
+                {
+                    if (t.GetComponent<Button>() is { Interactable: false })
+                    {
+                        return true;
+                    }
+                }
+                return false;
+            }
+        }
+
         public override string ToString() =>
             $"\"{Text}\" ({Label.SceneObject.Name}) {PixelSize:0.0} px at {Box.X:0},{Box.Y:0}, contrast {Contrast:0.00}";
     }
