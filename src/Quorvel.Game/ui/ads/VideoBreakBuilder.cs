@@ -206,13 +206,14 @@ public static class VideoBreakBuilder
                 Color.FromHex(colour),
                 38f
             );
+            // Large enough to stay 10 px tall at 360×640 when the hop squashes the block to 82 %.
             UiFactory.Text(
                 block,
                 "Value",
                 Vector2.Zero,
                 new Vector2(150),
                 label,
-                UiStyle.HeadingSize,
+                UiStyle.TitleSize,
                 UiStyle.White
             );
             visual.AddBlock(block.RectTransform);
