@@ -217,16 +217,7 @@ public sealed class Font
             bottom = int.MaxValue;
         for (var i = 0; i < text.Length; i++)
         {
-            int codepoint = text[i];
-            if (
-                char.IsHighSurrogate(text[i])
-                && i + 1 < text.Length
-                && char.IsLowSurrogate(text[i + 1])
-            )
-            {
-                codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
+            var codepoint = CodepointAt(text, ref i);
             if (DrawnGlyph(codepoint) is not { } glyph || glyph >= _inkBoxes.Length)
             {
                 continue;
@@ -270,16 +261,7 @@ public sealed class Font
         var count = 0;
         for (var i = 0; i < text.Length; i++)
         {
-            int codepoint = text[i];
-            if (
-                char.IsHighSurrogate(text[i])
-                && i + 1 < text.Length
-                && char.IsLowSurrogate(text[i + 1])
-            )
-            {
-                codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
+            var codepoint = CodepointAt(text, ref i);
             width += Advance(codepoint, fontSize);
             count++;
         }
@@ -287,6 +269,21 @@ public sealed class Font
     }
 
     public override string ToString() => Name;
+
+    /// <summary>The character at <paramref name="i"/>, a surrogate pair read as one (then <paramref name="i"/> moves past its first half).</summary>
+    private static int CodepointAt(ReadOnlySpan<char> text, ref int i)
+    {
+        if (
+            char.IsHighSurrogate(text[i])
+            && i + 1 < text.Length
+            && char.IsLowSurrogate(text[i + 1])
+        )
+        {
+            i++;
+            return char.ConvertToUtf32(text[i - 1], text[i]);
+        }
+        return text[i];
+    }
 
     private static int FirstDrawn(HashSet<int> drawn)
     {
