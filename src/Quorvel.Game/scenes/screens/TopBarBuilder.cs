@@ -186,8 +186,8 @@ public static class TopBarBuilder
         var well = UiFactory.Panel(
             pill,
             "CurrentWell",
-            new Vector2(-97, -2),
-            new Vector2(74),
+            new Vector2(-115, -2),
+            new Vector2(88),
             UiStyle.CreamDeep,
             20,
             shadow: false
