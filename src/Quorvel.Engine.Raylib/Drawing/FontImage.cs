@@ -32,6 +32,12 @@ internal sealed unsafe class FontImage
 
     public int GlyphCount { get; }
 
+    /// <summary>Where glyph <paramref name="index"/>'s bitmap starts below the top of a line, and its height, in pixels.</summary>
+    public (int Top, int Height) GlyphBox(int index) =>
+        index >= 0 && index < GlyphCount
+            ? (Glyphs[index].OffsetY, (int)Recs[index].Height)
+            : throw new ArgumentOutOfRangeException(nameof(index));
+
     /// <summary>The white texel shapes are drawn with; null when no corner of the atlas is free.</summary>
     public Rectangle? ShapesRect { get; }
 

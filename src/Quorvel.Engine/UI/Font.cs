@@ -18,6 +18,9 @@ public sealed class Font
     private readonly Dictionary<int, ushort> _glyphOf;
     private readonly ushort[] _advances;
 
+    // Each glyph's outline box from the glyf table, (yMin, yMax) in font units; null without one.
+    private readonly (short Bottom, short Top)[]? _inkBoxes;
+
     private Font(
         string name,
         string? path,
@@ -26,7 +29,8 @@ public sealed class Font
         int descender,
         int lineGap,
         Dictionary<int, ushort> glyphOf,
-        ushort[] advances
+        ushort[] advances,
+        (short Bottom, short Top)[]? inkBoxes = null
     )
     {
         Name = name;
@@ -37,6 +41,7 @@ public sealed class Font
         LineGap = lineGap;
         _glyphOf = glyphOf;
         _advances = advances;
+        _inkBoxes = inkBoxes;
     }
 
     public const string DefaultFileName = "Quicksand-Bold.ttf";
@@ -185,24 +190,68 @@ public sealed class Font
     /// <summary>The advance of one character in pixels at the given size: whole pixels at the raster size, scaled.</summary>
     public float Advance(int codepoint, float fontSize)
     {
+        if (DrawnGlyph(codepoint) is not { } glyph)
+        {
+            return 0f; // loaded, but the font has nothing to draw: an empty glyph
+        }
+        var units = _advances[Math.Min(glyph, _advances.Length - 1)];
+        var raster = _rasterSize > 0 ? _rasterSize : fontSize;
+        return MathF.Floor(units * raster / (Ascender - Descender)) * (fontSize / raster);
+    }
+
+    /// <summary>
+    /// How far the ink of one line of text reaches above and below its baseline in pixels at the
+    /// given size: the glyphs' outline boxes rounded out to whole pixels at the raster size, as
+    /// raylib rasterises them, then scaled. Text with no ink has none; a font without outline
+    /// boxes answers with its whole line.
+    /// </summary>
+    public (float Above, float Below) InkExtent(ReadOnlySpan<char> text, float fontSize)
+    {
+        if (_inkBoxes is null)
+        {
+            return (BaselineOffset(fontSize), fontSize - BaselineOffset(fontSize));
+        }
+        var raster = _rasterSize > 0 ? _rasterSize : fontSize;
+        var scale = raster / (float)(Ascender - Descender);
+        int top = int.MinValue,
+            bottom = int.MaxValue;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var codepoint = CodepointAt(text, ref i);
+            if (DrawnGlyph(codepoint) is not { } glyph || glyph >= _inkBoxes.Length)
+            {
+                continue;
+            }
+            var box = _inkBoxes[glyph];
+            if (box.Top <= box.Bottom)
+            {
+                continue; // a space: no outline
+            }
+            top = Math.Max(top, box.Top);
+            bottom = Math.Min(bottom, box.Bottom);
+        }
+        if (top == int.MinValue)
+        {
+            return (0f, 0f);
+        }
+        var unit = fontSize / raster;
+        return (MathF.Ceiling(top * scale) * unit, MathF.Ceiling(-bottom * scale) * unit);
+    }
+
+    /// <summary>The glyph the backend draws for a character, as raylib picks it; null for an empty one.</summary>
+    private ushort? DrawnGlyph(int codepoint)
+    {
         var drawn = _drawn;
         if (drawn is not null && !drawn.Contains(codepoint))
         {
             // raylib's stand-in for a character it has no glyph for; the first glyph without one.
             codepoint = drawn.Contains('?') ? '?' : FirstDrawn(drawn);
         }
-        ushort glyph;
-        if (!_glyphOf.TryGetValue(codepoint, out glyph))
+        if (_glyphOf.TryGetValue(codepoint, out var glyph))
         {
-            if (drawn is not null)
-            {
-                return 0f; // loaded, but the font has nothing to draw: an empty glyph
-            }
-            glyph = 0;
+            return glyph;
         }
-        var units = _advances[Math.Min(glyph, _advances.Length - 1)];
-        var raster = _rasterSize > 0 ? _rasterSize : fontSize;
-        return MathF.Floor(units * raster / (Ascender - Descender)) * (fontSize / raster);
+        return drawn is not null ? null : (ushort)0;
     }
 
     /// <summary>The width of one line of text in pixels, as raylib's MeasureTextEx gives it.</summary>
@@ -212,16 +261,7 @@ public sealed class Font
         var count = 0;
         for (var i = 0; i < text.Length; i++)
         {
-            int codepoint = text[i];
-            if (
-                char.IsHighSurrogate(text[i])
-                && i + 1 < text.Length
-                && char.IsLowSurrogate(text[i + 1])
-            )
-            {
-                codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
+            var codepoint = CodepointAt(text, ref i);
             width += Advance(codepoint, fontSize);
             count++;
         }
@@ -229,6 +269,21 @@ public sealed class Font
     }
 
     public override string ToString() => Name;
+
+    /// <summary>The character at <paramref name="i"/>, a surrogate pair read as one (then <paramref name="i"/> moves past its first half).</summary>
+    private static int CodepointAt(ReadOnlySpan<char> text, ref int i)
+    {
+        if (
+            char.IsHighSurrogate(text[i])
+            && i + 1 < text.Length
+            && char.IsLowSurrogate(text[i + 1])
+        )
+        {
+            i++;
+            return char.ConvertToUtf32(text[i - 1], text[i]);
+        }
+        return text[i];
+    }
 
     private static int FirstDrawn(HashSet<int> drawn)
     {
@@ -274,7 +329,50 @@ public sealed class Font
             advances[i] = U16(span, hmtx + i * 4);
         }
         var glyphOf = ReadCmap(span, Table("cmap").Offset, name);
-        return new Font(name, path, unitsPerEm, ascender, descender, lineGap, glyphOf, advances);
+        var inkBoxes =
+            tables.TryGetValue("glyf", out var glyf) && tables.TryGetValue("loca", out var loca)
+                ? ReadInkBoxes(
+                    span,
+                    U16(span, head + 50) != 0,
+                    loca,
+                    glyf,
+                    U16(span, Table("maxp").Offset + 4)
+                )
+                : null;
+        return new Font(
+            name,
+            path,
+            unitsPerEm,
+            ascender,
+            descender,
+            lineGap,
+            glyphOf,
+            advances,
+            inkBoxes
+        );
+    }
+
+    /// <summary>Each glyph's yMin and yMax from its glyf header; an empty glyph gets an empty box.</summary>
+    private static (short, short)[] ReadInkBoxes(
+        ReadOnlySpan<byte> span,
+        bool longOffsets,
+        (int Offset, int Length) loca,
+        (int Offset, int Length) glyf,
+        int glyphCount
+    )
+    {
+        var boxes = new (short, short)[glyphCount];
+        for (var g = 0; g < glyphCount; g++)
+        {
+            var start = LocaAt(span, longOffsets, loca.Offset, g);
+            if (LocaAt(span, longOffsets, loca.Offset, g + 1) <= start)
+            {
+                continue;
+            }
+            var header = glyf.Offset + start;
+            boxes[g] = ((short)U16(span, header + 4), (short)U16(span, header + 8));
+        }
+        return boxes;
     }
 
     /// <summary>Reads the Unicode subtable: format 12 (full range) when present, else format 4.</summary>
@@ -361,6 +459,9 @@ public sealed class Font
         }
         return map;
     }
+
+    private static int LocaAt(ReadOnlySpan<byte> span, bool longOffsets, int loca, int glyph) =>
+        longOffsets ? (int)U32(span, loca + glyph * 4) : U16(span, loca + glyph * 2) * 2;
 
     private static ushort U16(ReadOnlySpan<byte> span, int at) =>
         BinaryPrimitives.ReadUInt16BigEndian(span.Slice(at, 2));

@@ -10,11 +10,17 @@ public static class UiStyle
 {
     public const float TitleSize = 76f;
     public const float HeadingSize = 60f;
-    public const float BodySize = 46f;
-    public const float SmallSize = 36f;
+    public const float BodySize = 56f;
 
-    /// <summary>Nothing on screen is written smaller than this.</summary>
-    public const float BadgeSize = 30f;
+    /// <summary>
+    /// Nothing on screen is written smaller than this: a size is the line's height, and
+    /// Quicksand's capitals and digits fill 0.56 of it, so in the smallest window (360×640, a
+    /// third of a pixel a unit) they stand 10 px tall.
+    /// </summary>
+    public const float SmallSize = 54f;
+
+    /// <summary>Counters and badges: the small size, the floor.</summary>
+    public const float BadgeSize = SmallSize;
 
     public const float PanelRadius = 56f;
     public const float ButtonHeight = 150f;

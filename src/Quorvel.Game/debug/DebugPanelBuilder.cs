@@ -26,8 +26,8 @@ public static class DebugPanelBuilder
     // Centres from the lower left corner of the reference layout: left of the booster bar, under
     // the storage row and clear of the widest tray, above the banner strip.
     public static readonly Vector2 HideButtonPosition = new(52, 204);
-    public static readonly Vector2 DebugButtonPosition = new(78, 292);
-    public static readonly Vector2 ConsoleButtonPosition = new(202, 292);
+    public static readonly Vector2 DebugButtonPosition = new(96, 292);
+    public static readonly Vector2 ConsoleButtonPosition = new(256, 292);
 
     /// <summary>The clear-data button's centre below the top edge of the popup's body.</summary>
     public const float ClearDataY = -1220f;
@@ -70,8 +70,8 @@ public static class DebugPanelBuilder
             76f,
             ButtonColor
         );
-        var log = Pill(corner, "ConsoleButton", "Log", ConsoleButtonPosition, 100f);
-        var open = Pill(corner, "DebugButton", "Debug", DebugButtonPosition, 128f);
+        var log = Pill(corner, "ConsoleButton", "Log", ConsoleButtonPosition, 130f);
+        var open = Pill(corner, "DebugButton", "Debug", DebugButtonPosition, 170f);
 
         foreach (var button in new[] { hide, log, open })
         {
@@ -101,7 +101,7 @@ public static class DebugPanelBuilder
             name,
             caption,
             at,
-            new Vector2(width, 60),
+            new Vector2(width, 72),
             ButtonColor,
             fontSize: UiStyle.BadgeSize
         );
@@ -153,7 +153,7 @@ public static class DebugPanelBuilder
             "AdNetwork",
             "Ad network debugger",
             -1070f,
-            UiStyle.Gold,
+            UiStyle.OrangeDeep,
             IconId.Video
         );
         ads.SceneObject.AddComponent<DebugSdkMediation>();
@@ -298,10 +298,10 @@ public static class DebugPanelBuilder
                 row,
                 "Unlock " + kinds[i].Caption,
                 kinds[i].Caption,
-                new Vector2(-110 + i * 200, 0),
-                new Vector2(180, 100),
-                UiStyle.Grey,
-                fontSize: UiStyle.BadgeSize + 2
+                new Vector2(-132 + i * 206, 0),
+                new Vector2(196, 100),
+                SettingsSwitches.OffColor,
+                fontSize: UiStyle.BadgeSize
             );
             button.SceneObject.AddComponent<UnlockButton>().Configure(button, kinds[i].Kind);
         }

@@ -17,7 +17,7 @@ public static class LogConsoleBuilder
     public const int SortingOrder = 1100;
 
     public const float WindowHeight = 1240f;
-    public const float RowHeight = 38f;
+    public const float RowHeight = 60f;
     public const float RowFontSize = UiStyle.BadgeSize;
 
     public static readonly Color WindowColor = new(0.11f, 0.09f, 0.19f, 0.94f);
@@ -64,7 +64,7 @@ public static class LogConsoleBuilder
             windowRect,
             "Count",
             Vector2.Zero,
-            new Vector2(620, 50),
+            new Vector2(620, 60),
             "",
             UiStyle.BadgeSize,
             LogConsole.InfoColor.WithAlpha(0.7f),

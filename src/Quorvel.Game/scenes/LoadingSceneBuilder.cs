@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Assets;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
@@ -72,7 +73,7 @@ public static class LoadingSceneBuilder
         );
         var captionLabel = caption.AddComponent<Label>();
         captionLabel.Text = "Loading…";
-        captionLabel.FontSize = 48f;
+        captionLabel.FontSize = UiStyle.BodySize;
         captionLabel.Alignment = TextAlignment.Center;
         captionLabel.Color = _title;
     }

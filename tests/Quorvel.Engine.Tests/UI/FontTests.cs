@@ -62,6 +62,30 @@ public class FontTests
     }
 
     [Fact]
+    public void Ink_reaches_from_the_tallest_glyph_to_the_lowest_and_scales_with_the_size()
+    {
+        var font = Font.Default;
+        var (above, below) = font.InkExtent("Level 14", 96f);
+        // Capitals and digits: a little over half the line, on the baseline.
+        Assert.InRange(above, 0.5f * 96f, 0.62f * 96f);
+        Assert.InRange(below, 0f, 2f);
+        Assert.Equal((above / 2f, below / 2f), font.InkExtent("Level 14", 48f));
+        // A descender reaches below; the same text with spaces or an empty glyph adds nothing.
+        Assert.True(font.InkExtent("Level 14g", 96f).Below > 0.15f * 96f);
+        Assert.Equal((above, below), font.InkExtent("  Level 14 \u2190", 96f));
+        Assert.Equal((0f, 0f), font.InkExtent("   ", 96f));
+        Assert.Equal((0f, 0f), font.InkExtent("", 96f));
+        // Lower case without ascenders stands lower than capitals.
+        Assert.True(font.InkExtent("row", 96f).Above < above - 10f);
+        // A font read without outlines answers with its whole line.
+        Assert.Equal(
+            40f,
+            Font.StandIn.InkExtent("x", 40f).Above + Font.StandIn.InkExtent("x", 40f).Below,
+            3
+        );
+    }
+
+    [Fact]
     public void Spacing_is_added_between_characters_only()
     {
         var font = Font.Default;

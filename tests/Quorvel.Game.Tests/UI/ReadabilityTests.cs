@@ -1,8 +1,12 @@
+using Quorvel.Debugg;
 using Quorvel.Engine;
+using Quorvel.Game.Tests.Dal;
 using Quorvel.Initialization;
 using Quorvel.Meta;
 using Quorvel.Platform.Desktop;
+using Quorvel.Scenes;
 using Quorvel.Services;
+using Quorvel.UI;
 
 namespace Quorvel.Game.Tests.UI;
 
@@ -97,7 +101,30 @@ public sealed class ReadabilityTests
                     s.Host.RunSeconds(0.5f);
                 }
             ),
+        ["booster hint"] = () => Then(AtLevel14(), s => s.Bar.TakeToStorageButton!.ShowHint()),
+        ["locked booster hint"] = () =>
+            Then(new MainScene(level: 7), s => s.Bar.ShuffleNumbersButton!.ShowLockedHint()),
+        // The testers' tools are read as the players' screens are: a tester has a small window too.
+        ["debug popup"] = () =>
+            Then(WithTesterTools(), _ => SceneObject.FindObjectOfType<DebugPanel>()!.OpenPopup()),
+        ["log console"] = () =>
+            Then(WithTesterTools(), _ => SceneObject.FindObjectOfType<LogConsole>()!.Show()),
+        ["ad debugger"] = () =>
+            Then(AtLevel14(), _ => SceneObject.FindObjectOfType<MediationDebuggerView>()!.Show()),
     };
+
+    private static MainScene WithTesterTools()
+    {
+        GameLaunchOptions.Current = new GameLaunchOptions { Debug = true };
+        try
+        {
+            return AtLevel14();
+        }
+        finally
+        {
+            GameLaunchOptions.Current = new GameLaunchOptions();
+        }
+    }
 
     private static MainScene Then(MainScene scene, Action<MainScene> step)
     {
@@ -125,7 +152,7 @@ public sealed class ReadabilityTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void At_every_text_size_no_label_overlaps_another(string screen)
+    public void At_every_text_size_no_label_overlaps_another_or_is_cut(string screen)
     {
         foreach (var size in new[] { 100, 125, 150 })
         {
@@ -145,6 +172,7 @@ public sealed class ReadabilityTests
                                     $"{o.Item1} over the icon of {o.Item2.Transform.Parent?.SceneObject.Name}"
                                 )
                         )
+                        .Concat(runs.Where(r => r.Cut && !r.Covered).Select(r => $"{r} is cut"))
                         .ToList();
                     Assert.True(
                         overlaps.Count == 0,
@@ -157,7 +185,7 @@ public sealed class ReadabilityTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void At_the_normal_size_no_text_is_smaller_than_10_pixels_on_the_small_window(
+    public void At_the_normal_size_every_label_is_at_least_10_pixels_tall_on_the_small_window(
         string screen
     )
     {
@@ -165,9 +193,34 @@ public sealed class ReadabilityTests
         scene.Host.Runtime.Screen.SetSize(360, 640);
         scene.Host.RunFrames(3);
 
-        var small = ReadableScreens.Runs().Where(r => r.PixelSize < 9.99f).ToList();
+        // What the player reads is the glyphs, not the line they sit in: capitals and digits fill
+        // only about half of it.
+        var small = ReadableScreens
+            .InkLines(ReadableScreens.Runs())
+            .Where(l => l.Ink < MinimumInk)
+            .ToList();
 
         Assert.True(small.Count == 0, string.Join("; ", small));
+    }
+
+    public const float MinimumInk = 9.99f;
+
+    [Fact]
+    public void The_loading_screen_reads_as_the_game_s_screens_do()
+    {
+        using var host = SaveFiles.NewHost();
+        host.Runtime.Scenes.Register("LoadingScene", LoadingSceneBuilder.Build);
+        host.Runtime.Scenes.LoadAsync("LoadingScene");
+        host.Runtime.Screen.SetSize(360, 640);
+        host.RunFrames(3);
+
+        var runs = ReadableScreens.Runs();
+        var lines = ReadableScreens.InkLines(runs);
+
+        Assert.Equal(["Quorvel", "Loading…"], lines.Select(l => l.Text));
+        Assert.All(lines, l => Assert.True(l.Ink >= MinimumInk, l.ToString()));
+        Assert.All(runs, r => Assert.True(r.Contrast >= NormalContrast, r.ToString()));
+        Assert.Empty(ReadableScreens.Overlapping(runs));
     }
 
     [Theory]
@@ -177,7 +230,10 @@ public sealed class ReadabilityTests
         using var scene = Open(screen, 100);
         scene.Host.RunFrames(2);
 
-        var faint = ReadableScreens.Runs().Where(r => r.Contrast < NormalContrast).ToList();
+        var faint = ReadableScreens
+            .Runs()
+            .Where(r => r.Contrast < NormalContrast && !r.Inactive)
+            .ToList();
 
         Assert.True(faint.Count == 0, string.Join("; ", faint));
     }

@@ -20,10 +20,27 @@ internal static class ReadableScreens
         float PixelSize,
         Color Color,
         Color Behind,
-        bool Covered
+        bool Covered,
+        bool Cut
     )
     {
         public double Contrast => ContrastRatio(Color, Behind);
+
+        /// <summary>On a button that cannot be pressed now: dimmed on purpose, as the contrast guidelines allow.</summary>
+        public bool Inactive
+        {
+            get
+            {
+                for (Transform? t = Label.Transform; t is not null; t = t.Parent)
+                {
+                    if (t.GetComponent<Button>() is { Interactable: false })
+                    {
+                        return true;
+                    }
+                }
+                return false;
+            }
+        }
 
         public override string ToString() =>
             $"\"{Text}\" ({Label.SceneObject.Name}) {PixelSize:0.0} px at {Box.X:0},{Box.Y:0}, contrast {Contrast:0.00}";
@@ -35,6 +52,7 @@ internal static class ReadableScreens
         var list = UiSystem.Current.DrawList;
         var items = list.Items;
         var runs = new List<Run>();
+        var screen = new Rect(0f, 0f, Screen.Width, Screen.Height);
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -64,6 +82,13 @@ internal static class ReadableScreens
                     )
                     .MinBy(c => ContrastRatio(Over(run.Color, c), c));
                 var covered = CoveredAt(items, list, i, box.Center);
+                // Part of the run off the screen or outside its mask: the player sees it cut.
+                var seen = item.HasClip ? Intersect(item.Clip, screen) : screen;
+                var cut =
+                    box.XMin < seen.XMin - 1f
+                    || box.XMax > seen.XMax + 1f
+                    || box.YMin < seen.YMin - 1f
+                    || box.YMax > seen.YMax + 1f;
                 runs.Add(
                     new Run(
                         run.Text,
@@ -72,13 +97,47 @@ internal static class ReadableScreens
                         run.FontSize,
                         Over(run.Color, behind),
                         behind,
-                        covered
+                        covered,
+                        cut
                     )
                 );
             }
         }
         return runs;
     }
+
+    /// <summary>
+    /// A label as read: its line height and the height of its ink, from the top of its tallest
+    /// glyph to the bottom of its lowest, in pixels (a wrapped label's lines are measured as one
+    /// line: stacking them makes no glyph taller).
+    /// </summary>
+    public sealed record InkLine(Label Label, string Text, float LineHeight, float Ink)
+    {
+        public override string ToString() =>
+            $"\"{Text}\" ({Label.SceneObject.Name}) ink {Ink:0.0} px, line {LineHeight:0.0} px";
+    }
+
+    /// <summary>The runs of each label gathered, measured with the font's own glyph boxes.</summary>
+    public static List<InkLine> InkLines(List<Run> runs) =>
+        runs.GroupBy(r => r.Label)
+            .Select(label =>
+            {
+                var above = 0f;
+                var below = 0f;
+                foreach (var run in label)
+                {
+                    var ink = run.Label.Font.InkExtent(run.Text, run.PixelSize);
+                    above = MathF.Max(above, ink.Above);
+                    below = MathF.Max(below, ink.Below);
+                }
+                return new InkLine(
+                    label.Key,
+                    string.Concat(label.Select(r => r.Text)),
+                    label.Max(r => r.PixelSize),
+                    above + below
+                );
+            })
+            .ToList();
 
     /// <summary>Pairs of runs of different labels on top whose glyph boxes overlap (a little of the line's air allowed).</summary>
     public static IEnumerable<(Run, Run)> Overlapping(List<Run> all)
@@ -181,6 +240,18 @@ internal static class ReadableScreens
             MathF.Max(0f, box.Width - 2f),
             box.Height * 0.6f
         );
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x = MathF.Max(a.XMin, b.XMin);
+        var y = MathF.Max(a.YMin, b.YMin);
+        return new Rect(
+            x,
+            y,
+            MathF.Max(0f, MathF.Min(a.XMax, b.XMax) - x),
+            MathF.Max(0f, MathF.Min(a.YMax, b.YMax) - y)
+        );
+    }
 
     private static bool Overlaps(Rect a, Rect b) =>
         a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;

@@ -17,7 +17,7 @@ public static class AddSlotControl
     public const float FaceSize = 0.86f;
 
     /// <summary>The badge's diameter; it overhangs the face's corner by about half of itself.</summary>
-    public const float BadgeSize = 0.5f;
+    public const float BadgeSize = 0.58f;
 
     private static readonly Sprite Face = Sprite.RoundedRectangle(0.24f);
     private static readonly Sprite Round = Sprite.Circle("Badge");
@@ -99,7 +99,8 @@ public static class AddSlotControl
     {
         // The badge lies turned flat, so its local z points up out of the table.
         var label = badge.CreateChild<WorldText>("Count", new Vector3(0, 0, -0.02f));
-        label.FontSize = 0.34f;
+        // Its digits stand 10 px tall in a 360×640 window, as the booster bar's counts do.
+        label.FontSize = 0.44f;
         label.OutlineWidth = 0f;
         label.Color = Color.White;
         label.SortingOrder = 11;

@@ -172,9 +172,12 @@ public class NumberCube : Component
             return;
         }
         _label.Text = text;
-        var fit = MathF.Min(1f, 2.4f / Math.Max(1, text.Length));
+        var fit = LabelFit(text.Length);
         _label.Transform.LocalScale = new System.Numerics.Vector3(fit, fit, fit);
     }
+
+    /// <summary>The label's scale for a number of this many digits.</summary>
+    protected virtual float LabelFit(int digits) => MathF.Min(1f, 2.4f / Math.Max(1, digits));
 
     public void PlayVfx() => _takeAnyJellyFx?.Play();
 

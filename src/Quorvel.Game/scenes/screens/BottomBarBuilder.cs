@@ -22,7 +22,7 @@ public static class BottomBarBuilder
     public const float ButtonGap = 220f;
     public const float ShelfWidth = 520f;
     public const float ShelfHeight = 172f;
-    public const float BadgeSize = 54f;
+    public const float BadgeSize = 66f;
 
     public static BottomArea Build(Canvas canvas, NumbersTray tray, GameController controller)
     {
@@ -125,16 +125,16 @@ public static class BottomBarBuilder
             locked,
             "LevelPill",
             new Vector2(0, -ButtonSize / 2f + 4f),
-            new Vector2(150, 48),
+            new Vector2(PillWidth, PillHeight),
             UiStyle.Ink,
-            24,
+            PillHeight / 2f,
             shadow: false
         );
         var level = UiFactory.Text(
             pill,
             "Level",
             new Vector2(0, 1),
-            new Vector2(150, 48),
+            new Vector2(PillWidth - 20f, PillHeight),
             "",
             UiStyle.BadgeSize,
             UiStyle.White
@@ -149,7 +149,7 @@ public static class BottomBarBuilder
             new Vector2(0, 1),
             new Vector2(BadgeSize),
             "",
-            UiStyle.BadgeSize + 2,
+            UiStyle.BadgeSize,
             UiStyle.White
         );
         var video = UiFactory.Badge(face, "VideoBadge", corner, BadgeSize, UiStyle.Violet);
@@ -174,8 +174,14 @@ public static class BottomBarBuilder
         return booster;
     }
 
-    public const float HintWidth = 640f;
-    public const float HintHeight = 196f;
+    // The pill under a locked booster holds "Level 88" at the small size, wider than the button.
+    public const float PillWidth = 204f;
+    public const float PillHeight = 64f;
+
+    // Room for a name and three lines of description at the small size, narrow enough that
+    // the lines break evenly.
+    public const float HintWidth = 660f;
+    public const float HintHeight = 290f;
 
     /// <summary>Where the bubble's centre stands over the button it explains.</summary>
     public const float HintRise = ButtonSize / 2f + 40f + HintHeight / 2f;
@@ -197,8 +203,8 @@ public static class BottomBarBuilder
                 var name = UiFactory.Text(
                     bubble,
                     "Name",
-                    new Vector2(0, 48),
-                    new Vector2(HintWidth - 60, 60),
+                    new Vector2(0, HintHeight / 2f - 54f),
+                    new Vector2(HintWidth - 60, 62),
                     "",
                     UiStyle.BodySize,
                     UiStyle.Gold
@@ -206,8 +212,8 @@ public static class BottomBarBuilder
                 var description = UiFactory.Text(
                     bubble,
                     "Description",
-                    new Vector2(0, -28),
-                    new Vector2(HintWidth - 60, 100),
+                    new Vector2(0, -32),
+                    new Vector2(HintWidth - 60, 170),
                     "",
                     UiStyle.SmallSize,
                     UiStyle.White

@@ -23,6 +23,12 @@ public static class ScreenBlocks
     /// </summary>
     public const float Scale = 100f;
 
+    /// <summary>
+    /// The camera's distance, in block units: near enough that the blocks fill most of the pill's
+    /// height and the target's number stands 10 px tall in a 360×640 window.
+    /// </summary>
+    public const float Distance = 3.7f;
+
     public static (NumberCubeUI Current, NumberCubeUI Target) Build(
         BoardTemplates templates,
         RectTransform pill
@@ -50,7 +56,7 @@ public static class ScreenBlocks
         var look = Origin + new Vector3(0, 0.45f * Scale, 0);
         var pitch = 16f * MathF.PI / 180f;
         cameraObject.Transform.Position =
-            look + new Vector3(0, MathF.Sin(pitch), -MathF.Cos(pitch)) * 4.4f * Scale;
+            look + new Vector3(0, MathF.Sin(pitch), -MathF.Cos(pitch)) * Distance * Scale;
         cameraObject.Transform.LookAt(look);
 
         // Hidden with the top bar (a tester's clean screen): no blocks floating where it was.

@@ -51,8 +51,8 @@ public static class TopBarBuilder
         var wait = UiFactory.Text(
             daily.SceneObject.GetComponent<RectTransform>()!,
             "Wait",
-            new Vector2(0, -100),
-            new Vector2(260, 50),
+            new Vector2(0, -104),
+            new Vector2(280, 64),
             "",
             UiStyle.BadgeSize,
             UiStyle.SoftInk
@@ -84,8 +84,8 @@ public static class TopBarBuilder
         UiFactory.Text(
             toNormalFace,
             "Caption",
-            new Vector2(0, -100),
-            new Vector2(260, 50),
+            new Vector2(0, -104),
+            new Vector2(280, 64),
             "Levels",
             UiStyle.BadgeSize,
             UiStyle.SoftInk
@@ -96,7 +96,7 @@ public static class TopBarBuilder
             areaRect,
             "LevelLabel",
             Vector2.Zero,
-            new Vector2(600, 100),
+            new Vector2(600, 120),
             "",
             UiStyle.TitleSize
         );
@@ -186,8 +186,8 @@ public static class TopBarBuilder
         var well = UiFactory.Panel(
             pill,
             "CurrentWell",
-            new Vector2(-97, -2),
-            new Vector2(74),
+            new Vector2(-115, -2),
+            new Vector2(88),
             UiStyle.CreamDeep,
             20,
             shadow: false

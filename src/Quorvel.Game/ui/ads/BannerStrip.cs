@@ -20,6 +20,8 @@ public sealed class BannerStrip : Component
     public const int SortingOrder = 900;
 
     public const string TitleText = "Sponsored";
+
+    private static readonly Vector2 AdTagSize = new(84, 58);
     public const string LineText = "A banner ad would show here";
 
     [Authored]
@@ -63,7 +65,7 @@ public sealed class BannerStrip : Component
         var tile = UiFactory.Panel(
             row,
             "App icon",
-            new Vector2(-400, 0),
+            new Vector2(-410, 0),
             new Vector2(104),
             UiStyle.Rose,
             30f,
@@ -73,8 +75,8 @@ public sealed class BannerStrip : Component
         UiFactory.Text(
             row,
             "Title",
-            new Vector2(-40, 24),
-            new Vector2(560, 56),
+            new Vector2(-20, 28),
+            new Vector2(620, 60),
             TitleText,
             UiStyle.BodySize,
             UiStyle.Ink,
@@ -83,8 +85,8 @@ public sealed class BannerStrip : Component
         UiFactory.Text(
             row,
             "Line",
-            new Vector2(-40, -30),
-            new Vector2(560, 44),
+            new Vector2(-20, -30),
+            new Vector2(620, 56),
             LineText,
             UiStyle.BadgeSize,
             UiStyle.SoftInk,
@@ -93,8 +95,8 @@ public sealed class BannerStrip : Component
         var open = UiFactory.Panel(
             row,
             "Open",
-            new Vector2(390, 0),
-            new Vector2(190, 80),
+            new Vector2(405, 0),
+            new Vector2(170, 84),
             UiStyle.Blue,
             40f,
             shadow: false
@@ -103,7 +105,7 @@ public sealed class BannerStrip : Component
             open,
             "Text",
             Vector2.Zero,
-            new Vector2(190, 80),
+            new Vector2(140, 84),
             "Open",
             UiStyle.SmallSize,
             UiStyle.White
@@ -113,7 +115,7 @@ public sealed class BannerStrip : Component
             strip,
             "Ad tag",
             new Vector2(0, 0),
-            new Vector2(62, 38),
+            new Vector2(AdTagSize.X, AdTagSize.Y),
             UiStyle.Gold,
             8f,
             shadow: false
@@ -125,7 +127,7 @@ public sealed class BannerStrip : Component
             adTag,
             "Text",
             Vector2.Zero,
-            new Vector2(62, 38),
+            new Vector2(AdTagSize.X, AdTagSize.Y),
             "Ad",
             UiStyle.BadgeSize,
             UiStyle.Ink

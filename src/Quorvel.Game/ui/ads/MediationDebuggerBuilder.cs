@@ -27,7 +27,7 @@ public static class MediationDebuggerBuilder
         UiFactory.Text(
             content,
             "Title",
-            new Vector2(0, 790),
+            new Vector2(0, 830),
             new Vector2(1000, 100),
             MediationDebuggerView.Title,
             UiStyle.TitleSize,
@@ -36,37 +36,30 @@ public static class MediationDebuggerBuilder
         UiFactory.Text(
             content,
             "Subtitle",
-            new Vector2(0, 705),
+            new Vector2(0, 745),
             new Vector2(1000, 60),
             "The ad network stand-in of this build",
             UiStyle.SmallSize,
             UiStyle.White.WithAlpha(0.7f)
         );
 
-        var state = Card(content, "State", "SDK", new Vector2(0, 470), 300f, 4);
-        var settings = Card(
-            content,
-            "Settings",
-            "Deployment settings",
-            new Vector2(0, 130),
-            300f,
-            4
-        );
+        // The cards stack down from under the subtitle, each as tall as its lines need.
+        var top = 690f;
+        var state = Card(content, "State", "SDK", ref top, 4);
+        var settings = Card(content, "Settings", "Deployment settings", ref top, 4);
         var callbacks = Card(
             content,
             "Callbacks",
             "Last callbacks",
-            new Vector2(0, -290),
-            420f,
-            IAdMediationSdk.RecentCallbackCount,
-            UiStyle.BadgeSize
+            ref top,
+            IAdMediationSdk.RecentCallbackCount
         );
 
         var close = UiFactory.TextButton(
             content,
             "Close",
             "Close",
-            new Vector2(0, -680),
+            new Vector2(0, -800),
             new Vector2(560, UiStyle.ButtonHeight),
             UiStyle.GreenDeep,
             IconId.Check
@@ -78,21 +71,23 @@ public static class MediationDebuggerBuilder
         return view;
     }
 
-    /// <summary>A cream card with a heading and a left-aligned label of <paramref name="lines"/> lines under it.</summary>
+    private const float LineSpacing = 1.1f;
+
+    /// <summary>A cream card with a heading and a left-aligned label of <paramref name="lines"/> lines under it, its top at <paramref name="top"/>; moves <paramref name="top"/> under it.</summary>
     private static Label Card(
         RectTransform parent,
         string name,
         string heading,
-        Vector2 position,
-        float height,
-        int lines,
-        float fontSize = UiStyle.SmallSize
+        ref float top,
+        int lines
     )
     {
+        const float fontSize = UiStyle.SmallSize;
+        var height = 125f + lines * fontSize * LineSpacing;
         var card = UiFactory.Panel(
             parent,
             name,
-            position,
+            new Vector2(0, top - height / 2f),
             new Vector2(CardWidth, height),
             UiStyle.Cream,
             40f
@@ -107,20 +102,21 @@ public static class MediationDebuggerBuilder
             UiStyle.Ink,
             TextAlignment.Left
         );
-        Top(title.RectTransform, -60f);
+        Top(title.RectTransform, -55f);
+        top -= height + 20f;
         var body = UiFactory.Text(
             card,
             "Text",
             Vector2.Zero,
-            new Vector2(CardWidth - 80, lines * fontSize * 1.15f),
+            new Vector2(CardWidth - 80, lines * fontSize * LineSpacing),
             "",
             fontSize,
             UiStyle.SoftInk,
             TextAlignment.TopLeft
         );
-        body.LineSpacing = 1.15f;
+        body.LineSpacing = LineSpacing;
         body.RichText = false;
-        Top(body.RectTransform, -110f);
+        Top(body.RectTransform, -100f);
         body.RectTransform.Pivot = new Vector2(0.5f, 1f);
         return body;
     }

@@ -35,10 +35,10 @@ public static class VideoBreakBuilder
         var tag = UiFactory.Panel(
             content,
             "Sponsored tag",
-            new Vector2(60, -70),
-            new Vector2(230, 70),
+            new Vector2(50, -60),
+            new Vector2(270, 80),
             UiStyle.Gold,
-            35f,
+            40f,
             shadow: false
         );
         Corner(tag.RectTransform, new Vector2(0, 1));
@@ -46,9 +46,9 @@ public static class VideoBreakBuilder
             tag,
             "Text",
             Vector2.Zero,
-            new Vector2(230, 70),
+            new Vector2(240, 80),
             "Sponsored",
-            UiStyle.BadgeSize + 2f,
+            UiStyle.BadgeSize,
             UiStyle.Ink
         );
 
@@ -156,24 +156,24 @@ public static class VideoBreakBuilder
         var face = UiFactory.Panel(
             content,
             "Skip",
-            new Vector2(-60, -70),
-            new Vector2(330, 70),
+            new Vector2(-50, -60),
+            new Vector2(420, 80),
             UiStyle.White.WithAlpha(0.14f),
-            35f,
+            40f,
             shadow: false
         );
         Corner(face.RectTransform, new Vector2(1, 1));
         face.OutlineColor = UiStyle.White.WithAlpha(0.35f);
         face.OutlineWidth = 3f;
         var button = UiFactory.MakeButton(face);
-        UiFactory.Icon(face, "Icon", IconId.Close, new Vector2(-125, 0), 30f);
+        UiFactory.Icon(face, "Icon", IconId.Close, new Vector2(-174, 0), 36f);
         UiFactory.Text(
             face,
             "Text",
-            new Vector2(20, 0),
-            new Vector2(270, 70),
+            new Vector2(22, 0),
+            new Vector2(346, 80),
             VideoBreakView.SkipText,
-            UiStyle.BadgeSize + 2f,
+            UiStyle.BadgeSize,
             UiStyle.White
         );
         return button;
@@ -206,13 +206,14 @@ public static class VideoBreakBuilder
                 Color.FromHex(colour),
                 38f
             );
+            // Large enough to stay 10 px tall at 360×640 when the hop squashes the block to 82 %.
             UiFactory.Text(
                 block,
                 "Value",
                 Vector2.Zero,
                 new Vector2(150),
                 label,
-                UiStyle.HeadingSize,
+                UiStyle.TitleSize,
                 UiStyle.White
             );
             visual.AddBlock(block.RectTransform);

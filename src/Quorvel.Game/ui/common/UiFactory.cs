@@ -136,8 +136,9 @@ public static partial class UiFactory
         // The caption may grow with the player's text size, but only between the room the icon
         // takes at the left and the same room at the right (where a video badge may sit).
         var iconSize = size.Y * 0.5f;
-        // The caption's rectangle sits shifted right by half the icon's room, hence the third term.
-        var reserve = iconSize + 2f * CaptionWithIcon.Gap;
+        // The caption's rectangle sits shifted right by half the icon's room, hence the third term;
+        // the third gap keeps a grown caption clear of the badge.
+        var reserve = iconSize + 3f * CaptionWithIcon.Gap;
         var room = new Vector2(size.X - 2f * reserve - (iconSize + CaptionWithIcon.Gap), size.Y);
         var label = Text(face, "Caption", Vector2.Zero, room, caption, fontSize, UiStyle.White);
         // One line beside its icon: a larger text size shrinks back to fit rather than wraps.

@@ -14,7 +14,7 @@ public static class BoosterUnlockedPopupLayout
             title: "New booster!",
             medallion: IconId.Star,
             accent: UiStyle.Violet,
-            height: 900f,
+            height: 1000f,
             closable: false
         );
         var body = shell.Body;
@@ -45,7 +45,7 @@ public static class BoosterUnlockedPopupLayout
             {
                 Name = "Name",
                 Anchor = PopupShell.Top,
-                At = new(0, -490),
+                At = new(0, -495),
                 Size = new(760, 80),
                 FontSize = UiStyle.HeadingSize,
             }
@@ -56,8 +56,9 @@ public static class BoosterUnlockedPopupLayout
             {
                 Name = "Description",
                 Anchor = PopupShell.Top,
-                At = new(0, -600),
-                Size = new(720, 130),
+                // Three lines of the body size; narrow enough that they break evenly.
+                At = new(0, -635),
+                Size = new(640, 180),
                 Color = UiStyle.SoftInk,
             }
         );

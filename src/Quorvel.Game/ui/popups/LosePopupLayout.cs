@@ -32,7 +32,8 @@ public static class LosePopupLayout
                 Name = "Message",
                 Anchor = PopupShell.Top,
                 At = new(0, -275),
-                Size = new(720, 120),
+                // Narrow enough to break after "and": two even lines, no word left alone.
+                Size = new(560, 120),
                 Text = "The tray is full and nothing can merge.",
                 Color = UiStyle.SoftInk,
             }

@@ -8,6 +8,9 @@ public static class SettingsPopupLayout
 {
     public const float Height = SettingsSwitches.Height + 370f;
 
+    // The rows take the popup's width less a margin: room for "Reduced motion" on one line.
+    private const float RowsWidth = 800f;
+
     /// <summary>The settings popup's about line.</summary>
     public static string AboutText => $"Quorvel {BuildVersion.Current}";
 
@@ -29,10 +32,10 @@ public static class SettingsPopupLayout
                 Name = "Switches",
                 Anchor = PopupShell.Top,
                 At = new(0, -245f - SettingsSwitches.Height / 2f),
-                Size = new(720, SettingsSwitches.Height + 10f),
+                Size = new(RowsWidth, SettingsSwitches.Height + 10f),
             }
         );
-        SettingsSwitches.Build(rows, 720f);
+        SettingsSwitches.Build(rows, RowsWidth);
         // The about line: which build this is, for a player's bug report.
         UiFactory.Text(
             shell.Body,
@@ -41,7 +44,7 @@ public static class SettingsPopupLayout
                 Name = "About",
                 Anchor = PopupShell.Bottom,
                 At = new(0, 56f),
-                Size = new(720, 60),
+                Size = new(RowsWidth, 60),
                 Text = AboutText,
                 FontSize = UiStyle.SmallSize,
                 Color = UiStyle.SoftInk,

@@ -63,7 +63,7 @@ public static class WinPopupLayout
             new TextSpec
             {
                 Name = "Caption",
-                At = new(0, 70),
+                At = new(0, 88),
                 Size = new(600, 60),
                 Text = "Next reward",
                 FontSize = UiStyle.SmallSize,
@@ -131,7 +131,7 @@ public static class WinPopupLayout
             new TextSpec
             {
                 Name = "Caption",
-                At = new(0, 130),
+                At = new(0, 148),
                 Size = new(600, 60),
                 Text = "Reward",
                 FontSize = UiStyle.SmallSize,

@@ -29,6 +29,9 @@ public static class SettingsSwitches
     /// <summary>The label's distance from the track's middle: centred in the room the handle leaves.</summary>
     public const float LabelOffset = (TrackWidth / 2f - 9f - (HandleTravel - HandleSize / 2f)) / 2f;
 
+    /// <summary>The width the handle leaves free for the label: a larger text size grows it no further.</summary>
+    public const float LabelRoom = TrackWidth / 2f - 9f + (HandleTravel - HandleSize / 2f);
+
     public const string OnText = "ON";
     public const string OffText = "OFF";
 
@@ -127,7 +130,7 @@ public static class SettingsSwitches
             new Vector2(nameLeft + nameWidth / 2f, 0),
             new Vector2(nameWidth, 70f),
             name,
-            UiStyle.BodySize + 6f,
+            UiStyle.BodySize,
             UiStyle.Ink,
             TextAlignment.Left
         );
@@ -161,7 +164,7 @@ public static class SettingsSwitches
             pill,
             "Label",
             Vector2.Zero,
-            new Vector2(TrackWidth - 20f, TrackHeight),
+            new Vector2(TrackWidth - 36f, TrackHeight),
             "100 %",
             UiStyle.SmallSize,
             UiStyle.White
@@ -192,7 +195,7 @@ public static class SettingsSwitches
             track,
             "Label",
             Vector2.Zero,
-            new Vector2(TrackWidth - HandleSize, TrackHeight),
+            new Vector2(LabelRoom - 12f, TrackHeight),
             OnText,
             UiStyle.SmallSize,
             UiStyle.White
