@@ -48,6 +48,30 @@ public sealed class RuntimeServicesTests
     }
 
     [Fact]
+    public void A_flow_without_a_runtime_of_its_own_reads_and_writes_no_other_runtimes_services()
+    {
+        var mine = new EngineRuntime(Path.GetTempPath());
+        var wallet = new Wallet();
+        RuntimeServices.Current.Set(wallet);
+        Wallet? seenThere = wallet;
+        // A flow of its own, as a test running beside this one has before its host exists.
+        Thread other;
+        using (ExecutionContext.SuppressFlow())
+        {
+            other = new Thread(() =>
+            {
+                seenThere = RuntimeServices.Current.Get<Wallet>();
+                RuntimeServices.Current.Set<Wallet>(null);
+            });
+            other.Start();
+        }
+        other.Join();
+
+        Assert.Null(seenThere);
+        Assert.Same(wallet, mine.Services.Get<Wallet>());
+    }
+
+    [Fact]
     public void Each_runtime_keeps_its_own_log_lines_and_a_listener_added_before_its_host_hears_them()
     {
         var heard = new List<string>();

@@ -15,9 +15,12 @@ public sealed class RuntimeServices
     // never drops the other's value; reads take the array as it stands, without a lock.
     private volatile object?[] _items = new object?[8];
 
-    /// <summary>The current runtime's services, or a shared set while no runtime exists yet.</summary>
-    public static RuntimeServices Current =>
-        EngineRuntime.HasCurrent ? EngineRuntime.Current.Services : _detached;
+    /// <summary>
+    /// The services of the runtime made or ticked in this flow, or a shared set while the flow has
+    /// none: another flow's runtime (a test running beside this one) is never read or written
+    /// from here, so a test that reads or resets run state before its host exists touches no one's.
+    /// </summary>
+    public static RuntimeServices Current => EngineRuntime.OfThisFlow?.Services ?? _detached;
 
     public T? Get<T>()
         where T : class

@@ -32,6 +32,7 @@ public class LaunchOptionTests : IDisposable
         {
             beside = Task.Run(() =>
             {
+                Assert.Equal("ok", GameLaunchOptions.Current.AdsMode);
                 GameLaunchOptions.Current = new GameLaunchOptions { Debug = true };
                 using var host = new HeadlessHost();
                 return GameLaunchOptions.Current;
