@@ -1,8 +1,9 @@
 namespace Quorvel.Engine;
 
 /// <summary>
-/// The lines one runtime has logged, newest last, with the listeners that get each one. A runtime owns one, so two hosts side by side (two tests at once) never
-/// see each other's lines; the log file and stderr stay the process's.
+/// The lines one runtime has logged, newest last, with the listeners that get each one. A runtime
+/// owns one, so two hosts side by side (two tests at once) never see each other's lines; the log
+/// file and stderr stay the process's.
 /// </summary>
 public sealed class LogRing
 {
