@@ -55,8 +55,8 @@ public sealed class EngineRuntime
         Physics = new PhysicsWorld();
         Audio = new AudioMixer();
         MainThreadId = Environment.CurrentManagedThreadId;
+        LogRing = Log.RingForNewRuntime();
         SetCurrent(this);
-        Log.Clock = () => App.Clock.Now;
         // Pointer dispatch must run even before any UI exists: presses also reach scene colliders.
         // The UI hooks LateUpdated before the render world, as it always has.
         UI = new UiSystem(this);
@@ -70,6 +70,9 @@ public sealed class EngineRuntime
         ?? throw new InvalidOperationException("No engine runtime exists yet: a host creates one.");
 
     public static bool HasCurrent => (_flowCurrent.Value ?? _latest) is not null;
+
+    /// <summary>The runtime made or ticked in this flow, never another's: none before a host is made here.</summary>
+    public static EngineRuntime? OfThisFlow => _flowCurrent.Value;
 
     public TimeState Time { get; }
     public InputState Input { get; }
@@ -86,6 +89,9 @@ public sealed class EngineRuntime
 
     /// <summary>The game's services and run state, one of each type, for this runtime alone.</summary>
     public RuntimeServices Services { get; } = new();
+
+    /// <summary>The lines logged in this runtime: its ring and its listeners.</summary>
+    public LogRing LogRing { get; }
 
     /// <summary>Canvases and widgets: layout, the draw list and pointer dispatch.</summary>
     public UiSystem UI { get; }
@@ -131,6 +137,7 @@ public sealed class EngineRuntime
         {
             _flowCurrent.Value = runtime;
         }
+        Log.MakeFlowRing(runtime.LogRing);
         _latest = runtime;
     }
 

@@ -17,27 +17,38 @@ public readonly record struct LogLine(DateTime Time, LogLevel Level, string Mess
 }
 
 /// <summary>
-/// The engine's log: every line goes to stderr, to the log file once one is open, and to an
-/// in-memory ring whose listeners (the in-game console, tests) get each line as it is written.
+/// The engine's log: every line goes to stderr, to the log file once one is open, and to the
+/// current runtime's in-memory ring (<see cref="LogRing"/>), whose listeners (the in-game console,
+/// tests) get each line as it is written. A line is stamped with that runtime's clock.
 /// </summary>
 public static class Log
 {
     public const int RingCapacity = 512;
 
+    // The console and the log file are the process's, so they stay here, under one lock.
     private static readonly object _gate = new();
-    private static readonly Queue<LogLine> _ring = new();
     private static readonly System.Text.UTF8Encoding _utf8 = new(false);
     private static FileStream? _file;
     private static bool _fileFailing;
+    private static volatile bool _echoToStderr = true;
 
-    /// <summary>Raised on the writing thread for every line.</summary>
-    public static event Action<LogLine>? LineWritten;
+    // A ring made in a flow before its runtime exists (a test listening first) is the one that
+    // runtime takes; a runtime made current in a flow makes its ring the flow's.
+    private static readonly AsyncLocal<LogRing?> _flowRing = new();
 
-    /// <summary>Whether lines are echoed to stderr; tests may turn this off.</summary>
-    public static bool EchoToStderr { get; set; } = true;
+    /// <summary>Raised on the writing thread for every line of the current runtime.</summary>
+    public static event Action<LogLine>? LineWritten
+    {
+        add => OwnRing().LineWritten += value;
+        remove => OwnRing().LineWritten -= value;
+    }
 
-    /// <summary>The clock that stamps lines; the runtime points it at its own local clock.</summary>
-    public static Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+    /// <summary>Whether lines are echoed to stderr (the process's); tests may turn this off.</summary>
+    public static bool EchoToStderr
+    {
+        get => _echoToStderr;
+        set => _echoToStderr = value;
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -56,20 +67,37 @@ public static class Log
     }
 
     /// <summary>The most recent lines, oldest first.</summary>
-    public static IReadOnlyList<LogLine> Recent()
+    public static IReadOnlyList<LogLine> Recent() => CurrentRing().Recent();
+
+    public static void ClearRecent() => OwnRing().Clear();
+
+    /// <summary>The ring a runtime made in this flow takes: the flow's own, or a new one.</summary>
+    internal static LogRing RingForNewRuntime() => _flowRing.Value ?? new LogRing();
+
+    internal static void MakeFlowRing(LogRing ring)
     {
-        lock (_gate)
+        // Setting the flow's value copies its context: a frame that changes nothing allocates nothing.
+        if (_flowRing.Value != ring)
         {
-            return _ring.ToArray();
+            _flowRing.Value = ring;
         }
     }
 
-    public static void ClearRecent()
+    // Lines written outside any runtime's flow (a thread of the process's own) go to the runtime
+    // made or ticked last, as there is one per process.
+    private static LogRing CurrentRing() =>
+        _flowRing.Value ?? (EngineRuntime.HasCurrent ? EngineRuntime.Current.LogRing : OwnRing());
+
+    // Listening and clearing are this flow's business: never another runtime's ring.
+    private static LogRing OwnRing()
     {
-        lock (_gate)
+        var ring = _flowRing.Value;
+        if (ring is null)
         {
-            _ring.Clear();
+            ring = new LogRing();
+            _flowRing.Value = ring;
         }
+        return ring;
     }
 
     /// <summary>
@@ -160,24 +188,18 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        var line = new LogLine(Clock(), level, message);
+        var line = new LogLine(Now(), level, message);
         var text = line.ToString();
-        Action<LogLine>? listeners;
         string? notice;
         lock (_gate)
         {
-            if (_ring.Count == RingCapacity)
-            {
-                _ring.Dequeue();
-            }
-            _ring.Enqueue(line);
-            if (EchoToStderr)
+            if (_echoToStderr)
             {
                 Console.Error.WriteLine(text);
             }
             notice = WriteToFile(text);
-            listeners = LineWritten;
         }
+        var listeners = CurrentRing().Add(line);
         foreach (var listener in Delegate.EnumerateInvocationList(listeners))
         {
             try
@@ -196,4 +218,7 @@ public static class Log
             Write(LogLevel.Warning, notice);
         }
     }
+
+    private static DateTime Now() =>
+        EngineRuntime.HasCurrent ? EngineRuntime.Current.App.Clock.Now : DateTime.Now;
 }

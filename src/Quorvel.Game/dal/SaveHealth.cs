@@ -1,18 +1,35 @@
+using Quorvel.Engine;
+
 namespace Quorvel.DAL;
 
 /// <summary>
 /// Which save files are not being written this run: ones that could not be read (left untouched
 /// so nothing is lost) and ones whose last write failed (tried again at the next save). The
-/// start-up chain clears it; the on-screen notice listens to it.
+/// start-up chain clears it; the on-screen notice listens to it. Each runtime keeps its own.
 /// </summary>
 public static class SaveHealth
 {
+    // Saves finish on worker threads: the runtime's record is made and changed under one lock.
     private static readonly object _gate = new();
-    private static readonly SortedSet<string> _untouched = new(StringComparer.Ordinal);
-    private static readonly SortedSet<string> _failing = new(StringComparer.Ordinal);
 
     /// <summary>Raised whenever the set of unsaved files changes.</summary>
-    public static event Action? Changed;
+    public static event Action? Changed
+    {
+        add
+        {
+            lock (_gate)
+            {
+                State().Changed += value;
+            }
+        }
+        remove
+        {
+            lock (_gate)
+            {
+                State().Changed -= value;
+            }
+        }
+    }
 
     /// <summary>True while every save file is being written normally.</summary>
     public static bool IsSaving
@@ -21,7 +38,8 @@ public static class SaveHealth
         {
             lock (_gate)
             {
-                return _untouched.Count == 0 && _failing.Count == 0;
+                var state = State();
+                return state.Untouched.Count == 0 && state.Failing.Count == 0;
             }
         }
     }
@@ -33,37 +51,52 @@ public static class SaveHealth
         {
             lock (_gate)
             {
-                return [.. _untouched.Union(_failing)];
+                var state = State();
+                return [.. state.Untouched.Union(state.Failing)];
             }
         }
     }
 
     public static void Reset()
     {
+        Action? changed;
         lock (_gate)
         {
-            _untouched.Clear();
-            _failing.Clear();
+            var state = State();
+            state.Untouched.Clear();
+            state.Failing.Clear();
+            changed = state.Changed;
         }
-        Changed?.Invoke();
+        changed?.Invoke();
     }
 
-    internal static void LeftUntouched(string file) => Update(() => _untouched.Add(file));
+    internal static void LeftUntouched(string file) => Update(s => s.Untouched.Add(file));
 
-    internal static void WriteFailed(string file) => Update(() => _failing.Add(file));
+    internal static void WriteFailed(string file) => Update(s => s.Failing.Add(file));
 
-    internal static void WriteSucceeded(string file) => Update(() => _failing.Remove(file));
+    internal static void WriteSucceeded(string file) => Update(s => s.Failing.Remove(file));
 
-    private static void Update(Func<bool> change)
+    private static void Update(Func<Record, bool> change)
     {
-        bool changed;
+        Action? changed = null;
         lock (_gate)
         {
-            changed = change();
+            var state = State();
+            if (change(state))
+            {
+                changed = state.Changed;
+            }
         }
-        if (changed)
-        {
-            Changed?.Invoke();
-        }
+        changed?.Invoke();
+    }
+
+    // Under the gate.
+    private static Record State() => RuntimeServices.Current.Obtain<Record>();
+
+    private sealed class Record
+    {
+        public readonly SortedSet<string> Untouched = new(StringComparer.Ordinal);
+        public readonly SortedSet<string> Failing = new(StringComparer.Ordinal);
+        public Action? Changed;
     }
 }

@@ -20,7 +20,12 @@ public sealed class SavingNotice : Component
     /// <summary>The reference pixels at the foot of the screen kept free for the banner.</summary>
     private const float BannerBand = 150f;
 
-    private static SavingNotice? _shown;
+    // The notice shown in the current runtime, if any: each runtime has its own screen.
+    private static SavingNotice? Shown
+    {
+        get => RuntimeServices.Current.Get<SavingNotice>();
+        set => RuntimeServices.Current.Set(value);
+    }
 
     [Authored]
     private Label? _label;
@@ -30,7 +35,7 @@ public sealed class SavingNotice : Component
     /// <summary>From now on, shows the notice whenever a save file is not being written.</summary>
     public static void Watch()
     {
-        _shown = null;
+        Shown = null;
         SaveHealth.Changed -= Refresh;
         SaveHealth.Changed += Refresh;
         Refresh();
@@ -42,7 +47,7 @@ public sealed class SavingNotice : Component
     private static void Refresh()
     {
         var files = SaveHealth.UnsavedFiles;
-        if (_shown is { IsAlive: true } shown)
+        if (Shown is { IsAlive: true } shown)
         {
             shown.SceneObject.SetActive(files.Count > 0);
             if (files.Count > 0)
@@ -53,7 +58,7 @@ public sealed class SavingNotice : Component
         }
         if (files.Count > 0)
         {
-            _shown = Create(Describe(files));
+            Shown = Create(Describe(files));
         }
     }
 

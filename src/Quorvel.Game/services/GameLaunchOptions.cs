@@ -8,7 +8,11 @@ namespace Quorvel.Services;
 /// </summary>
 public sealed record GameLaunchOptions
 {
-    private static GameLaunchOptions _launched = new();
+    private static readonly GameLaunchOptions _none = new();
+
+    // The program sets the options before its runtime exists; the flow it does so in (a test's,
+    // or the program's, which its workers inherit) is where they hold, so two tests never mix them.
+    private static readonly AsyncLocal<GameLaunchOptions?> _launched = new();
 
     /// <summary>
     /// The options of the current runtime. Set before any runtime exists (the program parses its
@@ -16,12 +20,12 @@ public sealed record GameLaunchOptions
     /// </summary>
     public static GameLaunchOptions Current
     {
-        get => RuntimeServices.Current.Get<GameLaunchOptions>() ?? _launched;
+        get => RuntimeServices.Current.Get<GameLaunchOptions>() ?? _launched.Value ?? _none;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            _launched = value;
-            RuntimeServices.Current.Set(value);
+            _launched.Value = value;
+            EngineRuntime.OfThisFlow?.Services.Set(value);
         }
     }
 

@@ -9,11 +9,9 @@ namespace Quorvel.Services;
 /// </summary>
 public static class PlatformServices
 {
-    private static Func<IAdMediationSdk>? _createAdSdk;
-    private static Func<IHapticsPlugin>? _createHaptics;
-    private static IAttributionSdk? _attribution;
-    private static ICustomEventSdk? _customEvents;
-    private static IPublisherSuite? _publisher;
+    // The platform is the executable's, one for the process: installed whole, in one write, so
+    // runtimes on other threads read all of one installation or none.
+    private static volatile Installation? _installed;
 
     /// <summary>
     /// The ad SDK made last; the video view, the banner strip and the mediation debugger draw what
@@ -26,16 +24,16 @@ public static class PlatformServices
     }
 
     /// <summary>Whether an executable has installed its platform.</summary>
-    public static bool IsInstalled => _createAdSdk is not null;
+    public static bool IsInstalled => _installed is not null;
 
     /// <summary>The attribution SDK.</summary>
-    public static IAttributionSdk Attribution => _attribution ?? throw NotInstalled();
+    public static IAttributionSdk Attribution => Installed.Attribution;
 
     /// <summary>The custom-event SDK.</summary>
-    public static ICustomEventSdk CustomEvents => _customEvents ?? throw NotInstalled();
+    public static ICustomEventSdk CustomEvents => Installed.CustomEvents;
 
     /// <summary>The publisher analytics suite.</summary>
-    public static IPublisherSuite Publisher => _publisher ?? throw NotInstalled();
+    public static IPublisherSuite Publisher => Installed.Publisher;
 
     public static void Install(
         Func<IAdMediationSdk> createAdSdk,
@@ -50,19 +48,32 @@ public static class PlatformServices
         ArgumentNullException.ThrowIfNull(attribution);
         ArgumentNullException.ThrowIfNull(customEvents);
         ArgumentNullException.ThrowIfNull(publisher);
-        _createAdSdk = createAdSdk;
-        _createHaptics = createHaptics;
-        _attribution = attribution;
-        _customEvents = customEvents;
-        _publisher = publisher;
+        _installed = new Installation(
+            createAdSdk,
+            createHaptics,
+            attribution,
+            customEvents,
+            publisher
+        );
     }
 
     /// <summary>A new ad mediation SDK for the game's ad service.</summary>
-    public static IAdMediationSdk CreateAdSdk() => (_createAdSdk ?? throw NotInstalled())();
+    public static IAdMediationSdk CreateAdSdk() => Installed.CreateAdSdk();
 
     /// <summary>A new haptics plugin for the vibration service.</summary>
-    public static IHapticsPlugin CreateHaptics() => (_createHaptics ?? throw NotInstalled())();
+    public static IHapticsPlugin CreateHaptics() => Installed.CreateHaptics();
 
-    private static InvalidOperationException NotInstalled() =>
-        new("No platform is installed: the executable installs its SDKs before the game starts.");
+    private static Installation Installed =>
+        _installed
+        ?? throw new InvalidOperationException(
+            "No platform is installed: the executable installs its SDKs before the game starts."
+        );
+
+    private sealed record Installation(
+        Func<IAdMediationSdk> CreateAdSdk,
+        Func<IHapticsPlugin> CreateHaptics,
+        IAttributionSdk Attribution,
+        ICustomEventSdk CustomEvents,
+        IPublisherSuite Publisher
+    );
 }

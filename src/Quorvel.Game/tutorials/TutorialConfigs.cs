@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quorvel.Core;
+using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.UI;
 
@@ -17,14 +18,15 @@ public static class TutorialConfigs
     public const string TutorialOneAsset = "Configs/Tutotials/TutorialOne";
     public const string TutorialTwoAsset = "Configs/Tutotials/TutorialTwo";
 
-    private static string? _text;
-
-    /// <summary>Fresh tutorials from the text read at start-up (or from the content folder).</summary>
+    /// <summary>Fresh tutorials from the text the current runtime's start-up read (or from the content folder).</summary>
     public static List<Tutorial> Load() =>
-        Parse(_text ?? File.ReadAllText(ContentPaths.Resolve(Path.Combine(Folder, FileName))));
+        Parse(
+            RuntimeServices.Current.Get<ReadText>()?.Text
+                ?? File.ReadAllText(ContentPaths.Resolve(Path.Combine(Folder, FileName)))
+        );
 
-    /// <summary>Keeps the text read and checked at start-up, so later reads make the same tutorials.</summary>
-    public static void Use(string text) => _text = text;
+    /// <summary>Keeps the text read and checked at start-up, so the runtime's later reads make the same tutorials.</summary>
+    public static void Use(string text) => RuntimeServices.Current.Set(new ReadText(text));
 
     public static List<Tutorial> Parse(string json, string file = FileName)
     {
@@ -148,4 +150,6 @@ public static class TutorialConfigs
             : throw new ContentException(
                 $"{where}: expected a level number \"{name}\" of 1 or more."
             );
+
+    private sealed record ReadText(string Text);
 }

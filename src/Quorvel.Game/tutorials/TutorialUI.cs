@@ -35,13 +35,18 @@ public sealed class TutorialUI : Component
     [Authored]
     private LinePointer? _linePointer;
 
-    private static TutorialUI? _instance;
+    // The overlay of the current runtime: each runtime loads its own.
+    private static TutorialUI? Registered
+    {
+        get => RuntimeServices.Current.Get<TutorialUI>();
+        set => RuntimeServices.Current.Set(value);
+    }
 
     /// <summary>The overlay of the loaded "TutorialUI" scene, or none.</summary>
     public static TutorialUI? Instance
     {
-        get => _instance is { IsAlive: true } ui && IsInLoadedScene(ui) ? ui : null;
-        private set => _instance = value;
+        get => Registered is { IsAlive: true } ui && IsInLoadedScene(ui) ? ui : null;
+        private set => Registered = value;
     }
 
     public Camera? Camera => _camera;
@@ -102,9 +107,9 @@ public sealed class TutorialUI : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
+        if (Registered == this)
         {
-            _instance = null;
+            Registered = null;
         }
     }
 

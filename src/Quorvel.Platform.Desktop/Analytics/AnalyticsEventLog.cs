@@ -20,8 +20,6 @@ public sealed class AnalyticsEventLog
     public const long DefaultMaxBytes = 16 * 1024 * 1024;
 
     private static readonly JsonSerializerOptions _lineOptions = new() { WriteIndented = false };
-    private static AnalyticsEventLog? _shared;
-    private static EngineRuntime? _sharedRuntime;
 
     private readonly long _maxBytes;
     private bool _writeFailed;
@@ -35,18 +33,19 @@ public sealed class AnalyticsEventLog
         _maxBytes = maxBytes;
     }
 
-    /// <summary>The log of the current runtime's data folder.</summary>
+    /// <summary>The log of the current runtime's data folder, kept by that runtime.</summary>
     public static AnalyticsEventLog Shared
     {
         get
         {
             var runtime = EngineRuntime.Current;
-            if (_shared is null || _sharedRuntime != runtime)
+            var shared = runtime.Services.Get<AnalyticsEventLog>();
+            if (shared is null)
             {
-                _shared = new AnalyticsEventLog(runtime.App.PersistentDataPath);
-                _sharedRuntime = runtime;
+                shared = new AnalyticsEventLog(runtime.App.PersistentDataPath);
+                runtime.Services.Set(shared);
             }
-            return _shared;
+            return shared;
         }
     }
 

@@ -101,6 +101,8 @@ public class GameAudioTests
     [Fact]
     public void Clips_are_mono_at_their_rates_and_the_music_reaches_the_audio_service()
     {
+        // The music is handed to the runtime that starts the audio service.
+        using var host = new Quorvel.Engine.HeadlessHost();
         GameAudio.Register();
 
         Assert.Equal(

@@ -21,6 +21,31 @@ public class LaunchOptionTests : IDisposable
         File.Delete(_dump);
     }
 
+    [Fact]
+    public async Task Options_set_in_one_flow_are_not_seen_by_a_flow_beside_it()
+    {
+        GameLaunchOptions.Current = new GameLaunchOptions { AdsMode = "nofill" };
+        Task<GameLaunchOptions> beside;
+        // A flow of its own, as a test running beside this one has: it sets its options before
+        // its host exists.
+        using (ExecutionContext.SuppressFlow())
+        {
+            beside = Task.Run(() =>
+            {
+                Assert.Equal("ok", GameLaunchOptions.Current.AdsMode);
+                GameLaunchOptions.Current = new GameLaunchOptions { Debug = true };
+                using var host = new HeadlessHost();
+                return GameLaunchOptions.Current;
+            });
+        }
+        var seenThere = await beside;
+
+        Assert.True(seenThere.Debug);
+        Assert.Equal("ok", seenThere.AdsMode);
+        Assert.False(GameLaunchOptions.Current.Debug);
+        Assert.Equal("nofill", GameLaunchOptions.Current.AdsMode);
+    }
+
     private JsonElement Run(string puzzle, string taps)
     {
         var parts = puzzle.Split(':');

@@ -34,13 +34,14 @@ public class StartupTests
         string? dataPath = null
     )
     {
-        foreach (var type in _services)
-        {
-            type.GetProperty("Instance")!.SetValue(null, null);
-        }
         var host = dataPath is null
             ? SaveFiles.NewHost()
             : new HeadlessHost(new HeadlessHostOptions { DataPath = dataPath });
+        // The services hang on the runtime: a new one starts with none.
+        foreach (var type in _services)
+        {
+            Assert.Null(type.GetProperty("Instance")!.GetValue(null));
+        }
         extraScenes?.Invoke(host.Runtime);
         GameEntry.Register(host.Runtime);
         return host;

@@ -20,6 +20,8 @@ public sealed class PlatformBoundaryTests
     [Fact]
     public void The_desktop_stand_ins_are_what_the_services_get()
     {
+        // An ad SDK is made for a runtime, which shows what it plays.
+        using var host = new Quorvel.Engine.HeadlessHost();
         Assert.IsType<AdMediationSdk>(PlatformServices.CreateAdSdk());
         Assert.IsType<HapticsPlugin>(PlatformServices.CreateHaptics());
         Assert.IsType<Tessel>(PlatformServices.Publisher);

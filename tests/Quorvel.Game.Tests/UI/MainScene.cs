@@ -82,11 +82,9 @@ internal sealed class MainScene : IDisposable
 
     public AdMediationSdk Ads => (AdMediationSdk)((ADService)ADService.Instance!).Sdk;
 
-    public void Dispose()
-    {
-        AudioServiceTemplate.MusicProvider = null;
-        Host.Dispose();
-    }
+    // The music provider and the rest of the run state go with the host's runtime: nothing to
+    // reset here, and a reset from a flow without a runtime would land on another test's.
+    public void Dispose() => Host.Dispose();
 
     /// <summary>The unlock popups of the daily line, take any block and shuffle already seen: a level 14 player's screen.</summary>
     public static readonly string[] UnlocksSeen =

@@ -11,8 +11,8 @@ internal sealed class ScreenServices : IDisposable
 {
     public ScreenServices(float step = HeadlessHost.DefaultStep)
     {
-        AudioServiceTemplate.MusicProvider = null;
         Host = SaveFiles.NewHost();
+        AudioServiceTemplate.MusicProvider = null;
         Host.Step = step;
         Settings = LoadSettings();
         Vibration = VibrationServiceTemplate.Build().GetComponent<VibrationService>()!;

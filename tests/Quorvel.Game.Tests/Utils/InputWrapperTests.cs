@@ -43,6 +43,23 @@ public class InputWrapperTests : IDisposable
         );
     }
 
+    [Fact]
+    public void A_hold_and_a_screen_in_one_runtime_leave_the_board_of_another_open()
+    {
+        using var other = new HeadlessHost();
+        InputWrapper.Hold(this);
+        KeyboardLayers.Add(new Layer());
+        Assert.False(InputWrapper.Enabled);
+
+        _host.Runtime.MakeCurrent();
+        Assert.True(InputWrapper.Enabled);
+        Assert.Null(KeyboardLayers.Top);
+
+        other.Runtime.MakeCurrent();
+        Assert.True(InputWrapper.IsHeldBy(this));
+        Assert.NotNull(KeyboardLayers.Top);
+    }
+
     // Each step, then whether input is open after it. Holds are per owner: a second hold by the
     // same owner adds nothing, a release without a hold does nothing, and the gate opens only
     // when the last holder lets go.
@@ -146,6 +163,13 @@ public class InputWrapperTests : IDisposable
     {
         yield return Quorvel.Core.WaitForMouseDown.Routine(() => events.Add("pressed"));
         yield return WaitForMouseUp.Routine(() => events.Add("released"));
+    }
+
+    private sealed class Layer : IKeyboardLayer
+    {
+        public int KeyOrder => 1;
+
+        public bool TakesKeys => true;
     }
 
     private sealed class Reader : Component

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Engine.UI;
 
 namespace Quorvel.Core;
@@ -12,28 +13,55 @@ public sealed class PuzzleContent(
     PuzzleScaleConfig scales
 )
 {
-    private static PuzzleContent? _shared;
-    private static string? _root;
+    // The shipped content, read once for the process and never changed after.
+    private static readonly Lazy<PuzzleContent> _shipped = new(
+        static () => Load(ContentPaths.Root),
+        LazyThreadSafetyMode.PublicationOnly
+    );
+
+    // Tests and the fuzz run point their flow at another folder before its runtime starts.
+    private static readonly AsyncLocal<string?> _root = new();
 
     public AvailablePuzzleConfigs Levels { get; } = levels;
     public BlockViewConfig Looks { get; } = looks;
     public PuzzleScaleConfig Scales { get; } = scales;
 
-    /// <summary>The content folder; the engine's content root unless set. Setting it reloads.</summary>
+    /// <summary>
+    /// The content folder of this flow and the runtime it starts; the engine's content root unless
+    /// set. Setting it reloads.
+    /// </summary>
     public static string? Root
     {
-        get => _root;
+        get => _root.Value;
         set
         {
-            _root = value;
-            _shared = null;
+            _root.Value = value;
+            EngineRuntime.OfThisFlow?.Services.Set<PuzzleContent>(null);
         }
     }
 
-    public static PuzzleContent Shared => _shared ??= Load(Root ?? ContentPaths.Root);
+    /// <summary>The current runtime's content: what its start-up read, else the folder's.</summary>
+    public static PuzzleContent Shared
+    {
+        get
+        {
+            var content = RuntimeServices.Current.Get<PuzzleContent>();
+            if (content is not null)
+            {
+                return content;
+            }
+            if (Root is not { } root)
+            {
+                return _shipped.Value;
+            }
+            content = Load(root);
+            EngineRuntime.OfThisFlow?.Services.Set(content);
+            return content;
+        }
+    }
 
-    /// <summary>Makes content read at start-up the shared one.</summary>
-    public static void Use(PuzzleContent content) => _shared = content;
+    /// <summary>Makes content read at start-up the current runtime's.</summary>
+    public static void Use(PuzzleContent content) => RuntimeServices.Current.Set(content);
 
     /// <summary>
     /// Reads every content file and checks the boards against the scale rows; every problem of

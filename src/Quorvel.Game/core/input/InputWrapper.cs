@@ -12,7 +12,9 @@ namespace Quorvel.Core;
 /// </summary>
 public static class InputWrapper
 {
-    private static readonly List<(object Owner, EngineRuntime? Runtime)> _holds = [];
+    // The holders belong to the runtime: a host that goes takes its holds with it, and two hosts
+    // side by side never shut each other's board.
+    private static List<object> Holders => RuntimeServices.Current.Obtain<Holds>().Owners;
 
     /// <summary>True exactly when no one holds the gate and the keyboard is the game's.</summary>
     public static bool Enabled => !IsHeld && KeyboardLayers.Top is null;
@@ -23,7 +25,7 @@ public static class InputWrapper
         get
         {
             DropStale();
-            return _holds.Count > 0;
+            return Holders.Count > 0;
         }
     }
 
@@ -33,7 +35,7 @@ public static class InputWrapper
         ArgumentNullException.ThrowIfNull(owner);
         if (!IsHeldBy(owner))
         {
-            _holds.Add((owner, CurrentRuntime));
+            Holders.Add(owner);
         }
     }
 
@@ -41,20 +43,21 @@ public static class InputWrapper
     public static void Release(object owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        for (var i = _holds.Count - 1; i >= 0; i--)
+        var holders = Holders;
+        for (var i = holders.Count - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(_holds[i].Owner, owner))
+            if (ReferenceEquals(holders[i], owner))
             {
-                _holds.RemoveAt(i);
+                holders.RemoveAt(i);
             }
         }
     }
 
     public static bool IsHeldBy(object owner)
     {
-        foreach (var hold in _holds)
+        foreach (var holder in Holders)
         {
-            if (ReferenceEquals(hold.Owner, owner))
+            if (ReferenceEquals(holder, owner))
             {
                 return true;
             }
@@ -66,7 +69,7 @@ public static class InputWrapper
     public static string HolderNames()
     {
         DropStale();
-        return string.Join(", ", _holds.Select(h => h.Owner.GetType().Name));
+        return string.Join(", ", Holders.Select(h => h.GetType().Name));
     }
 
     public static bool GetMouseButtonDown(int button) =>
@@ -79,29 +82,26 @@ public static class InputWrapper
     /// <summary>The pointer in screen pixels (origin lower left); zero while the gate is shut.</summary>
     public static Vector2 MousePosition => Enabled ? Input.MousePosition : Vector2.Zero;
 
-    private static EngineRuntime? CurrentRuntime =>
-        EngineRuntime.HasCurrent ? EngineRuntime.Current : null;
-
     // A holder that was destroyed without letting go would shut the board for good: its hold
-    // goes, loudly, so the missing release gets fixed. Holds of a runtime that was replaced (a
-    // test's host) go with it.
+    // goes, loudly, so the missing release gets fixed.
     private static void DropStale()
     {
-        var runtime = CurrentRuntime;
-        for (var i = _holds.Count - 1; i >= 0; i--)
+        var holders = Holders;
+        for (var i = holders.Count - 1; i >= 0; i--)
         {
-            var (owner, heldIn) = _holds[i];
-            if (heldIn != runtime)
+            var owner = holders[i];
+            if (owner is Component { IsDestroyed: true } or SceneObject { IsDestroyed: true })
             {
-                _holds.RemoveAt(i);
-            }
-            else if (owner is Component { IsDestroyed: true } or SceneObject { IsDestroyed: true })
-            {
-                _holds.RemoveAt(i);
+                holders.RemoveAt(i);
                 Log.Warning(
                     $"Input gate: {owner.GetType().Name} was destroyed while holding input; its hold is dropped."
                 );
             }
         }
+    }
+
+    private sealed class Holds
+    {
+        public readonly List<object> Owners = [];
     }
 }

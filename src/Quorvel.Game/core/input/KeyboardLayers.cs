@@ -11,20 +11,18 @@ namespace Quorvel.Core;
 /// </summary>
 public static class KeyboardLayers
 {
-    private static readonly List<(IKeyboardLayer Layer, EngineRuntime Runtime)> _layers = [];
-    private static EngineRuntime? _usedIn;
-    private static int _usedFrame = -1;
+    // The screens belong to the runtime: a host that goes (a test's) takes them with it.
+    private static Layers State => RuntimeServices.Current.Obtain<Layers>();
 
     public static void Add(IKeyboardLayer layer)
     {
         ArgumentNullException.ThrowIfNull(layer);
-        var runtime = EngineRuntime.Current;
-        // A runtime that was replaced (a test's host) takes its screens with it.
-        _layers.RemoveAll(l => l.Layer == layer || l.Runtime != runtime);
-        _layers.Add((layer, runtime));
+        var layers = State.Up;
+        layers.Remove(layer);
+        layers.Add(layer);
     }
 
-    public static void Remove(IKeyboardLayer layer) => _layers.RemoveAll(l => l.Layer == layer);
+    public static void Remove(IKeyboardLayer layer) => State.Up.Remove(layer);
 
     /// <summary>The topmost layer that is up in the current runtime; of two at the same order, the one added last.</summary>
     public static IKeyboardLayer? Top
@@ -35,15 +33,10 @@ public static class KeyboardLayers
             {
                 return null;
             }
-            var runtime = EngineRuntime.Current;
             IKeyboardLayer? top = null;
-            foreach (var (layer, owner) in _layers)
+            foreach (var layer in State.Up)
             {
-                if (
-                    owner == runtime
-                    && layer.TakesKeys
-                    && (top is null || layer.KeyOrder >= top.KeyOrder)
-                )
+                if (layer.TakesKeys && (top is null || layer.KeyOrder >= top.KeyOrder))
                 {
                     top = layer;
                 }
@@ -59,14 +52,14 @@ public static class KeyboardLayers
     public static bool GameHasKeys => !UsedThisFrame && InputWrapper.Enabled;
 
     /// <summary>Marks this frame's keys as used: no other layer reads them.</summary>
-    public static void Use()
-    {
-        _usedIn = EngineRuntime.Current;
-        _usedFrame = Time.FrameCount;
-    }
+    public static void Use() => State.UsedFrame = Time.FrameCount;
 
     private static bool UsedThisFrame =>
-        EngineRuntime.HasCurrent
-        && _usedIn == EngineRuntime.Current
-        && _usedFrame == Time.FrameCount;
+        EngineRuntime.HasCurrent && State.UsedFrame == Time.FrameCount;
+
+    private sealed class Layers
+    {
+        public readonly List<IKeyboardLayer> Up = [];
+        public int UsedFrame = -1;
+    }
 }

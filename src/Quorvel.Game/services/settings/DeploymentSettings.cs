@@ -17,7 +17,10 @@ public sealed partial class DeploymentSettings
     public const string BannerKeyVariable = "QUORVEL_BANNER_KEY";
     public const string AppTokenVariable = "QUORVEL_ADJUST_APP_TOKEN";
 
-    private static DeploymentSettings? _current;
+    // Read once for the process: the file beside the executable and the environment are its.
+    private static readonly Lazy<DeploymentSettings> _launched = new(() =>
+        Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable)
+    );
 
     public DeploymentSettings(
         string? applovinKey,
@@ -32,11 +35,14 @@ public sealed partial class DeploymentSettings
         AppToken = appToken;
     }
 
-    /// <summary>The settings of this run, read once from beside the executable and the environment.</summary>
+    /// <summary>
+    /// The settings of this run, read once from beside the executable and the environment; a
+    /// runtime given others (a test's) reads those.
+    /// </summary>
     public static DeploymentSettings Current
     {
-        get => _current ??= Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable);
-        set => _current = value;
+        get => RuntimeServices.Current.Get<DeploymentSettings>() ?? _launched.Value;
+        set => RuntimeServices.Current.Set(value);
     }
 
     public static DeploymentSettings None { get; } = new(null, null, null, null);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Quorvel.Assets;
 using Quorvel.Core;
+using Quorvel.Engine;
 using Quorvel.Engine.UI;
 
 namespace Quorvel.UI;
@@ -13,17 +14,21 @@ public sealed class RewardUiConfig
 {
     public const string FileName = "rewards.json";
 
-    private static RewardUiConfig? _shared;
+    // The shipped rows, read once for the process and never changed after.
+    private static readonly Lazy<RewardUiConfig> _shipped = new(
+        static () => Parse(File.ReadAllText(ContentPaths.Resolve(Path.Combine("ui", FileName)))),
+        LazyThreadSafetyMode.PublicationOnly
+    );
     private readonly List<RewardUiData> _datas;
 
     public RewardUiConfig(IEnumerable<RewardUiData> rows) => _datas = [.. rows];
 
-    /// <summary>The rows shipped with the game, loaded once.</summary>
+    /// <summary>The rows the current runtime's start-up read, else those shipped with the game.</summary>
     public static RewardUiConfig Shared =>
-        _shared ??= Parse(File.ReadAllText(ContentPaths.Resolve(Path.Combine("ui", FileName))));
+        RuntimeServices.Current.Get<RewardUiConfig>() ?? _shipped.Value;
 
-    /// <summary>Makes the rows read at start-up the shared ones.</summary>
-    public static void Use(RewardUiConfig config) => _shared = config;
+    /// <summary>Makes the rows read at start-up the current runtime's.</summary>
+    public static void Use(RewardUiConfig config) => RuntimeServices.Current.Set(config);
 
     public IReadOnlyList<RewardUiData> Datas => _datas;
 

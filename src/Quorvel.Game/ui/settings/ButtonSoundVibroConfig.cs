@@ -14,7 +14,8 @@ public sealed class ButtonSoundVibroConfig
     /// <summary>The pulse used when the authored length is not a whole number of milliseconds.</summary>
     public const long DefaultVibrationTime = 40;
 
-    private static ButtonSoundVibroConfig? _shared;
+    // The shipped feedback, read once for the process and never changed after.
+    private static readonly Lazy<ButtonSoundVibroConfig> _shipped = new(LoadShared);
 
     private readonly string? _vibrationTime;
     private readonly AudioClip? _audioClip;
@@ -26,11 +27,15 @@ public sealed class ButtonSoundVibroConfig
         _audioClip = audioClip;
     }
 
-    /// <summary>The game's button feedback, from content/ui/button-feedback.json.</summary>
-    public static ButtonSoundVibroConfig Shared => _shared ??= LoadShared();
+    /// <summary>
+    /// The game's button feedback, from content/ui/button-feedback.json: what the current
+    /// runtime's start-up read, else the shipped file.
+    /// </summary>
+    public static ButtonSoundVibroConfig Shared =>
+        RuntimeServices.Current.Get<ButtonSoundVibroConfig>() ?? _shipped.Value;
 
-    /// <summary>Makes the feedback read at start-up the shared one.</summary>
-    public static void Use(ButtonSoundVibroConfig config) => _shared = config;
+    /// <summary>Makes the feedback read at start-up the current runtime's.</summary>
+    public static void Use(ButtonSoundVibroConfig config) => RuntimeServices.Current.Set(config);
 
     /// <summary>The authored pulse length, as written.</summary>
     public string? VibrationTimeText => _vibrationTime;
