@@ -40,6 +40,12 @@ public sealed partial class RaylibHost
     /// <summary>Frames compared before giving up on knowing whether the buffer keeps its picture.</summary>
     private const int MaxProbes = 120;
 
+    /// <summary>Drawn frames between two checks that a buffer found to keep its picture still does.</summary>
+    private const int RecheckEvery = 60;
+
+    /// <summary>Frames that did not hold the last picture before the buffer counts as not keeping it.</summary>
+    private const int MaxMisses = 3;
+
     private BufferKeeping _keeping = BufferKeeping.Probing;
 
     // Hashes of the pictures compared (0: none yet): the pictures themselves would hold
@@ -47,7 +53,11 @@ public sealed partial class RaylibHost
     private ulong _probeLast;
     private ulong _probeBefore;
     private Letterbox _probeLastBox;
+    private Letterbox _keepingBox;
+    private BufferKeeping _logged = BufferKeeping.Probing;
     private int _probes;
+    private int _sinceCheck;
+    private int _misses;
 
     /// <summary>The share of the game area the last drawn frame redrew (1 for all of it).</summary>
     public float LastDrawnShare { get; private set; } = 1f;
@@ -163,6 +173,7 @@ public sealed partial class RaylibHost
     private Rect? PartOfAreaToDraw(FrameParts reasons)
     {
         LastDrawnShare = 1f;
+        AskAgainIfResized();
         if (_keeping != BufferKeeping.Kept || (reasons & FrameParts.Window) != 0)
         {
             return null;
@@ -212,10 +223,18 @@ public sealed partial class RaylibHost
         {
             _shownPixels = ReadPixels(_shownPixels);
         }
-        if (_keeping == BufferKeeping.Probing && !AlwaysDraw)
+        if (AlwaysDraw)
         {
+            return;
+        }
+        if (
+            _keeping == BufferKeeping.Probing
+            || (_keeping == BufferKeeping.Kept && ++_sinceCheck >= RecheckEvery)
+        )
+        {
+            _sinceCheck = 0;
             _probeBefore = _probeLast;
-            _probeLast = HashPixels();
+            _probeLast = GlReadback.HashPicture();
             _probeLastBox = _letterbox;
         }
     }
@@ -225,40 +244,90 @@ public sealed partial class RaylibHost
     /// window's buffer keeps its picture from one frame to the next (GL leaves that to the
     /// driver), compares what the buffer holds now with the last frame drawn. It is kept once
     /// it matched a frame that differed from the one before (a driver that flips between two
-    /// buffers would hand back that one), lost at the first mismatch.
+    /// buffers would hand back that one), lost after a few mismatches. A window of a new size
+    /// (full screen may be shown by flipping where a window is copied) is asked again, and a
+    /// kept buffer is checked again now and then. True when this frame must be drawn whole.
     /// </summary>
-    private void BeforeDraw()
+    private bool BeforeDraw()
     {
-        if (_keeping != BufferKeeping.Probing || AlwaysDraw)
+        if (AlwaysDraw || _probeLast == 0)
         {
-            return;
+            return false;
         }
-        if (_probeLast == 0 || _probeLastBox != _letterbox)
+        if (_probeLastBox != _letterbox)
         {
-            _probeBefore = 0;
-            return;
+            _probeLast = _probeBefore = 0;
+            return false;
         }
-        if (HashPixels() != _probeLast)
+        var matched = GlReadback.HashPicture() == _probeLast;
+        var last = _probeLast;
+        var before = _probeBefore;
+        _probeLast = _probeBefore = 0;
+        if (_keeping == BufferKeeping.Kept)
         {
-            Finish(BufferKeeping.Lost);
+            if (!matched)
+            {
+                // Asked again, from this frame on, drawn whole until answered.
+                _keeping = BufferKeeping.Probing;
+                _probes = 0;
+                _misses = 1;
+                return true;
+            }
+            return false;
         }
-        else if (_probeBefore != 0 && _probeBefore != _probeLast)
+        if (!matched)
         {
-            Finish(BufferKeeping.Kept);
+            // A buffer made anew (the first frames of a resized window) can miss once; a
+            // driver that flips or discards misses every time.
+            if (++_misses >= MaxMisses)
+            {
+                Decide(BufferKeeping.Lost);
+            }
+        }
+        else if (before != 0 && before != last)
+        {
+            Decide(BufferKeeping.Kept);
         }
         else if (++_probes > MaxProbes)
         {
-            Finish(BufferKeeping.Lost);
+            Decide(BufferKeeping.Lost);
         }
-
-        void Finish(BufferKeeping result)
+        else
         {
-            _keeping = result;
-            Log.Info(
-                result == BufferKeeping.Kept
-                    ? "The window keeps its picture between frames: a frame redraws only what changed."
-                    : "The window does not keep its picture between frames: every frame is drawn whole."
-            );
+            // Still asking: the next frame compares with this one.
+            _probeLast = last;
+            _probeBefore = before;
+        }
+        return false;
+    }
+
+    private void Decide(BufferKeeping result)
+    {
+        _keeping = result;
+        _misses = 0;
+        _keepingBox = _letterbox;
+        if (result == _logged)
+        {
+            return;
+        }
+        _logged = result;
+        Log.Info(
+            result == BufferKeeping.Kept
+                ? "The window keeps its picture between frames: a frame redraws only what changed."
+                : "The window does not keep its picture between frames: every frame is drawn whole."
+        );
+    }
+
+    /// <summary>A window of another size than the one the answer was found for is asked again.</summary>
+    private void AskAgainIfResized()
+    {
+        if (_keeping != BufferKeeping.Probing && _keepingBox != _letterbox)
+        {
+            _keeping = BufferKeeping.Probing;
+            _probes = 0;
+            _misses = 0;
+            _sinceCheck = 0;
+            _probeLast = _probeBefore = 0;
         }
     }
 
@@ -398,26 +467,6 @@ public sealed partial class RaylibHost
         }
         where = FormattableString.Invariant($" within ({x0}, {y0})–({x1}, {y1})");
         return differing;
-    }
-
-    /// <summary>A hash of the picture in the buffer being drawn (never 0).</summary>
-    private static unsafe ulong HashPixels()
-    {
-        var image = RL.LoadImageFromScreen();
-        try
-        {
-            var words = new ReadOnlySpan<ulong>(image.Data, image.Width * image.Height / 2);
-            var hash = 0xCBF29CE484222325UL;
-            foreach (var word in words)
-            {
-                hash = BitOperations.RotateLeft((hash ^ word) * 0x9E3779B97F4A7C15UL, 31);
-            }
-            return hash | 1UL;
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
     }
 
     private static unsafe byte[] ReadPixels(byte[]? into)

@@ -458,7 +458,11 @@ public sealed partial class RaylibHost : IDisposable
         _views.Clear();
         Views!.Collect(_views, _letterbox.Width, _letterbox.Height);
         RL.BeginDrawing();
-        BeforeDraw();
+        if (BeforeDraw())
+        {
+            only = null;
+            LastDrawnShare = 1f;
+        }
         _drawer!.Draw(runtime, _letterbox, _views, Overlays, Background, only);
         if (only is not null && CheckSkippedFrames)
         {
