@@ -7,7 +7,7 @@ namespace Quorvel.Desktop.Replay;
 /// <summary>
 /// A short digest of every file of the content folder, names and bytes, in a fixed order. It tells
 /// content apart, nothing more, so a fast non-cryptographic hash does: a cryptographic one loads
-/// the system's crypto library, about 5 MB and 15 ms of start-up for every recorded run.
+/// the system's crypto library, about 5 MB, for every recorded run.
 /// </summary>
 public static class ContentDigest
 {
@@ -26,29 +26,5 @@ public static class ContentDigest
         return Convert.ToHexStringLower(hash.GetCurrentHash());
     }
 
-    private static readonly Lock Gate = new();
-    private static (string Root, Task<string> Digest)? _game;
-
-    /// <summary>
-    /// Starts taking the game content's digest on a worker, so that a recorded run has it by the
-    /// time its header is written instead of reading every content file on the way to the first
-    /// frame.
-    /// </summary>
-    public static void Prefetch() => GameDigest();
-
-    public static string OfGame() => GameDigest().GetAwaiter().GetResult();
-
-    private static Task<string> GameDigest()
-    {
-        var root = ContentPaths.Root;
-        lock (Gate)
-        {
-            if (_game is not { } game || game.Root != root)
-            {
-                game = (root, Task.Run(() => Of(root)));
-                _game = game;
-            }
-            return game.Digest;
-        }
-    }
+    public static string OfGame() => Of(ContentPaths.Root);
 }

@@ -236,10 +236,6 @@ public static class DesktopProgram
         host.CheckSkippedFrames = options.CheckFrames;
         var startup = new StartupTimer();
         host.BackgroundShown += startup.FrameDone;
-        if (RecordingSetup.Applies(options))
-        {
-            ContentDigest.Prefetch();
-        }
         // The window opens first, showing the game's background, and the game is built while
         // the player already sees it.
         try

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorvel.Engine.Raylib.Drawing;
 using Quorvel.Engine.Raylib.Platform;
 using Raylib_cs;
@@ -17,7 +16,6 @@ public sealed partial class RaylibHost
 {
     private readonly FrameSignature _signature = new();
     private readonly FrameSignature _shown = new();
-    private readonly FrameSignature _previousShown = new();
     private FrameParts _redraw = FrameParts.Window;
     private TimeSpan _previousFrameStart;
     private long _inputAtTick;
@@ -146,7 +144,8 @@ public sealed partial class RaylibHost
         _views.Clear();
         Views!.Collect(_views, _letterbox.Width, _letterbox.Height);
         _drawer!.Sign(_signature, runtime, _letterbox, _views, Overlays, Background);
-        reasons |= _signature.ChangedSince(_shown);
+        var changed = _signature.ChangedSince(_shown);
+        reasons |= changed;
         if (reasons == FrameParts.None)
         {
             SkipFrame(CheckSkippedFrames);
@@ -156,10 +155,7 @@ public sealed partial class RaylibHost
         _signature.CopyTo(_shown);
         // The first frame in a resized window can come out a few edge pixels off the next
         // one (the buffers are made anew under it): the frame after it is drawn whole too.
-        _redraw = _shown.ChangedSince(_previousShown).HasFlag(FrameParts.Window)
-            ? FrameParts.Window
-            : FrameParts.None;
-        _shown.CopyTo(_previousShown);
+        _redraw = (changed & FrameParts.Window) != 0 ? FrameParts.Window : FrameParts.None;
         LastDrawReasons = reasons;
         BeginAndDraw(only);
     }

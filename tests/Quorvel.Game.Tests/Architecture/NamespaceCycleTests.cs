@@ -9,7 +9,7 @@ public sealed class NamespaceCycleTests(ITestOutputHelper output)
 
     private static NamespaceGraph Read()
     {
-        var graph = NamespaceGraph.Read(typeof(PlatformServices).Assembly.Location);
+        var graph = NamespaceGraph.Read(typeof(PlatformServices).Assembly);
         graph.AddImports(GameSources.Folder());
         return graph;
     }

@@ -1,15 +1,13 @@
-using System.Collections.Immutable;
+using System.Reflection;
 using System.Reflection.Metadata;
-using System.Reflection.Metadata.Ecma335;
-using System.Reflection.PortableExecutable;
 using System.Text.RegularExpressions;
 
 namespace Quorvel.Game.Tests.Architecture;
 
 /// <summary>
-/// Which of an assembly's own namespaces use which, read from its compiled metadata: base types,
+/// Which of an assembly's own namespaces use which, read from its compiled code: base types,
 /// interfaces, signatures, attributes, locals and every type, method and field a method body
-/// names. Nested and compiler-made types (lambdas, iterators) count for the type they sit in, so
+/// names (each resolved by the runtime, generic arguments included). Nested and compiler-made types (lambdas, iterators) count for the type they sit in, so
 /// a reference hidden in a routine is seen as well as one in a field. The source files' imports
 /// are added on top, for the constants the compiler copies in.
 /// </summary>
@@ -30,17 +28,14 @@ internal sealed partial class NamespaceGraph
             ? to
             : new SortedDictionary<string, SortedSet<string>>();
 
-    public static NamespaceGraph Read(string assemblyPath)
+    public static NamespaceGraph Read(Assembly assembly)
     {
-        using var stream = File.OpenRead(assemblyPath);
-        using var pe = new PEReader(stream);
-        var reader = pe.GetMetadataReader();
         var graph = new NamespaceGraph();
-        var collector = new ReferenceCollector(reader, pe);
-        foreach (var handle in reader.TypeDefinitions)
+        var collector = new ReferenceCollector(assembly);
+        foreach (var type in assembly.GetTypes())
         {
-            var owner = Outermost(reader, handle);
-            var ns = NamespaceOf(reader, owner);
+            var owner = Outermost(type);
+            var ns = NamespaceOf(owner);
             if (ns is null)
             {
                 continue;
@@ -50,10 +45,10 @@ internal sealed partial class NamespaceGraph
                 : graph._edges[ns] = new SortedDictionary<string, SortedSet<string>>(
                     StringComparer.Ordinal
                 );
-            foreach (var target in collector.Collect(handle))
+            foreach (var target in collector.Collect(type))
             {
-                var targetOwner = Outermost(reader, target);
-                var targetNs = NamespaceOf(reader, targetOwner);
+                var targetOwner = Outermost(target);
+                var targetNs = NamespaceOf(targetOwner);
                 if (targetNs is null || targetNs == ns)
                 {
                     continue;
@@ -62,7 +57,7 @@ internal sealed partial class NamespaceGraph
                 {
                     uses[targetNs] = pairs = new SortedSet<string>(StringComparer.Ordinal);
                 }
-                pairs.Add($"{Name(reader, owner)} → {Name(reader, targetOwner)}");
+                pairs.Add($"{owner.Name} → {targetOwner.Name}");
             }
         }
         return graph;
@@ -169,13 +164,9 @@ internal sealed partial class NamespaceGraph
         return cycles;
     }
 
-    private static TypeDefinitionHandle Outermost(MetadataReader reader, TypeDefinitionHandle type)
+    private static Type Outermost(Type type)
     {
-        for (
-            var outer = reader.GetTypeDefinition(type).GetDeclaringType();
-            !outer.IsNil;
-            outer = reader.GetTypeDefinition(outer).GetDeclaringType()
-        )
+        while (type.DeclaringType is { } outer)
         {
             type = outer;
         }
@@ -183,13 +174,11 @@ internal sealed partial class NamespaceGraph
     }
 
     // Null for what the compiler adds on its own (<Module>, its embedded attributes).
-    private static string? NamespaceOf(MetadataReader reader, TypeDefinitionHandle type)
+    private static string? NamespaceOf(Type type)
     {
-        var definition = reader.GetTypeDefinition(type);
-        var name = reader.GetString(definition.Name);
-        var ns = reader.GetString(definition.Namespace);
+        var ns = type.Namespace ?? "";
         if (
-            name.StartsWith('<')
+            type.Name.StartsWith('<')
             || ns.StartsWith("System", StringComparison.Ordinal)
             || ns.StartsWith("Microsoft", StringComparison.Ordinal)
         )
@@ -199,122 +188,200 @@ internal sealed partial class NamespaceGraph
         return ns.Length == 0 ? Global : ns;
     }
 
-    private static string Name(MetadataReader reader, TypeDefinitionHandle type) =>
-        reader.GetString(reader.GetTypeDefinition(type).Name);
-
-    private sealed class ReferenceCollector(MetadataReader reader, PEReader pe)
-        : ISignatureTypeProvider<int, object?>
+    /// <summary>The assembly's own types one type names anywhere in its definition or code.</summary>
+    private sealed class ReferenceCollector(Assembly assembly)
     {
-        private readonly HashSet<TypeDefinitionHandle> _found = [];
+        private const BindingFlags Declared =
+            BindingFlags.DeclaredOnly
+            | BindingFlags.Public
+            | BindingFlags.NonPublic
+            | BindingFlags.Instance
+            | BindingFlags.Static;
 
-        public HashSet<TypeDefinitionHandle> Collect(TypeDefinitionHandle handle)
+        private readonly HashSet<Type> _found = [];
+        private readonly HashSet<Type> _seen = [];
+
+        public HashSet<Type> Collect(Type type)
         {
             _found.Clear();
-            var type = reader.GetTypeDefinition(handle);
-            Entity(type.BaseType);
-            foreach (var implementation in type.GetInterfaceImplementations())
+            _seen.Clear();
+            Add(type.BaseType);
+            foreach (var implemented in type.GetInterfaces())
             {
-                Entity(reader.GetInterfaceImplementation(implementation).Interface);
+                Add(implemented);
             }
-            Attributes(type.GetCustomAttributes());
-            foreach (var fieldHandle in type.GetFields())
+            Attributes(type.GetCustomAttributesData());
+            foreach (var field in type.GetFields(Declared))
             {
-                var field = reader.GetFieldDefinition(fieldHandle);
-                field.DecodeSignature(this, null);
-                Attributes(field.GetCustomAttributes());
+                Add(field.FieldType);
+                Attributes(field.GetCustomAttributesData());
             }
-            foreach (var methodHandle in type.GetMethods())
+            foreach (var method in type.GetMethods(Declared))
             {
-                Method(reader.GetMethodDefinition(methodHandle));
+                Add(method.ReturnType);
+                Method(method);
+            }
+            foreach (var constructor in type.GetConstructors(Declared))
+            {
+                Method(constructor);
             }
             return _found;
         }
 
-        private void Method(MethodDefinition method)
+        private void Method(MethodBase method)
         {
-            method.DecodeSignature(this, null);
-            Attributes(method.GetCustomAttributes());
-            if (method.RelativeVirtualAddress == 0)
+            foreach (var parameter in method.GetParameters())
+            {
+                Add(parameter.ParameterType);
+            }
+            Attributes(method.GetCustomAttributesData());
+            if (method.GetMethodBody() is not { } body)
             {
                 return;
             }
-            var body = pe.GetMethodBody(method.RelativeVirtualAddress);
-            if (!body.LocalSignature.IsNil)
+            foreach (var local in body.LocalVariables)
             {
-                reader.GetStandaloneSignature(body.LocalSignature).DecodeLocalSignature(this, null);
+                Add(local.LocalType);
             }
-            var il = body.GetILReader();
-            while (il.RemainingBytes > 0)
+            var typeArguments = method.DeclaringType!.GetGenericArguments();
+            var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : null;
+            var il = body.GetILAsByteArray() ?? [];
+            for (var at = 0; at < il.Length; )
             {
-                var code = (ILOpCode)il.ReadByte();
+                var code = (ILOpCode)il[at++];
                 if ((int)code == 0xFE)
                 {
-                    code = (ILOpCode)(0xFE00 | il.ReadByte());
+                    code = (ILOpCode)(0xFE00 | il[at++]);
                 }
-                Operand(code, ref il);
+                if (NamesMember(code))
+                {
+                    var token = BitConverter.ToInt32(il, at);
+                    Member(method.Module.ResolveMember(token, typeArguments, methodArguments));
+                }
+                at += OperandSize(code, il, at);
             }
         }
 
-        private void Operand(ILOpCode code, ref BlobReader il)
+        private void Member(MemberInfo? member)
         {
-            switch (code)
+            switch (member)
             {
-                case ILOpCode.Call
-                or ILOpCode.Callvirt
-                or ILOpCode.Jmp
-                or ILOpCode.Newobj
-                or ILOpCode.Ldftn
-                or ILOpCode.Ldvirtftn
-                or ILOpCode.Ldfld
-                or ILOpCode.Ldflda
-                or ILOpCode.Stfld
-                or ILOpCode.Ldsfld
-                or ILOpCode.Ldsflda
-                or ILOpCode.Stsfld
-                or ILOpCode.Ldtoken
-                or ILOpCode.Castclass
-                or ILOpCode.Isinst
-                or ILOpCode.Box
-                or ILOpCode.Unbox
-                or ILOpCode.Unbox_any
-                or ILOpCode.Newarr
-                or ILOpCode.Ldelema
-                or ILOpCode.Ldelem
-                or ILOpCode.Stelem
-                or ILOpCode.Ldobj
-                or ILOpCode.Stobj
-                or ILOpCode.Cpobj
-                or ILOpCode.Initobj
-                or ILOpCode.Constrained
-                or ILOpCode.Sizeof
-                or ILOpCode.Mkrefany
-                or ILOpCode.Refanyval:
-                    Entity(MetadataTokens.EntityHandle(il.ReadInt32()));
+                case Type type:
+                    Add(type);
                     break;
-                case ILOpCode.Ldstr
+                case FieldInfo field:
+                    Add(field.DeclaringType);
+                    Add(field.FieldType);
+                    break;
+                case MethodBase method:
+                    Add(method.DeclaringType);
+                    foreach (var parameter in method.GetParameters())
+                    {
+                        Add(parameter.ParameterType);
+                    }
+                    if (method is MethodInfo info)
+                    {
+                        Add(info.ReturnType);
+                        if (info.IsGenericMethod)
+                        {
+                            foreach (var argument in info.GetGenericArguments())
+                            {
+                                Add(argument);
+                            }
+                        }
+                    }
+                    break;
+            }
+        }
+
+        private void Attributes(IList<CustomAttributeData> attributes)
+        {
+            foreach (var attribute in attributes)
+            {
+                Add(attribute.AttributeType);
+            }
+        }
+
+        // A type and everything it is made of: element types and generic arguments.
+        private void Add(Type? type)
+        {
+            if (type is null || type.IsGenericParameter || !_seen.Add(type))
+            {
+                return;
+            }
+            if (type.HasElementType)
+            {
+                Add(type.GetElementType());
+                return;
+            }
+            if (type.IsConstructedGenericType)
+            {
+                Add(type.GetGenericTypeDefinition());
+                foreach (var argument in type.GetGenericArguments())
+                {
+                    Add(argument);
+                }
+                return;
+            }
+            if (type.Assembly == assembly)
+            {
+                _found.Add(type);
+            }
+        }
+
+        private static bool NamesMember(ILOpCode code) =>
+            code
+                is ILOpCode.Call
+                    or ILOpCode.Callvirt
+                    or ILOpCode.Jmp
+                    or ILOpCode.Newobj
+                    or ILOpCode.Ldftn
+                    or ILOpCode.Ldvirtftn
+                    or ILOpCode.Ldfld
+                    or ILOpCode.Ldflda
+                    or ILOpCode.Stfld
+                    or ILOpCode.Ldsfld
+                    or ILOpCode.Ldsflda
+                    or ILOpCode.Stsfld
+                    or ILOpCode.Ldtoken
+                    or ILOpCode.Castclass
+                    or ILOpCode.Isinst
+                    or ILOpCode.Box
+                    or ILOpCode.Unbox
+                    or ILOpCode.Unbox_any
+                    or ILOpCode.Newarr
+                    or ILOpCode.Ldelema
+                    or ILOpCode.Ldelem
+                    or ILOpCode.Stelem
+                    or ILOpCode.Ldobj
+                    or ILOpCode.Stobj
+                    or ILOpCode.Cpobj
+                    or ILOpCode.Initobj
+                    or ILOpCode.Constrained
+                    or ILOpCode.Sizeof
+                    or ILOpCode.Mkrefany
+                    or ILOpCode.Refanyval;
+
+        private static int OperandSize(ILOpCode code, byte[] il, int at) =>
+            code switch
+            {
+                _ when NamesMember(code) => 4,
+                ILOpCode.Ldstr
                 or ILOpCode.Calli
                 or ILOpCode.Ldc_i4
                 or ILOpCode.Ldc_r4
                 or ILOpCode.Leave
                 or >= ILOpCode.Br
-                and <= ILOpCode.Blt_un:
-                    il.Offset += 4;
-                    break;
-                case ILOpCode.Ldc_i8 or ILOpCode.Ldc_r8:
-                    il.Offset += 8;
-                    break;
-                case ILOpCode.Switch:
-                    il.Offset += 4 * il.ReadInt32();
-                    break;
-                case ILOpCode.Ldarg
+                and <= ILOpCode.Blt_un => 4,
+                ILOpCode.Ldc_i8 or ILOpCode.Ldc_r8 => 8,
+                ILOpCode.Switch => 4 + 4 * BitConverter.ToInt32(il, at),
+                ILOpCode.Ldarg
                 or ILOpCode.Ldarga
                 or ILOpCode.Starg
                 or ILOpCode.Ldloc
                 or ILOpCode.Ldloca
-                or ILOpCode.Stloc:
-                    il.Offset += 2;
-                    break;
-                case ILOpCode.Ldarg_s
+                or ILOpCode.Stloc => 2,
+                ILOpCode.Ldarg_s
                 or ILOpCode.Ldarga_s
                 or ILOpCode.Starg_s
                 or ILOpCode.Ldloc_s
@@ -325,113 +392,8 @@ internal sealed partial class NamespaceGraph
                 or ILOpCode.Unaligned
                 or (ILOpCode)0xFE19 // no. (a prefix this enum lacks)
                 or >= ILOpCode.Br_s
-                and <= ILOpCode.Blt_un_s:
-                    il.Offset += 1;
-                    break;
-            }
-        }
-
-        private void Attributes(CustomAttributeHandleCollection attributes)
-        {
-            foreach (var attribute in attributes)
-            {
-                Entity(reader.GetCustomAttribute(attribute).Constructor);
-            }
-        }
-
-        private void Entity(EntityHandle handle)
-        {
-            if (handle.IsNil)
-            {
-                return;
-            }
-            switch (handle.Kind)
-            {
-                case HandleKind.TypeDefinition:
-                    _found.Add((TypeDefinitionHandle)handle);
-                    break;
-                case HandleKind.TypeSpecification:
-                    reader
-                        .GetTypeSpecification((TypeSpecificationHandle)handle)
-                        .DecodeSignature(this, null);
-                    break;
-                case HandleKind.MethodDefinition:
-                    _found.Add(
-                        reader
-                            .GetMethodDefinition((MethodDefinitionHandle)handle)
-                            .GetDeclaringType()
-                    );
-                    break;
-                case HandleKind.FieldDefinition:
-                    _found.Add(
-                        reader.GetFieldDefinition((FieldDefinitionHandle)handle).GetDeclaringType()
-                    );
-                    break;
-                case HandleKind.MemberReference:
-                    var member = reader.GetMemberReference((MemberReferenceHandle)handle);
-                    Entity(member.Parent);
-                    if (member.GetKind() == MemberReferenceKind.Method)
-                    {
-                        member.DecodeMethodSignature(this, null);
-                    }
-                    else
-                    {
-                        member.DecodeFieldSignature(this, null);
-                    }
-                    break;
-                case HandleKind.MethodSpecification:
-                    var instantiation = reader.GetMethodSpecification(
-                        (MethodSpecificationHandle)handle
-                    );
-                    Entity(instantiation.Method);
-                    instantiation.DecodeSignature(this, null);
-                    break;
-            }
-        }
-
-        public int GetTypeFromDefinition(
-            MetadataReader metadata,
-            TypeDefinitionHandle handle,
-            byte rawTypeKind
-        )
-        {
-            _found.Add(handle);
-            return 0;
-        }
-
-        public int GetTypeFromSpecification(
-            MetadataReader metadata,
-            object? genericContext,
-            TypeSpecificationHandle handle,
-            byte rawTypeKind
-        ) => metadata.GetTypeSpecification(handle).DecodeSignature(this, genericContext);
-
-        public int GetTypeFromReference(
-            MetadataReader metadata,
-            TypeReferenceHandle handle,
-            byte rawTypeKind
-        ) => 0;
-
-        public int GetPrimitiveType(PrimitiveTypeCode typeCode) => 0;
-
-        public int GetSZArrayType(int elementType) => 0;
-
-        public int GetArrayType(int elementType, ArrayShape shape) => 0;
-
-        public int GetByReferenceType(int elementType) => 0;
-
-        public int GetPointerType(int elementType) => 0;
-
-        public int GetPinnedType(int elementType) => 0;
-
-        public int GetGenericInstantiation(int genericType, ImmutableArray<int> typeArguments) => 0;
-
-        public int GetGenericMethodParameter(object? genericContext, int index) => 0;
-
-        public int GetGenericTypeParameter(object? genericContext, int index) => 0;
-
-        public int GetFunctionPointerType(MethodSignature<int> signature) => 0;
-
-        public int GetModifiedType(int modifier, int unmodifiedType, bool isRequired) => 0;
+                and <= ILOpCode.Blt_un_s => 1,
+                _ => 0,
+            };
     }
 }
