@@ -26,6 +26,10 @@ public sealed class InstantiateTests : IDisposable
         [Authored]
         public List<SceneObject> Items = [];
 
+        // No list of its own until one is set: the copy needs one made for it.
+        [Authored]
+        public List<Part>? Late;
+
         [Authored]
         public Part[] Others = [];
 
@@ -57,6 +61,7 @@ public sealed class InstantiateTests : IDisposable
         rootPart.Partner = childPart;
         rootPart.Items = [child, outsider];
         rootPart.Others = [childPart];
+        rootPart.Late = [childPart];
         rootPart.Clicked = () => { };
         childPart.Partner = rootPart;
         return root;
@@ -82,6 +87,8 @@ public sealed class InstantiateTests : IDisposable
         Assert.Same(copyPart, copyPart.Partner!.Partner);
         Assert.Equal([copyChild.SceneObject, outsider], copyPart.Items);
         Assert.NotSame(rootPart.Items, copyPart.Items);
+        Assert.Equal([copyChild.GetComponent<Part>()!], copyPart.Late!);
+        Assert.NotSame(rootPart.Late, copyPart.Late);
         Assert.Same(copyChild.GetComponent<Part>(), copyPart.Others[0]);
         Assert.Null(copyPart.Clicked);
     }

@@ -13,7 +13,7 @@ internal static class PackageCheck
 {
     private sealed record Item(byte[] Head, UnixFileMode Mode);
 
-    public static List<string> Check(string package, string rid, string version)
+    public static List<string> Check(string package, string rid, string version, bool nativeAot)
     {
         var items = Read(package);
         var problems = new List<string>();
@@ -43,13 +43,19 @@ internal static class PackageCheck
         Need(app + "content/fonts/Quicksand-Bold.ttf");
         Need(app + "content/levels/normal.json");
         Need(app + "content/icon/quorvel.png");
-        Need(app + "Quorvel.dll", i => Expect(ReadyToRunFor(i.Head), rid, "compiled for"));
+        if (!nativeAot)
+        {
+            Need(app + "Quorvel.dll", i => Expect(ReadyToRunFor(i.Head), rid, "compiled for"));
+        }
         switch (rid)
         {
             case "linux-x64":
                 Need(app + "Quorvel", i => Expect(Native(i.Head), rid, "built for"));
                 Need(app + "libraylib.so", i => Expect(Native(i.Head), rid, "built for"));
-                Need(app + "libcoreclr.so");
+                if (!nativeAot)
+                {
+                    Need(app + "libcoreclr.so");
+                }
                 Need($"Quorvel-{version}-{rid}/quorvel.desktop");
                 Need($"Quorvel-{version}-{rid}/quorvel.png");
                 break;

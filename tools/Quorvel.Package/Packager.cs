@@ -1,12 +1,14 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Xml.Linq;
 
 namespace Quorvel.Package;
 
 /// <summary>
 /// Publishes the game for each system (self-contained, ReadyToRun for that system, .NET's own
-/// assemblies trimmed), lays the files out as that system expects, writes the archive, checks
-/// it, and ends with each package's name and size.
+/// assemblies trimmed; on a Linux machine the Linux package is one native program compiled ahead
+/// of time instead), lays the files out as that system expects, writes the archive, checks it,
+/// and ends with each package's name and size.
 /// </summary>
 internal static class Packager
 {
@@ -44,13 +46,26 @@ internal static class Packager
             {
                 Directory.Delete(published, recursive: true);
             }
-            stdout.WriteLine($"{step} publishing (self-contained, ReadyToRun, trimmed)...");
+            var native = IsNativeAot(rid);
+            stdout.WriteLine(
+                native
+                    ? $"{step} publishing (self-contained, native code compiled ahead of time)..."
+                    : $"{step} publishing (self-contained, ReadyToRun, trimmed)..."
+            );
             var clock = Stopwatch.StartNew();
-            if (!Publish(root, rid, published, out var output))
+            if (!Publish(root, rid, native, published, out var output))
             {
                 stderr.WriteLine(output);
                 stderr.WriteLine($"quorvel-package: publishing for {rid} failed.");
                 return 1;
+            }
+            if (native)
+            {
+                // The native program carries its own stack-trace data and reads no .pdb.
+                foreach (var pdb in Directory.EnumerateFiles(published, "*.pdb"))
+                {
+                    File.Delete(pdb);
+                }
             }
             stdout.WriteLine($"{step} published in {clock.Elapsed.TotalSeconds:0} s; packing...");
             var package = Path.Combine(outDir, Layouts.FileName(version, rid));
@@ -63,7 +78,7 @@ internal static class Packager
             {
                 Archives.WriteZip(package, entries);
             }
-            var problems = PackageCheck.Check(package, rid, version);
+            var problems = PackageCheck.Check(package, rid, version, native);
             if (problems.Count > 0)
             {
                 foreach (var problem in problems)
@@ -85,7 +100,23 @@ internal static class Packager
         return 0;
     }
 
-    private static bool Publish(string root, string rid, string published, out string output)
+    /// <summary>
+    /// The Linux package is compiled to native code where that can be done: on Linux for Linux
+    /// (the compiler links with this system's tools, so it builds for no other). It needs no
+    /// runtime and holds about 30 MB less in a window (docs/packaging.md).
+    /// </summary>
+    internal static bool IsNativeAot(string rid) =>
+        rid == "linux-x64"
+        && OperatingSystem.IsLinux()
+        && RuntimeInformation.OSArchitecture == Architecture.X64;
+
+    private static bool Publish(
+        string root,
+        string rid,
+        bool native,
+        string published,
+        out string output
+    )
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -113,6 +144,10 @@ internal static class Packager
         )
         {
             start.ArgumentList.Add(arg);
+        }
+        if (native)
+        {
+            start.ArgumentList.Add("-p:PublishAot=true");
         }
         using var process = Process.Start(start)!;
         var stderrTask = process.StandardError.ReadToEndAsync();

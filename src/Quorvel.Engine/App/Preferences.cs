@@ -63,7 +63,13 @@ public sealed class Preferences
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            DataFiles.WriteReplacing(_path, JsonSerializer.SerializeToUtf8Bytes(_values));
+            DataFiles.WriteReplacing(
+                _path,
+                JsonSerializer.SerializeToUtf8Bytes(
+                    _values,
+                    PreferencesJson.Default.DictionaryStringString
+                )
+            );
             _saveFailing = false;
         }
         catch (Exception e) when (DataFiles.IsFailure(e))
@@ -86,7 +92,8 @@ public sealed class Preferences
         try
         {
             return DataFiles.ReadBytes(_path, MaxFileBytes) is { } bytes
-                ? JsonSerializer.Deserialize<Dictionary<string, string>>(bytes) ?? []
+                ? JsonSerializer.Deserialize(bytes, PreferencesJson.Default.DictionaryStringString)
+                    ?? []
                 : [];
         }
         catch (DataFileException e)

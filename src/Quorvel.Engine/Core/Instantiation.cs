@@ -159,7 +159,25 @@ internal static class Instantiation
     {
         foreach (var field in AuthoredFields(from.GetType()))
         {
-            field.SetValue(to, Remap(field.GetValue(from), map));
+            var value = field.GetValue(from);
+            // An authored list starts as the copy's own, so it is filled rather than made anew:
+            // an ahead-of-time build cannot construct a list type by reflection.
+            if (
+                value is IList source
+                && field.GetValue(to) is IList own
+                && !ReferenceEquals(own, source)
+                && own.GetType() == value.GetType()
+                && IsList(value)
+            )
+            {
+                own.Clear();
+                foreach (var item in source)
+                {
+                    own.Add(Remap(item, map));
+                }
+                continue;
+            }
+            field.SetValue(to, Remap(value, map));
         }
     }
 
@@ -197,6 +215,10 @@ internal static class Instantiation
             }
         );
 
+    private static bool IsList(object value) =>
+        value.GetType().IsGenericType
+        && value.GetType().GetGenericTypeDefinition() == typeof(List<>);
+
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
     private static object? Remap(object? value, Dictionary<object, object> map)
@@ -227,9 +249,7 @@ internal static class Instantiation
                 }
                 return copy;
             }
-            case IList list
-                when value.GetType().IsGenericType
-                    && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsList(value):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list)

@@ -246,25 +246,23 @@ public sealed class PuzzleLaunchScript : Component
             }
             rows.Add(string.Join(' ', tokens));
         }
-        var state = new
-        {
-            status = _status,
-            board = rows,
-            free = g
-                .InteractablePlaceholderts.Where(p => p.NumberCube is not null && !p.IsBlocked)
-                .Select(p => new[] { p.Coord.X, p.Coord.Y }),
-            tray = controller.Tray.GetTrayData().TrayBlockIds.Select(i => i.Value()),
-            storage = controller.Tray.Storage.GetCurrentIds().Select(i => i.Value()),
-            refused = _refused,
-        };
+        var state = new DumpedState(
+            _status,
+            rows,
+            g.InteractablePlaceholderts.Where(p => p.NumberCube is not null && !p.IsBlocked)
+                .Select(p => new[] { p.Coord.X, p.Coord.Y })
+                .ToList(),
+            controller.Tray.GetTrayData().TrayBlockIds.Select(i => i.Value()).ToList(),
+            controller.Tray.Storage.GetCurrentIds().Select(i => i.Value()).ToList(),
+            _refused
+        );
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(
                 full,
-                JsonSerializer.Serialize(state, new JsonSerializerOptions { WriteIndented = true })
-                    + "\n"
+                JsonSerializer.Serialize(state, DumpedStateJson.Default.DumpedState) + "\n"
             );
             Log.Info($"State written to {full}.");
             return true;

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Quorvel.Engine;
 
 namespace Quorvel.DAL;
@@ -80,6 +81,10 @@ public class JsonSaver : IDataSaver
                 new LenientBooleanConverter(),
                 new LenientStringConverter(),
             },
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(
+                SaveJsonContext.Default,
+                new DefaultJsonTypeInfoResolver()
+            ),
         };
 
     /// <summary>

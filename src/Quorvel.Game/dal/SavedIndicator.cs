@@ -9,10 +9,10 @@ namespace Quorvel.DAL;
 public struct SavedIndicator : IEquatable<SavedIndicator>
 {
     [JsonInclude]
-    private string _id;
+    internal string _id;
 
     [JsonInclude]
-    private string _payload;
+    internal string _payload;
 
     public SavedIndicator(string id, string payload)
     {

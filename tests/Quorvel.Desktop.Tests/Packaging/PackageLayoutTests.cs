@@ -47,7 +47,7 @@ public sealed class PackageLayoutTests : IDisposable
         return head;
     }
 
-    private string Published(string rid, ushort assemblyMachine)
+    private string Published(string rid, ushort assemblyMachine, bool nativeAot = false)
     {
         var dir = Path.Combine(_dir, "publish-" + rid);
         void Write(string name, byte[] data)
@@ -56,7 +56,10 @@ public sealed class PackageLayoutTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, data);
         }
-        Write("Quorvel.dll", Pe(assemblyMachine));
+        if (!nativeAot)
+        {
+            Write("Quorvel.dll", Pe(assemblyMachine));
+        }
         Write("content/fonts/Quicksand-Bold.ttf", [1]);
         Write("content/levels/normal.json", "{}"u8.ToArray());
         Write("content/icon/quorvel.png", [1]);
@@ -65,7 +68,10 @@ public sealed class PackageLayoutTests : IDisposable
             case "linux-x64":
                 Write("Quorvel", Elf());
                 Write("libraylib.so", Elf());
-                Write("libcoreclr.so", Elf());
+                if (!nativeAot)
+                {
+                    Write("libcoreclr.so", Elf());
+                }
                 break;
             case "osx-arm64":
                 Write("Quorvel", MachO(0x0100000C, signed: true));
@@ -76,7 +82,7 @@ public sealed class PackageLayoutTests : IDisposable
         return dir;
     }
 
-    private List<string> Pack(string rid, string published)
+    private List<string> Pack(string rid, string published, bool nativeAot = false)
     {
         var icon = Path.Combine(_dir, "icon.png");
         File.WriteAllBytes(icon, [0x89, (byte)'P', (byte)'N', (byte)'G']);
@@ -90,7 +96,7 @@ public sealed class PackageLayoutTests : IDisposable
         {
             Archives.WriteZip(package, entries);
         }
-        return PackageCheck.Check(package, rid, Version);
+        return PackageCheck.Check(package, rid, Version, nativeAot);
     }
 
     [Theory]
@@ -101,6 +107,20 @@ public sealed class PackageLayoutTests : IDisposable
         // The programs keep their executable bit through the archive, the bundle gets its
         // Info.plist and icon, the content lies beside the program.
         Assert.Empty(Pack(rid, Published(rid, (ushort)machine)));
+    }
+
+    [Fact]
+    public void A_native_linux_game_needs_no_assembly_or_runtime_beside_it()
+    {
+        Assert.Empty(Pack("linux-x64", Published("linux-x64", 0, nativeAot: true), true));
+        // The same folder is not a whole ReadyToRun game.
+        Assert.Equal(
+            [
+                "Quorvel-1.2.3-linux-x64/lib/Quorvel.dll is missing",
+                "Quorvel-1.2.3-linux-x64/lib/libcoreclr.so is missing",
+            ],
+            Pack("linux-x64", Published("linux-x64", 0, nativeAot: true))
+        );
     }
 
     [Theory]

@@ -22,11 +22,12 @@ public static class TypeExtensions
         }
         var fields = new Dictionary<string, string>();
         // Reflection lists static readonly fields before constants; the metadata order is the
-        // order of declaration.
+        // order of declaration. An ahead-of-time build has no tokens and lists them in that
+        // order already.
         var declared = type.GetFields(
             BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly
         );
-        foreach (var field in declared.OrderBy(f => f.MetadataToken))
+        foreach (var field in declared.OrderBy(f => f.HasMetadataToken() ? f.MetadataToken : 0))
         {
             fields[field.Name] =
                 Convert.ToString(field.GetValue(null), CultureInfo.InvariantCulture) ?? "";
