@@ -103,7 +103,7 @@ internal static class Packager
     /// <summary>
     /// The Linux package is compiled to native code where that can be done: on Linux for Linux
     /// (the compiler links with this system's tools, so it builds for no other). It needs no
-    /// runtime and holds about 30 MB less in a window (docs/packaging.md).
+    /// runtime and holds about 20 MB less in a window (docs/packaging.md).
     /// </summary>
     internal static bool IsNativeAot(string rid) =>
         rid == "linux-x64"
