@@ -86,4 +86,14 @@ public class DesktopSoundBenchmarks
 
     [Benchmark]
     public float[] MusicLoop() => MusicLoops.Render(0);
+
+    private readonly short[] _loop16 = new short[MusicLoops.Frames(0)];
+
+    /// <summary>The loop as the game makes it: in blocks, straight into 16 bits.</summary>
+    [Benchmark]
+    public short[] MusicLoop16()
+    {
+        MusicLoops.Render16(0, _loop16);
+        return _loop16;
+    }
 }

@@ -63,7 +63,7 @@ public sealed class AudioTests : IDisposable
             samples =>
             {
                 renders++;
-                samples.Fill(0.5f);
+                samples.Fill(AudioClip.ToPcm16(0.5f));
             }
         );
         var data = new float[4];

@@ -16,7 +16,7 @@ public sealed class AudioClip
 
     // A deferred clip's 16-bit samples, in native memory (see Load); zero when not made.
     private nint _made;
-    private readonly Action<Span<float>>? _render;
+    private readonly Action<Span<short>>? _render;
     private readonly object _gate = new();
     private bool _loading;
 
@@ -36,7 +36,7 @@ public sealed class AudioClip
         int frames,
         int channels,
         int frequency,
-        Action<Span<float>> render
+        Action<Span<short>> render
     )
     {
         Name = name;
@@ -104,16 +104,16 @@ public sealed class AudioClip
 
     /// <summary>
     /// A long clip whose samples are made only when asked for (<see cref="LoadInBackground"/>)
-    /// and can be let go again (<see cref="Unload"/>): <paramref name="render"/> fills a cleared
-    /// buffer of <paramref name="frames"/> × <paramref name="channels"/> floats, kept as 16 bits.
-    /// Until it is loaded the clip plays as silence of its full length.
+    /// and can be let go again (<see cref="Unload"/>): <paramref name="render"/> fills a buffer
+    /// of <paramref name="frames"/> × <paramref name="channels"/> 16-bit samples (see
+    /// <see cref="ToPcm16"/>). Until it is loaded the clip plays as silence of its full length.
     /// </summary>
     public static AudioClip Deferred16Bit(
         string name,
         int frames,
         int channels,
         int frequency,
-        Action<Span<float>> render
+        Action<Span<short>> render
     )
     {
         Validate(channels, frequency);
@@ -186,33 +186,27 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>A sample from −1 to 1 as the 16 bits a deferred clip keeps (clamped, rounded).</summary>
+    public static short ToPcm16(float sample) =>
+        (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * 32767f);
+
     private unsafe void Load()
     {
         var count = Samples * Channels;
-        // Rendered as floats into native memory, then turned into 16 bits in place (each sample
-        // is written no later in the block than it was read from) and the block shrunk to them:
-        // a loop needs its float buffer while it is made, never that and a copy besides.
-        var work = NativeMemory.AllocZeroed((nuint)Math.Max(1, count), sizeof(float));
+        var made = NativeMemory.AllocZeroed((nuint)Math.Max(1, count), sizeof(short));
         try
         {
-            var samples = new Span<float>(work, count);
-            _render!(samples);
-            var pcm = (short*)work;
-            for (var i = 0; i < count; i++)
-            {
-                pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f);
-            }
-            work = NativeMemory.Realloc(work, (nuint)Math.Max(1, count) * sizeof(short));
+            _render!(new Span<short>(made, count));
         }
         catch (Exception e)
         {
             Log.Exception(e, $"making the clip {Name}");
-            NativeMemory.Free(work);
-            work = null;
+            NativeMemory.Free(made);
+            made = null;
         }
         lock (_gate)
         {
-            Volatile.Write(ref _made, (nint)work);
+            Volatile.Write(ref _made, (nint)made);
             _loading = false;
         }
     }

@@ -53,7 +53,7 @@ public static class GameAudio
                         MusicLoops.Frames(i),
                         1,
                         MusicLoops.SampleRate,
-                        samples => MusicLoops.Render(i, samples)
+                        samples => MusicLoops.Render16(i, samples)
                     )
                 ),
         ]

@@ -1,3 +1,5 @@
+using Quorvel.Engine;
+
 namespace Quorvel.Assets;
 
 /// <summary>
@@ -77,6 +79,73 @@ public static class MusicLoops
                 nameof(buffer)
             );
         }
+        foreach (var note in Notes(spec))
+        {
+            Synth.Tone(
+                buffer,
+                note.Start,
+                note.Duration,
+                note.Hz,
+                note.Hz,
+                note.Amplitude,
+                note.Attack,
+                note.Decay,
+                note.Partials,
+                wrap: true,
+                rate: SampleRate
+            );
+        }
+        Synth.Finish(buffer, LoopPeak, fadeOut: false);
+    }
+
+    /// <summary>
+    /// Renders loop <paramref name="index"/> straight into 16-bit samples, a block at a time: the
+    /// samples of <see cref="Render(int, Span{float})"/> turned into 16 bits, without a float
+    /// buffer of the whole loop (twice the loop's 16-bit size) while it is made. The loudest
+    /// sample sets the level, so the loop is made twice: once to find it, once to write.
+    /// </summary>
+    public static void Render16(int index, Span<short> pcm)
+    {
+        var spec = _specs[Check(index)];
+        if (pcm.Length != Frames(index))
+        {
+            throw new ArgumentException(
+                $"Loop {index} has {Frames(index)} samples, not {pcm.Length}.",
+                nameof(pcm)
+            );
+        }
+        Span<float> block = stackalloc float[BlockSamples];
+        var max = 0f;
+        var voices = new LoopVoices(Notes(spec), pcm.Length);
+        for (int made; (made = voices.Fill(block)) > 0; )
+        {
+            foreach (var s in block[..made])
+            {
+                max = MathF.Max(max, MathF.Abs(s));
+            }
+        }
+        // As Synth.Finish scales a whole buffer.
+        var gain = max > 0 ? LoopPeak / max : 1f;
+        voices = new LoopVoices(Notes(spec), pcm.Length);
+        var at = 0;
+        for (int made; (made = voices.Fill(block)) > 0; at += made)
+        {
+            for (var i = 0; i < made; i++)
+            {
+                pcm[at + i] = AudioClip.ToPcm16(max > 0 ? block[i] * gain : block[i]);
+            }
+        }
+    }
+
+    private const int BlockSamples = 4096;
+
+    private const float LoopPeak = 0.5f;
+
+    // Every note of a loop in the order it is mixed: the chord's pads, the bass, then the
+    // arpeggio, bar by bar. The order is the order the samples are summed in.
+    private static List<Note> Notes(LoopSpec spec)
+    {
+        var notes = new List<Note>();
         var beat = 60f / spec.Tempo;
         var bar = beat * 4;
         for (var b = 0; b < spec.Bars; b++)
@@ -86,58 +155,31 @@ public static class MusicLoops
             foreach (var degree in chord)
             {
                 var f = Synth.Frequency(spec.Root + degree);
-                Synth.Tone(
-                    buffer,
-                    barStart,
-                    bar * 1.6f,
-                    f,
-                    f,
-                    0.1f,
-                    0.6f,
-                    1.6f,
-                    Partials.Pad,
-                    wrap: true,
-                    rate: SampleRate
-                );
+                notes.Add(new Note(barStart, bar * 1.6f, f, 0.1f, 0.6f, 1.6f, Partials.Pad));
             }
             var bass = Synth.Frequency(spec.Root - 12 + chord[0]);
-            Synth.Tone(
-                buffer,
-                barStart,
-                bar * 0.9f,
-                bass,
-                bass,
-                0.2f,
-                0.02f,
-                0.8f,
-                Partials.Soft,
-                wrap: true,
-                rate: SampleRate
-            );
+            notes.Add(new Note(barStart, bar * 0.9f, bass, 0.2f, 0.02f, 0.8f, Partials.Soft));
             for (var step = 0; step < 8; step++)
             {
                 // A gentle variation every other bar keeps the loop from sounding mechanical.
                 var pick =
                     spec.Pattern[(step + (b / 2 % 2) * 3) % spec.Pattern.Length] % chord.Length;
-                var note = spec.Root + 12 + chord[pick];
-                var f = Synth.Frequency(note);
+                var f = Synth.Frequency(spec.Root + 12 + chord[pick]);
                 var accent = step % 4 == 0 ? 1f : 0.7f;
-                Synth.Tone(
-                    buffer,
-                    barStart + step * beat / 2,
-                    beat * 1.5f,
-                    f,
-                    f,
-                    0.09f * accent,
-                    0.004f,
-                    0.35f,
-                    Partials.Bell,
-                    wrap: true,
-                    rate: SampleRate
+                notes.Add(
+                    new Note(
+                        barStart + step * beat / 2,
+                        beat * 1.5f,
+                        f,
+                        0.09f * accent,
+                        0.004f,
+                        0.35f,
+                        Partials.Bell
+                    )
                 );
             }
         }
-        Synth.Finish(buffer, 0.5f, fadeOut: false);
+        return notes;
     }
 
     private static int Check(int index) =>
@@ -147,6 +189,88 @@ public static class MusicLoops
                 nameof(index),
                 $"There are {Count} music loops, not loop {index}."
             );
+
+    private readonly record struct Note(
+        float Start,
+        float Duration,
+        float Hz,
+        float Amplitude,
+        float Attack,
+        float Decay,
+        Partials Partials
+    );
+
+    /// <summary>
+    /// A loop's notes played forward a block at a time. A note whose tail wraps round the end is
+    /// two voices: its start, and its tail from the loop's first sample on, which is the note
+    /// passed over up to the end.
+    /// </summary>
+    private sealed class LoopVoices
+    {
+        private readonly ToneVoice[] _heads;
+        private readonly ToneVoice[] _tails;
+        private readonly int _frames;
+        private int _position;
+
+        public LoopVoices(List<Note> notes, int frames)
+        {
+            _frames = frames;
+            _heads = new ToneVoice[notes.Count];
+            _tails = new ToneVoice[notes.Count];
+            for (var k = 0; k < notes.Count; k++)
+            {
+                var n = notes[k];
+                var voice = new ToneVoice(
+                    n.Start,
+                    n.Duration,
+                    n.Hz,
+                    n.Hz,
+                    n.Amplitude,
+                    n.Attack,
+                    n.Decay,
+                    n.Partials,
+                    SampleRate
+                );
+                if (voice.First >= frames || voice.Count >= frames)
+                {
+                    throw new InvalidOperationException(
+                        "A loop's note starts after its end or outlasts it."
+                    );
+                }
+                _heads[k] = voice;
+                if (voice.First + voice.Count > frames)
+                {
+                    voice.Skip(frames - voice.First);
+                    _tails[k] = voice;
+                }
+            }
+        }
+
+        /// <summary>The next samples, summed in the notes' order; 0 at the loop's end.</summary>
+        public int Fill(Span<float> block)
+        {
+            var made = Math.Min(block.Length, _frames - _position);
+            var from = _position;
+            var to = from + made;
+            block[..made].Clear();
+            for (var k = 0; k < _heads.Length; k++)
+            {
+                ref var head = ref _heads[k];
+                var tailEnd = head.First + head.Count - _frames;
+                for (var p = from; p < Math.Min(to, tailEnd); p++)
+                {
+                    block[p - from] += _tails[k].Next();
+                }
+                var headEnd = Math.Min(head.First + head.Count, _frames);
+                for (var p = Math.Max(from, head.First); p < Math.Min(to, headEnd); p++)
+                {
+                    block[p - from] += head.Next();
+                }
+            }
+            _position = to;
+            return made;
+        }
+    }
 
     private sealed record LoopSpec(int Tempo, int Bars, int Root, int[][] Chords, int[] Pattern)
     {

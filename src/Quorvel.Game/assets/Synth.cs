@@ -32,23 +32,20 @@ public static class Synth
         int rate = SampleRate
     )
     {
-        var first = (int)(start * rate);
-        var count = (int)(duration * rate);
-        if (count <= 0)
+        var voice = new ToneVoice(
+            start,
+            duration,
+            startHz,
+            endHz,
+            amplitude,
+            attack,
+            decay,
+            partials,
+            rate
+        );
+        for (var i = 0; i < voice.Count; i++)
         {
-            return;
-        }
-        var attackSamples = Math.Max(1, (int)(attack * rate));
-        // The decay runs as a running product: one multiply a sample instead of an exp.
-        var fall = MathF.Exp(-1f / (decay * rate));
-        var level = 1f;
-        var phase = 0f;
-        var step = startHz / rate;
-        var stepChange = (endHz - startHz) / rate / count;
-        var table = SineTable;
-        for (var i = 0; i < count; i++)
-        {
-            var index = first + i;
+            var index = voice.First + i;
             if (index >= buffer.Length)
             {
                 if (!wrap)
@@ -57,31 +54,13 @@ public static class Synth
                 }
                 index %= buffer.Length;
             }
-            var progress = i / (float)count;
-            float envelope;
-            if (i < attackSamples)
-            {
-                envelope = i / (float)attackSamples;
-            }
-            else
-            {
-                envelope = level;
-                level *= fall;
-            }
-            envelope *= 1f - progress * progress * progress;
-            buffer[index] += amplitude * envelope * Wave(table, phase, partials);
-            phase += step;
-            step += stepChange;
-            if (phase >= 1f)
-            {
-                phase -= 1f;
-            }
+            buffer[index] += voice.Next();
         }
     }
 
     private const int TableSize = 4096;
 
-    private static readonly float[] SineTable = BuildSine();
+    internal static readonly float[] SineTable = BuildSine();
 
     private static float[] BuildSine()
     {
@@ -102,7 +81,7 @@ public static class Synth
         return table[i] + (table[i + 1] - table[i]) * f;
     }
 
-    private static float Wave(float[] table, float phase, Partials partials) =>
+    internal static float Wave(float[] table, float phase, Partials partials) =>
         partials switch
         {
             Partials.Bell => 0.6f * Sin(table, phase)

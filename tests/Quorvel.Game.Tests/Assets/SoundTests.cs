@@ -1,4 +1,5 @@
 using Quorvel.Assets;
+using Quorvel.Engine;
 
 namespace Quorvel.Game.Tests.Assets;
 
@@ -70,6 +71,20 @@ public class SoundTests
             Assert.True(seam <= typical, $"loop {i} jumps {seam} at its seam");
         }
         Assert.Throws<ArgumentOutOfRangeException>(() => MusicLoops.Render(MusicLoops.Count));
+    }
+
+    [Fact]
+    public void A_loop_made_a_block_at_a_time_is_the_whole_loop_to_the_last_bit()
+    {
+        for (var i = 0; i < MusicLoops.Count; i++)
+        {
+            var whole = MusicLoops.Render(i).Select(AudioClip.ToPcm16).ToArray();
+            var blocks = new short[MusicLoops.Frames(i)];
+            MusicLoops.Render16(i, blocks);
+
+            Assert.True(whole.AsSpan().SequenceEqual(blocks), $"loop {i} differs");
+        }
+        Assert.Throws<ArgumentException>(() => MusicLoops.Render16(0, new short[10]));
     }
 
     /// <summary>The repeat rate of the waveform just after the attack, from its autocorrelation peak.</summary>

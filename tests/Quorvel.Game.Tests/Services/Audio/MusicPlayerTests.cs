@@ -31,7 +31,16 @@ public sealed class MusicPlayerTests : IDisposable
     public void A_loop_made_on_demand_is_made_before_it_plays_and_let_go_when_another_starts()
     {
         static AudioClipWithSettings Deferred(string name) =>
-            new(AudioClip.Deferred16Bit(name, 4000, 1, 1000, samples => samples.Fill(0.25f)), 1f);
+            new(
+                AudioClip.Deferred16Bit(
+                    name,
+                    4000,
+                    1,
+                    1000,
+                    samples => samples.Fill(AudioClip.ToPcm16(0.25f))
+                ),
+                1f
+            );
         var a = Deferred("a");
         var b = Deferred("b");
         _player.PlayMusic([a, b]);
