@@ -71,14 +71,7 @@ public static class MusicLoops
     /// <summary>Renders loop <paramref name="index"/> into a cleared buffer of exactly <see cref="Frames"/> samples.</summary>
     public static void Render(int index, Span<float> buffer)
     {
-        var spec = _specs[Check(index)];
-        if (buffer.Length != Frames(index))
-        {
-            throw new ArgumentException(
-                $"Loop {index} has {Frames(index)} samples, not {buffer.Length}.",
-                nameof(buffer)
-            );
-        }
+        var spec = Sized(index, buffer.Length, nameof(buffer));
         foreach (var note in Notes(spec))
         {
             Synth.Tone(
@@ -106,14 +99,7 @@ public static class MusicLoops
     /// </summary>
     public static void Render16(int index, Span<short> pcm)
     {
-        var spec = _specs[Check(index)];
-        if (pcm.Length != Frames(index))
-        {
-            throw new ArgumentException(
-                $"Loop {index} has {Frames(index)} samples, not {pcm.Length}.",
-                nameof(pcm)
-            );
-        }
+        var spec = Sized(index, pcm.Length, nameof(pcm));
         Span<float> block = stackalloc float[BlockSamples];
         var max = 0f;
         var voices = new LoopVoices(Notes(spec), pcm.Length);
@@ -124,7 +110,7 @@ public static class MusicLoops
                 max = MathF.Max(max, MathF.Abs(s));
             }
         }
-        // As Synth.Finish scales a whole buffer.
+        // As Synth.Finish scales a whole buffer (a silent one stays as it is: times 1 is exact).
         var gain = max > 0 ? LoopPeak / max : 1f;
         voices = new LoopVoices(Notes(spec), pcm.Length);
         var at = 0;
@@ -132,7 +118,7 @@ public static class MusicLoops
         {
             for (var i = 0; i < made; i++)
             {
-                pcm[at + i] = AudioClip.ToPcm16(max > 0 ? block[i] * gain : block[i]);
+                pcm[at + i] = AudioClip.ToPcm16(block[i] * gain);
             }
         }
     }
@@ -181,6 +167,15 @@ public static class MusicLoops
         }
         return notes;
     }
+
+    // The loop's spec, once the buffer to render it into is known to fit it exactly.
+    private static LoopSpec Sized(int index, int length, string parameter) =>
+        length == Frames(index)
+            ? _specs[index]
+            : throw new ArgumentException(
+                $"Loop {index} has {Frames(index)} samples, not {length}.",
+                parameter
+            );
 
     private static int Check(int index) =>
         (uint)index < Count
