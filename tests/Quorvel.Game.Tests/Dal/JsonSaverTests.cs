@@ -88,6 +88,20 @@ public class JsonSaverTests
     }
 
     [Fact]
+    public void Every_saved_record_has_a_serializer_made_at_build_time()
+    {
+        // The native Linux program cannot make one by reflection: a record missing here saves in
+        // a dotnet build and fails in the package.
+        foreach (var record in LoadingConstants.DataKeys.Keys)
+        {
+            var saved = new[] { record, typeof(List<>).MakeGenericType(record) }
+                .Select(t => typeof(JsonObjectWrapper<>).MakeGenericType(t))
+                .Where(t => SaveJsonContext.Default.GetTypeInfo(t) is not null);
+            Assert.True(saved.Any(), $"{record.Name} has no build-time serializer");
+        }
+    }
+
+    [Fact]
     public void Progress_keeps_member_order_and_writes_local_dates_with_offset_and_the_zero_date_without()
     {
         using var host = SaveFiles.NewHost(new DateTime(2026, 3, 9, 15, 30, 0));
