@@ -424,9 +424,7 @@ public sealed partial class RaylibHost
         FrameChecks = (count + 1, differed);
     }
 
-    private static int CountDifferences(byte[] a, byte[] b) => CountDifferences(a, b, out _);
-
-    /// <summary>How many pixels differ, and where (pixels of the window from its top left, the picture being read bottom row first).</summary>
+    /// <summary>How many pixels differ, and where (in pixels of the window from its top left, as raylib reads the screen).</summary>
     private static int CountDifferences(byte[] a, byte[] b, out string where)
     {
         where = "";
